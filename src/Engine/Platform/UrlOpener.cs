@@ -1,0 +1,129 @@
+using System.Runtime.InteropServices;
+using AlphabetGarden.Engine.Diagnostics;
+
+namespace AlphabetGarden.Engine.Platform;
+
+/// <summary>
+/// Opens an external address (a web page or a store link) with the system's opener. Only absolute
+/// <c>https</c>, <c>http</c> and <c>market</c> addresses without spaces or control characters are opened,
+/// and the opener is started without a shell, with the address as its single argument. A refused or failed
+/// open is logged and reported as false; nothing here throws.
+/// </summary>
+public sealed class UrlOpener
+{
+    private static readonly string[] AllowedSchemes = ["https", "http", "market"];
+
+    private readonly IProcessStarter _starter;
+    private readonly ILog _log;
+    private readonly DesktopOs _os;
+
+    /// <summary>Creates an opener for the system the app runs on.</summary>
+    public UrlOpener(IProcessStarter starter, ILog log)
+        : this(starter, log, CurrentOs())
+    {
+    }
+
+    /// <summary>Creates an opener that starts the opener program of <paramref name="os"/>.</summary>
+    public UrlOpener(IProcessStarter starter, ILog log, DesktopOs os)
+    {
+        _starter = starter ?? throw new ArgumentNullException(nameof(starter));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _os = os;
+    }
+
+    /// <summary>The program that opens addresses on <paramref name="os"/>.</summary>
+    public static string OpenerFor(DesktopOs os) => os switch
+    {
+        DesktopOs.MacOS => "open",
+        DesktopOs.Windows => "explorer.exe",
+        _ => "xdg-open",
+    };
+
+    /// <summary>The system the process runs on.</summary>
+    public static DesktopOs CurrentOs() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? DesktopOs.Windows
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? DesktopOs.MacOS
+        : DesktopOs.Linux;
+
+    /// <summary>
+    /// True when <paramref name="url"/> is an address this opener accepts; otherwise false with the
+    /// reason in <paramref name="reason"/>.
+    /// </summary>
+    public static bool IsAllowed(string? url, out string reason)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            reason = "the address is empty";
+            return false;
+        }
+
+        foreach (var c in url)
+        {
+            if (char.IsWhiteSpace(c) || char.IsControl(c))
+            {
+                reason = "the address contains a space or a control character";
+                return false;
+            }
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            reason = "it is not an absolute address";
+            return false;
+        }
+
+        // Uri lower-cases the scheme, so "HTTPS:" is accepted like "https:".
+        if (Array.IndexOf(AllowedSchemes, uri.Scheme) < 0)
+        {
+            reason = $"the scheme '{uri.Scheme}' is not one of {string.Join(", ", AllowedSchemes)}";
+            return false;
+        }
+
+        if (uri.Scheme != "market" && string.IsNullOrEmpty(uri.Host))
+        {
+            reason = "the web address has no host";
+            return false;
+        }
+
+        reason = string.Empty;
+        return true;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="url"/>. A <c>market:</c> store link is passed on as it is; a desktop without a
+    /// handler for it makes the opener fail, which is logged.
+    /// </summary>
+    /// <returns>True when the opener was started; false when the address was refused or the opener failed.</returns>
+    public bool Open(string url)
+    {
+        if (!IsAllowed(url, out var reason))
+        {
+            _log.Warning($"Refused to open '{Printable(url)}': {reason}.");
+            return false;
+        }
+
+        var opener = OpenerFor(_os);
+        try
+        {
+            _starter.Start(opener, [url]);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"Could not open {url} with {opener}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string Printable(string? text)
+    {
+        if (text is null)
+        {
+            return "(null)";
+        }
+
+        // A refused address may hold control characters that would garble the terminal or split the log line.
+        var chars = text.Select(c => char.IsControl(c) ? '?' : c).ToArray();
+        return new string(chars);
+    }
+}
