@@ -1,0 +1,94 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.UI;
+
+namespace AlphabetGarden.Engine.Animation;
+
+/// <summary>Plays named clips on its object. Playing a clip again restarts it; one clip plays at a time.</summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    private AnimationClip? _playing;
+    private double _time;
+    private Vector2 _restPosition;
+    private bool _hasRest;
+
+    public IReadOnlyCollection<string> ClipNames => _clips.Keys;
+    public string? PlayingClip => _playing?.Name;
+    public bool IsPlaying => _playing is not null;
+
+    public Animator AddClip(AnimationClip clip)
+    {
+        _clips[clip.Name] = clip;
+        return this;
+    }
+
+    public bool HasClip(string name) => _clips.ContainsKey(name);
+
+    /// <summary>Starts <paramref name="clipName"/> from its beginning; an unknown name is logged once and ignored.</summary>
+    public void Play(string clipName)
+    {
+        if (!_clips.TryGetValue(clipName, out var clip))
+        {
+            World.Log.WarningOnce($"clip-anim:{GameObject.Name}:{clipName}", $"'{GameObject.Name}' has no animation named '{clipName}'.");
+            return;
+        }
+        if (!_hasRest || _playing is null)
+        {
+            _restPosition = CurrentPosition;
+            _hasRest = true;
+        }
+        _playing = clip;
+        _time = 0;
+        Apply(0);
+    }
+
+    public void Stop() => _playing = null;
+
+    internal void Advance(double dt)
+    {
+        if (_playing is null) return;
+        _time += dt;
+        if (_time >= _playing.Length)
+        {
+            if (_playing.Loop && _playing.Length > 0) _time %= _playing.Length;
+            else
+            {
+                Apply(_playing.Length);
+                _playing = null;
+                return;
+            }
+        }
+        Apply(_time);
+    }
+
+    private Vector2 CurrentPosition =>
+        GameObject.GetComponent<RectTransform>() is { } rt ? rt.AnchoredPosition
+            : new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+
+    private void Apply(double time)
+    {
+        foreach (var track in _playing!.Tracks)
+        {
+            var v = track.Sample(time);
+            switch (track.Property)
+            {
+                case TrackProperty.Scale:
+                    Transform.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case TrackProperty.Rotation:
+                    Transform.LocalRotation = v.X;
+                    break;
+                case TrackProperty.Position:
+                    var p = _restPosition + new Vector2(v.X, v.Y);
+                    if (GameObject.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = p;
+                    else Transform.LocalPosition = new Vector3(p, Transform.LocalPosition.Z);
+                    break;
+                case TrackProperty.Color:
+                    var c = new Mathematics.Color(v.X, v.Y, v.Z, v.W);
+                    foreach (var g in GameObject.GetComponents<Graphic>()) g.Color = c;
+                    break;
+            }
+        }
+    }
+}

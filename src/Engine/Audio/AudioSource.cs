@@ -1,0 +1,124 @@
+using AlphabetGarden.Engine.Core;
+
+namespace AlphabetGarden.Engine.Audio;
+
+/// <summary>
+/// A player for one clip. It keeps its own paused state, because a sound card reports a paused sound as simply
+/// not playing. <see cref="Play"/> starts over when stopped or playing and resumes when paused.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private AudioClip? _clip;
+    private IAudioVoice? _voice;
+    private float _volume = 1;
+    private float _pitch = 1;
+    private bool _loop;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (value == _clip) return;
+            Release();
+            _clip = value;
+        }
+    }
+
+    public AudioClip? clip { get => Clip; set => Clip = value; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            if (_voice is not null) _voice.Volume = _volume;
+        }
+    }
+
+    /// <summary>Playback speed and pitch, 0.1 to 3.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.1f, 3f);
+            if (_voice is not null) _voice.Pitch = _pitch;
+        }
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (_voice is not null) _voice.Loop = value;
+        }
+    }
+
+    public float volume { get => Volume; set => Volume = value; }
+    public float pitch { get => Pitch; set => Pitch = value; }
+    public bool loop { get => Loop; set => Loop = value; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Sounding now: not paused, not stopped, not ended.</summary>
+    public bool IsPlaying => !IsPaused && _voice is { IsPlaying: true };
+    public bool isPlaying => IsPlaying;
+
+    /// <summary>Play position in seconds.</summary>
+    public double Time => _voice?.Position ?? 0;
+
+    public void Play()
+    {
+        if (_clip is null) return;
+        var voice = EnsureVoice();
+        if (IsPaused)
+        {
+            IsPaused = false;
+            voice.Resume();
+            return;
+        }
+        voice.Play();
+    }
+
+    public void Pause()
+    {
+        if (_voice is null || !_voice.IsPlaying) return;
+        IsPaused = true;
+        _voice.Pause();
+    }
+
+    public void UnPause()
+    {
+        if (!IsPaused || _voice is null) return;
+        IsPaused = false;
+        _voice.Resume();
+    }
+
+    public void Stop()
+    {
+        IsPaused = false;
+        _voice?.Stop();
+    }
+
+    private IAudioVoice EnsureVoice()
+    {
+        if (_voice is not null) return _voice;
+        _voice = World.Audio.Device.CreateVoice(_clip!);
+        _voice.Volume = _volume;
+        _voice.Pitch = _pitch;
+        _voice.Loop = _loop;
+        return _voice;
+    }
+
+    internal void Release()
+    {
+        _voice?.Stop();
+        _voice?.Dispose();
+        _voice = null;
+        IsPaused = false;
+    }
+}

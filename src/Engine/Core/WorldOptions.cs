@@ -1,0 +1,30 @@
+using AlphabetGarden.Engine.Ads;
+using AlphabetGarden.Engine.Audio;
+using AlphabetGarden.Engine.Diagnostics;
+using AlphabetGarden.Engine.Platform;
+using AlphabetGarden.Engine.Storage;
+
+namespace AlphabetGarden.Engine.Core;
+
+/// <summary>What a host hands to a new engine. Anything left null gets a safe default (in-memory preferences,
+/// the silent audio device, a log that writes nowhere).</summary>
+public sealed class WorldOptions
+{
+    public Log? Log { get; init; }
+    public PreferenceStore? Preferences { get; init; }
+    public RandomSource? Random { get; init; }
+    public IAudioDevice? AudioDevice { get; init; }
+    public UrlOpener? UrlOpener { get; init; }
+    public AdSdk? Ads { get; init; }
+    public Settings? Settings { get; init; }
+
+    /// <summary>Folder that holds manifest.json and the media; null for an engine without media.</summary>
+    public string? AssetRoot { get; init; }
+
+    /// <summary>Window size in pixels at start.</summary>
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+
+    /// <summary>Rethrow exceptions from components instead of logging them (tests want to see faults).</summary>
+    public bool RethrowComponentExceptions { get; init; }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace AlphabetGarden.Engine.Input;
+
+/// <summary>
+/// Pointer, touch and keyboard state for the current frame. The host feeds raw events between frames
+/// (<see cref="MovePointer"/>, <see cref="PressPointer"/>, ...); <see cref="BeginFrame"/> latches them so every
+/// component of a frame sees the same state. Screen positions are pixels with the origin at the lower left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _downEvents = new();
+    private readonly HashSet<Key> _upEvents = new();
+    private readonly HashSet<Key> _downThisFrame = new();
+    private readonly HashSet<Key> _upThisFrame = new();
+    private readonly System.Text.StringBuilder _typedEvents = new();
+    private Vector2 _rawPointer;
+    private bool _rawHeld;
+    private bool _pressEvent;
+    private bool _releaseEvent;
+    private Vector2 _previousPointer;
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Characters typed during the last frame, in order.</summary>
+    public string InputString { get; private set; } = "";
+
+    public Vector3 mousePosition => new(PointerPosition, 0);
+
+    public bool GetMouseButtonDown(int button) => button == 0 && PointerPressed;
+    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    public bool GetMouseButtonUp(int button) => button == 0 && PointerReleased;
+
+    /// <summary>The pointer counts as one touch while it is held or in the frame it was released.</summary>
+    public int touchCount => PointerHeld || PointerReleased ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
+        var phase = PointerPressed ? TouchPhase.Began
+            : PointerReleased ? TouchPhase.Ended
+            : PointerDelta != Vector2.Zero ? TouchPhase.Moved
+            : TouchPhase.Stationary;
+        return new Touch(0, PointerPosition, PointerDelta, phase);
+    }
+
+    public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
+
+    // ----- fed by the host -----
+
+    public void MovePointer(Vector2 screenPosition) => _rawPointer = screenPosition;
+
+    public void PressPointer(Vector2 screenPosition)
+    {
+        _rawPointer = screenPosition;
+        if (_rawHeld) return;
+        _rawHeld = true;
+        _pressEvent = true;
+    }
+
+    public void ReleasePointer(Vector2 screenPosition)
+    {
+        _rawPointer = screenPosition;
+        if (!_rawHeld) return;
+        _rawHeld = false;
+        _releaseEvent = true;
+    }
+
+    public void PressKey(Key key)
+    {
+        if (_held.Add(key)) _downEvents.Add(key);
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if (_held.Remove(key)) _upEvents.Add(key);
+    }
+
+    public void TypeCharacter(char c) => _typedEvents.Append(c);
+
+    /// <summary>True when something arrived since the last frame (the host may then redraw).</summary>
+    public bool HasPendingEvents => _pressEvent || _releaseEvent || _downEvents.Count > 0 || _upEvents.Count > 0
+        || _typedEvents.Length > 0 || _rawPointer != PointerPosition;
+
+    internal void BeginFrame()
+    {
+        PointerPosition = _rawPointer;
+        PointerDelta = PointerPosition - _previousPointer;
+        _previousPointer = PointerPosition;
+        PointerPressed = _pressEvent;
+        PointerReleased = _releaseEvent;
+        // A press and release between two frames still counts as a tap: both show in this frame.
+        PointerHeld = _rawHeld;
+        _pressEvent = _releaseEvent = false;
+        _downThisFrame.Clear();
+        _downThisFrame.UnionWith(_downEvents);
+        _upThisFrame.Clear();
+        _upThisFrame.UnionWith(_upEvents);
+        _downEvents.Clear();
+        _upEvents.Clear();
+        InputString = _typedEvents.ToString();
+        _typedEvents.Clear();
+    }
+
+    internal void EndFrame() { }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.UI;
+
+namespace AlphabetGarden.Engine.Rendering;
+
+/// <summary>Turns the scene tree into the frame's draw list: canvases and world renderers in one sorting order
+/// (lowest first, then creation order), then the ad stand-in's banner and card on top of everything.</summary>
+public static class DrawListBuilder
+{
+    private static readonly Color DefaultBackground = Color.FromHex("#BFE6FF");
+
+    public static DrawList Build(World engine)
+    {
+        var commands = new List<DrawCommand>();
+        var sig = new Signature();
+        var screen = engine.Screen;
+        sig.Add(screen.Width);
+        sig.Add(screen.Height);
+        var camera = engine.MainCamera;
+        var background = camera?.BackgroundColor ?? DefaultBackground;
+        sig.Add(background);
+
+        var layers = new List<(int Order, long Creation, Core.Component Layer)>();
+        foreach (var canvas in engine.Ui.CanvasesInDrawOrder())
+            layers.Add((canvas.SortingOrder, canvas.GameObject.CreationOrder, canvas));
+        if (camera is not null)
+        {
+            foreach (var line in engine.ActiveComponents<LineRenderer>())
+                if (line.Enabled) layers.Add((line.SortingOrder, line.GameObject.CreationOrder, line));
+            foreach (var trail in engine.ActiveComponents<TrailRenderer>())
+                if (trail.Enabled) layers.Add((trail.SortingOrder, trail.GameObject.CreationOrder, trail));
+        }
+        foreach (var (_, _, layer) in layers.OrderBy(l => l.Order).ThenBy(l => l.Creation))
+        {
+            switch (layer)
+            {
+                case Canvas canvas:
+                    EmitCanvas(engine, canvas, commands, ref sig);
+                    break;
+                case LineRenderer line:
+                    EmitLine(engine, camera!, line, commands, ref sig);
+                    break;
+                case TrailRenderer trail:
+                    EmitTrail(engine, camera!, trail, commands, ref sig);
+                    break;
+            }
+        }
+
+        if (engine.Ui.BannerRect is { } banner)
+        {
+            var area = Flip(banner, screen.Height);
+            commands.Add(new DrawBanner(area));
+            sig.Add(1);
+            sig.Add(area);
+        }
+        if (engine.Ads.ShownInterstitial is not null)
+        {
+            var area = new Rect(0, 0, screen.Width, screen.Height);
+            var close = Flip(engine.Ui.AdCloseButtonRect, screen.Height);
+            commands.Add(new DrawAdCard(area, close));
+            sig.Add(2);
+            sig.Add(close);
+        }
+        return new DrawList(background, commands, sig.Value, screen.Width, screen.Height);
+    }
+
+    // Rectangles in the engine have y up from the bottom; the backend wants y down from the top.
+    private static Rect Flip(Rect r, int height) => new(r.X, height - r.YMax, r.Width, r.Height);
+
+    private static void EmitCanvas(World engine, Canvas canvas, List<DrawCommand> commands, ref Signature sig)
+    {
+        foreach (var g in UiSystem.GraphicsInDrawOrder(canvas.GameObject))
+        {
+            var rt = g.GameObject.GetComponent<RectTransform>();
+            if (rt is null) continue;
+            switch (g)
+            {
+                case Image image:
+                    EmitImage(engine, image, rt, commands, ref sig);
+                    break;
+                case UI.Text text:
+                    EmitText(engine, text, rt, commands, ref sig);
+                    break;
+            }
+        }
+    }
+
+    private static (Vector2 ScaleXY, float Rotation) Decompose(Matrix3x2 m) =>
+        (new Vector2(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22)),
+            MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI);
+
+    private static void EmitImage(World engine, Image image, RectTransform rt, List<DrawCommand> commands, ref Signature sig)
+    {
+        if (image.Invisible || image.Color.A <= 0) return;
+        var m = rt.LocalToScreen;
+        var (scale, rotation) = Decompose(m);
+        if (scale.X <= 0 || scale.Y <= 0) return;
+        var r = rt.LocalRect;
+        if (image.PreserveAspect && image.Sprite is { Width: > 0, Height: > 0 } p && r.Width > 0 && r.Height > 0)
+        {
+            var k = MathF.Min(r.Width / p.Width, r.Height / p.Height);
+            var w = p.Width * k;
+            var h = p.Height * k;
+            r = new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+        }
+        var uv = new Rect(0, 0, 1, 1);
+        var fill = image.FillMethod;
+        if (fill == FillMethod.Horizontal)
+        {
+            r = r with { Width = r.Width * image.FillAmount };
+            uv = uv with { Width = image.FillAmount };
+        }
+        else if (fill == FillMethod.Vertical)
+        {
+            var h = r.Height * image.FillAmount;
+            uv = new Rect(0, 1 - image.FillAmount, 1, image.FillAmount);
+            r = r with { Height = h };
+        }
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (fill == FillMethod.Radial360 && image.FillAmount <= 0) return;
+
+        var pivotScreen = Vector2.Transform(Vector2.Zero, m);
+        var position = new Vector2(pivotScreen.X, engine.Screen.Height - pivotScreen.Y);
+        var size = new Vector2(r.Width * scale.X, r.Height * scale.Y);
+        var origin = new Vector2(-r.X * scale.X, r.YMax * scale.Y);
+        var cmd = new DrawImage(image.Sprite, position, size, origin, -rotation, image.Color, uv,
+            fill == FillMethod.Radial360 ? fill : FillMethod.None, image.FillAmount);
+        commands.Add(cmd);
+        sig.Add(3);
+        sig.Add(image.Sprite?.Name);
+        sig.Add(position);
+        sig.Add(size);
+        sig.Add(origin);
+        sig.Add(cmd.Rotation);
+        sig.Add(image.Color);
+        sig.Add(uv);
+        sig.Add((int)cmd.Fill);
+        sig.Add(cmd.FillAmount);
+    }
+
+    private static void EmitText(World engine, UI.Text text, RectTransform rt, List<DrawCommand> commands, ref Signature sig)
+    {
+        if (text.Value.Length == 0 || text.Color.A <= 0) return;
+        var font = engine.Fonts.Get(text.Font);
+        if (font is null) return;
+        var m = rt.LocalToScreen;
+        var (scale, rotation) = Decompose(m);
+        if (scale.Y <= 0) return;
+        var r = rt.LocalRect;
+        var lines = text.Lines;
+        var lineHeight = font.LineHeight(text.FontSize) * text.LineSpacing;
+        var total = lineHeight * lines.Count;
+        var align = (int)text.Alignment;
+        var top = (align / 3) switch
+        {
+            0 => r.YMax,
+            1 => r.Y + r.Height / 2 + total / 2,
+            _ => r.Y + total,
+        };
+        var glyphs = new List<Glyph>(text.Value.Length);
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var x = (align % 3) switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - line.Width) / 2,
+                _ => r.XMax - line.Width,
+            };
+            var y = top - li * lineHeight;
+            var end = Math.Min(text.Value.Length, line.StartCharIdx + line.Length);
+            for (var i = line.StartCharIdx; i < end; i++)
+            {
+                var ch = text.Value[i];
+                if (ch is '\n' or '\r') continue;
+                var p = Vector2.Transform(new Vector2(x, y), m);
+                glyphs.Add(new Glyph(ch, new Vector2(p.X, engine.Screen.Height - p.Y)));
+                x += font.Advance(ch, text.FontSize);
+            }
+        }
+        if (glyphs.Count == 0) return;
+        var cmd = new DrawText(text.Font, text.FontSize * scale.Y, text.Color, glyphs.ToArray(), -rotation);
+        commands.Add(cmd);
+        sig.Add(4);
+        sig.Add(text.Font);
+        sig.Add(cmd.Size);
+        sig.Add(text.Color);
+        sig.Add(cmd.Rotation);
+        foreach (var gl in cmd.Glyphs)
+        {
+            sig.Add(gl.Codepoint);
+            sig.Add(gl.Position);
+        }
+    }
+
+    private static Vector2 ToScreen(World engine, Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, engine.Screen.Height - s.Y);
+    }
+
+    private static void EmitLine(World engine, Camera camera, LineRenderer line, List<DrawCommand> commands, ref Signature sig)
+    {
+        var world = line.WorldPositions.ToArray();
+        if (world.Length < 2) return;
+        var lengths = new float[world.Length];
+        for (var i = 1; i < world.Length; i++) lengths[i] = lengths[i - 1] + Vector3.Distance(world[i - 1], world[i]);
+        var total = lengths[^1];
+        var points = new Vector2[world.Length];
+        var widths = new float[world.Length];
+        var colors = new Color[world.Length];
+        for (var i = 0; i < world.Length; i++)
+        {
+            var t = total > 0 ? lengths[i] / total : (float)i / (world.Length - 1);
+            points[i] = ToScreen(engine, camera, world[i]);
+            widths[i] = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * camera.PixelsPerUnit;
+            colors[i] = Color.Lerp(line.StartColor, line.EndColor, t);
+        }
+        AddPolyline(points, widths, colors, commands, ref sig);
+    }
+
+    private static void EmitTrail(World engine, Camera camera, TrailRenderer trail, List<DrawCommand> commands, ref Signature sig)
+    {
+        var pts = trail.Points.ToArray();
+        if (pts.Length < 2 || trail.Time <= 0) return;
+        var points = new Vector2[pts.Length];
+        var widths = new float[pts.Length];
+        var colors = new Color[pts.Length];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            // The head of the trail (newest point) has the start colour and width; the tail fades to the end ones.
+            var t = (float)Math.Clamp(pts[i].Age / trail.Time, 0, 1);
+            points[i] = ToScreen(engine, camera, pts[i].Position);
+            widths[i] = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t) * camera.PixelsPerUnit;
+            colors[i] = Color.Lerp(trail.StartColor, trail.EndColor, t);
+        }
+        AddPolyline(points, widths, colors, commands, ref sig);
+    }
+
+    private static void AddPolyline(Vector2[] points, float[] widths, Color[] colors, List<DrawCommand> commands, ref Signature sig)
+    {
+        commands.Add(new DrawPolyline(points, widths, colors));
+        sig.Add(5);
+        sig.Add(points.Length);
+        for (var i = 0; i < points.Length; i++)
+        {
+            sig.Add(points[i]);
+            sig.Add(widths[i]);
+            sig.Add(colors[i]);
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Diagnostics;
+
+namespace AlphabetGarden.Engine.Timing;
+
+/// <summary>
+/// Calls of components' operations by name after a delay, optionally repeating.
+/// A call is due when <c>now &gt;= due</c>; a repeat is re-armed at <c>due + interval</c> so it never drifts;
+/// a call scheduled while the tick runs waits for the next tick; calls vanish with their component.
+/// </summary>
+public sealed class Scheduler
+{
+    // Method lookup by name is reflection; the same few names are called over and over, so cache per type.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly PriorityQueue<ScheduledCall, (double Due, long Seq)> _queue = new();
+    private readonly Dictionary<Component, List<ScheduledCall>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<double> _now;
+    private readonly ILog _log;
+    private long _sequence;
+
+    public Scheduler(Func<double> now, ILog log)
+    {
+        _now = now;
+        _log = log;
+    }
+
+    /// <summary>When true an unknown operation name throws instead of being logged (for tests).</summary>
+    public bool ThrowOnUnknownMethod { get; set; }
+
+    /// <summary>Runs a due call; the engine wraps it so one faulty operation cannot stop the frame.</summary>
+    internal Action<Component, string, Action>? Guard { get; set; }
+
+    public int PendingCount => _byOwner.Values.Sum(l => l.Count);
+
+    internal void Schedule(Component owner, string methodName, double delay, double? interval)
+    {
+        if (ResolveMethod(owner, methodName) is null)
+        {
+            var message = $"{owner.GetType().Name} has no operation named '{methodName}' to call later; ignored.";
+            if (ThrowOnUnknownMethod) throw new MissingMethodException(message);
+            _log.Error(message);
+            return;
+        }
+        if (interval is { } i && !(i > 0))
+        {
+            _log.Error($"{owner.GetType().Name}.{methodName}: repeat interval must be above 0; ignored.");
+            return;
+        }
+        var call = new ScheduledCall
+        {
+            Owner = owner,
+            MethodName = methodName,
+            Due = _now() + Math.Max(0, delay),
+            Sequence = ++_sequence,
+            Interval = interval,
+        };
+        Enqueue(call);
+    }
+
+    private void Enqueue(ScheduledCall call)
+    {
+        _queue.Enqueue(call, (call.Due, call.Sequence));
+        if (!_byOwner.TryGetValue(call.Owner, out var list))
+            _byOwner[call.Owner] = list = new List<ScheduledCall>();
+        list.Add(call);
+    }
+
+    internal void Cancel(Component owner, string? methodName)
+    {
+        if (!_byOwner.TryGetValue(owner, out var list)) return;
+        foreach (var call in list)
+            if (methodName is null || call.MethodName == methodName)
+                call.Cancelled = true;
+        list.RemoveAll(c => c.Cancelled);
+        if (list.Count == 0) _byOwner.Remove(owner);
+    }
+
+    internal bool IsPending(Component owner, string? methodName) =>
+        _byOwner.TryGetValue(owner, out var list) &&
+        list.Any(c => !c.Cancelled && (methodName is null || c.MethodName == methodName));
+
+    /// <summary>Drops every call of a destroyed component.</summary>
+    internal void Forget(Component owner) => Cancel(owner, null);
+
+    /// <summary>Runs every call due at <paramref name="now"/> that was scheduled before this tick began.</summary>
+    public void Tick(double now)
+    {
+        var lastSequenceBeforeTick = _sequence;
+        var deferred = new List<ScheduledCall>();
+        while (_queue.TryPeek(out var call, out var key) && key.Due <= now)
+        {
+            _queue.Dequeue();
+            if (call.Cancelled) continue;
+            if (call.Sequence > lastSequenceBeforeTick)
+            {
+                deferred.Add(call);
+                continue;
+            }
+            if (call.Owner.IsDestroyed)
+            {
+                call.Cancelled = true;
+                Cancel(call.Owner, null);
+                continue;
+            }
+
+            if (call.Interval is { } interval)
+            {
+                call.Due += interval;
+                call.Sequence = ++_sequence;
+                _queue.Enqueue(call, (call.Due, call.Sequence));
+            }
+            else
+            {
+                RemoveFromOwner(call);
+            }
+
+            var method = ResolveMethod(call.Owner, call.MethodName)!;
+            void Run()
+            {
+                try
+                {
+                    method.Invoke(call.Owner, null);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            }
+            if (Guard is { } guard) guard(call.Owner, call.MethodName, Run);
+            else Run();
+        }
+        foreach (var call in deferred)
+            _queue.Enqueue(call, (call.Due, call.Sequence));
+    }
+
+    private void RemoveFromOwner(ScheduledCall call)
+    {
+        if (!_byOwner.TryGetValue(call.Owner, out var list)) return;
+        list.Remove(call);
+        if (list.Count == 0) _byOwner.Remove(call.Owner);
+    }
+
+    private static MethodInfo? ResolveMethod(Component owner, string name) =>
+        MethodCache.GetOrAdd((owner.GetType(), name), static key =>
+        {
+            for (var t = key.Item1; t is not null; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                    binder: null, types: Type.EmptyTypes, modifiers: null);
+                if (m is not null) return m;
+            }
+            return null;
+        });
+}

@@ -1,0 +1,19 @@
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
+
+namespace AlphabetGarden.Engine.UI;
+
+/// <summary>A widget that draws something and can catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer can hit this widget (a cover that should swallow taps keeps it on).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public Color color { get => Color; set => Color = value; }
+    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
+
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"'{GameObject.Name}' is a widget without a RectTransform.");
+}

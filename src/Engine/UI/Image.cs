@@ -1,0 +1,29 @@
+using AlphabetGarden.Engine.Assets;
+
+namespace AlphabetGarden.Engine.UI;
+
+/// <summary>A picture (or a plain tinted rectangle when it has none), optionally only partly filled.</summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    public Picture? Sprite { get; set; }
+    public Picture? sprite { get => Sprite; set => Sprite = value; }
+
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
+
+    /// <summary>How much of the picture shows, 0 to 1, when <see cref="FillMethod"/> is not None.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+    }
+
+    public float fillAmount { get => FillAmount; set => FillAmount = value; }
+
+    /// <summary>Keep the picture's aspect ratio inside the rectangle instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Draw nothing but still catch the pointer (an invisible cover).</summary>
+    public bool Invisible { get; set; }
+}

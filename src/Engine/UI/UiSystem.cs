@@ -1,0 +1,128 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
+
+namespace AlphabetGarden.Engine.UI;
+
+/// <summary>
+/// Hit tests and pointer events for widgets: raycast of every widget under a point (topmost first), presses and
+/// releases routed to the nearest <see cref="PointerEvents"/> and taps to the nearest <see cref="Button"/> above
+/// the topmost hit. While an interstitial card is shown it takes every tap; the banner strip swallows its own.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World _engine;
+    private PointerEvents? _pressedEvents;
+    private Button? _pressedButton;
+
+    internal UiSystem(World engine) => _engine = engine;
+
+    /// <summary>Canvases in drawing order (lowest sorting order first, then creation order).</summary>
+    public IReadOnlyList<Canvas> CanvasesInDrawOrder() =>
+        _engine.ActiveComponents<Canvas>()
+            .Where(c => c.Enabled && !HasCanvasAbove(c))
+            .OrderBy(c => c.SortingOrder)
+            .ToList();
+
+    private static bool HasCanvasAbove(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is not null) return true;
+        return false;
+    }
+
+    /// <summary>Every drawn widget of a canvas in drawing order (later ones on top).</summary>
+    public static IEnumerable<Graphic> GraphicsInDrawOrder(GameObject root)
+    {
+        if (!root.ActiveInHierarchy) yield break;
+        foreach (var g in root.GetComponents<Graphic>())
+            if (g.Enabled) yield return g;
+        foreach (var child in root.Transform.Children)
+            foreach (var g in GraphicsInDrawOrder(child.GameObject))
+                yield return g;
+    }
+
+    /// <summary>Every raycast-target widget under <paramref name="screenPoint"/> (pixels, origin lower left), topmost first.</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var hits = new List<RaycastResult>();
+        foreach (var canvas in CanvasesInDrawOrder())
+            foreach (var g in GraphicsInDrawOrder(canvas.GameObject))
+                if (g.RaycastTarget && g.GameObject.GetComponent<RectTransform>() is { } rt && rt.ContainsScreenPoint(screenPoint))
+                    hits.Add(new RaycastResult(g.GameObject, g));
+        hits.Reverse();
+        return hits;
+    }
+
+    /// <summary>The rectangle of the shown interstitial card's close button, in screen pixels (origin lower left).</summary>
+    public Rect AdCloseButtonRect
+    {
+        get
+        {
+            var s = _engine.Screen;
+            var size = MathF.Max(56, MathF.Min(s.Width, s.Height) * 0.09f);
+            var margin = size * 0.35f;
+            return new Rect(s.Width - margin - size, s.Height - margin - size, size, size);
+        }
+    }
+
+    /// <summary>The banner strip in screen pixels (origin lower left), or null when no banner shows.</summary>
+    public Rect? BannerRect
+    {
+        get
+        {
+            if (_engine.Ads.VisibleBanner is null) return null;
+            var s = _engine.Screen;
+            return new Rect(0, 0, s.Width, Ads.AdSize.HeightFor(s.Height));
+        }
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _engine.Input;
+        if (!input.PointerPressed && !input.PointerReleased) return;
+        var point = input.PointerPosition;
+
+        if (_engine.Ads.ShownInterstitial is not null)
+        {
+            _pressedButton = null;
+            _pressedEvents = null;
+            if (input.PointerReleased && AdCloseButtonRect.Contains(point)) _engine.Ads.CloseShownInterstitial();
+            return;
+        }
+
+        if (input.PointerPressed)
+        {
+            _pressedButton = null;
+            _pressedEvents = null;
+            if (BannerRect is { } banner && banner.Contains(point)) return;
+            var top = RaycastAll(point).FirstOrDefault();
+            if (top.GameObject is not null)
+            {
+                _pressedEvents = NearestUp<PointerEvents>(top.GameObject);
+                _pressedButton = NearestUp<Button>(top.GameObject);
+                _pressedEvents?.OnPointerDown.Invoke();
+            }
+        }
+
+        if (input.PointerReleased)
+        {
+            var events = _pressedEvents;
+            var button = _pressedButton;
+            _pressedEvents = null;
+            _pressedButton = null;
+            if (events is { IsDestroyed: false }) events.OnPointerUp.Invoke();
+            if (button is null || button.IsDestroyed || !button.Interactable || !button.Enabled || !button.GameObject.ActiveInHierarchy) return;
+            if (BannerRect is { } banner && banner.Contains(point)) return;
+            var top = RaycastAll(point).FirstOrDefault();
+            if (top.GameObject is not null && NearestUp<Button>(top.GameObject) == button) button.OnClick.Invoke();
+        }
+    }
+
+    private static T? NearestUp<T>(GameObject go) where T : Component
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<T>() is { Enabled: true } found) return found;
+        return null;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Ads;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Diagnostics;
+using AlphabetGarden.Engine.Input;
+using AlphabetGarden.Engine.Platform;
+using AlphabetGarden.Engine.Storage;
+using AlphabetGarden.Engine.UI;
+
+namespace AlphabetGarden.Tests;
+
+/// <summary>
+/// Runs a world headless on a virtual clock: <see cref="Advance"/> steps whole frames of <see cref="FrameSeconds"/>,
+/// pointer helpers go through the real input and raycast path, and the random source is seeded.
+/// </summary>
+public sealed class TestHost
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public TestHost(TestHostOptions? options = null)
+    {
+        options ??= new TestHostOptions();
+        Log = new Log(null);
+        Processes = new RecordingProcessStarter();
+        Preferences = options.Preferences ?? new PreferenceStore(options.PreferencesFolder, Log);
+        World = new World(new WorldOptions
+        {
+            Log = Log,
+            Preferences = Preferences,
+            Random = options.Random ?? new SeededRandom(options.Seed),
+            UrlOpener = new UrlOpener(Processes, Log, DesktopOs.Linux),
+            Ads = new AdSdk(options.Ads ?? new AdSdkOptions { LoadDelay = TimeSpan.Zero }, Log),
+            Settings = options.Settings,
+            AssetRoot = options.WithAssets ? FindAssets() : null,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            RethrowComponentExceptions = options.RethrowComponentExceptions,
+        });
+        World.Scheduler.ThrowOnUnknownMethod = options.ThrowOnUnknownMethod;
+        options.Register?.Invoke(World);
+    }
+
+    public World World { get; }
+    public Log Log { get; }
+    public PreferenceStore Preferences { get; }
+    public RecordingProcessStarter Processes { get; }
+
+    public double Now => World.Clock.Time;
+
+    /// <summary>Loads a scene at once, as the host does for the first scene of a run.</summary>
+    public TestHost Load(string scene)
+    {
+        World.LoadSceneNow(scene);
+        return this;
+    }
+
+    /// <summary>Steps one frame.</summary>
+    public void Frame()
+    {
+        World.Step(FrameSeconds);
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Steps whole frames until <paramref name="seconds"/> of running time have passed.</summary>
+    public void Advance(double seconds)
+    {
+        var target = Now + seconds;
+        // A tiny tolerance keeps 9 s of 1/60 s frames from ending one frame short through rounding.
+        while (Now < target - 1e-9) Frame();
+    }
+
+    /// <summary>Waits, on real time but briefly, for the ad stand-in's worker threads, then steps a frame so their hand-over runs.</summary>
+    public void SettleAds()
+    {
+        World.Ads.WhenIdle().Wait(TimeSpan.FromSeconds(10));
+        Frame();
+    }
+
+    // ----- pointer -----
+
+    public GameObject Object(string name) =>
+        World.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
+
+    /// <summary>The screen point (pixels, origin lower left) at the centre of a widget.</summary>
+    public Vector2 CenterOf(string objectName) => CenterOf(Object(objectName));
+
+    public static Vector2 CenterOf(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{go.Name}' is not a widget.");
+        return rt.ScreenRect.Center;
+    }
+
+    /// <summary>Press and release on a widget's centre, a frame each, through the real raycast.</summary>
+    public void Tap(string objectName) => TapAt(CenterOf(objectName));
+
+    public void Tap(GameObject go) => TapAt(CenterOf(go));
+
+    public void TapAt(Vector2 point)
+    {
+        World.Input.PressPointer(point);
+        Frame();
+        World.Input.ReleasePointer(point);
+        Frame();
+    }
+
+    public void PressAt(Vector2 point)
+    {
+        World.Input.PressPointer(point);
+        Frame();
+    }
+
+    public void ReleaseAt(Vector2 point)
+    {
+        World.Input.ReleasePointer(point);
+        Frame();
+    }
+
+    public void MoveTo(Vector2 point)
+    {
+        World.Input.MovePointer(point);
+        Frame();
+    }
+
+    /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        PressAt(from);
+        for (var i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        ReleaseAt(to);
+    }
+
+    // ----- keyboard -----
+
+    public void PressKey(Key key)
+    {
+        World.Input.PressKey(key);
+        Frame();
+        World.Input.ReleaseKey(key);
+        Frame();
+    }
+
+    public void Type(string text)
+    {
+        foreach (var c in text)
+        {
+            World.Input.TypeCharacter(c);
+            Frame();
+        }
+    }
+
+    /// <summary>The repository's assets folder, found by walking up from the test binaries.</summary>
+    public static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "manifest.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("No assets/manifest.json above " + AppContext.BaseDirectory);
+    }
+}

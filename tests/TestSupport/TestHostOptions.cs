@@ -1,0 +1,22 @@
+using AlphabetGarden.Engine.Ads;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Platform;
+using AlphabetGarden.Engine.Storage;
+
+namespace AlphabetGarden.Tests;
+
+public sealed class TestHostOptions
+{
+    public int Seed { get; init; } = 1234;
+    public RandomSource? Random { get; init; }
+    public PreferenceStore? Preferences { get; init; }
+    public string? PreferencesFolder { get; init; }
+    public AdSdkOptions? Ads { get; init; }
+    public Settings? Settings { get; init; }
+    public bool WithAssets { get; init; }
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+    public bool RethrowComponentExceptions { get; init; } = true;
+    public bool ThrowOnUnknownMethod { get; init; }
+    public Action<World>? Register { get; init; }
+}
