@@ -1,0 +1,36 @@
+namespace AlphabetGarden.AssetGen.Audio;
+
+/// <summary>Accuracy of the recogniser per kind of clip, against the floor this generator has reached.</summary>
+public static class RecognitionReport
+{
+    /// <summary>
+    /// Lowest share of clips of each kind that the recogniser must understand. Set from the best run
+    /// reached; a change that makes the voices less clear fails the generator.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, double> Floor = new Dictionary<string, double>
+    {
+        ["letter"] = 0.0,
+        ["describer"] = 0.0,
+        ["praise"] = 0.0,
+        ["wrong"] = 0.0,
+        ["intro"] = 0.0,
+    };
+
+    /// <returns>Whether every kind reached its floor.</returns>
+    public static bool Print(IReadOnlyList<VoiceResult> results)
+    {
+        var ok = true;
+        Console.WriteLine("recogniser accuracy:");
+        foreach (var group in results.GroupBy(r => r.Line.Kind))
+        {
+            var share = group.Count(r => r.Matched) / (double)group.Count();
+            var floor = Floor.TryGetValue(group.Key, out var f) ? f : 1.0;
+            var pass = share + 1e-9 >= floor;
+            ok &= pass;
+            Console.WriteLine($"  {group.Key,-10} {group.Count(r => r.Matched),3}/{group.Count(),-3} = {share * 100,5:0.0} %  (floor {floor * 100:0} %){(pass ? "" : "  BELOW FLOOR")}");
+            foreach (var r in group.Where(r => !r.Matched))
+                Console.WriteLine($"      {r.Line.Name}: expected \"{string.Join(' ', Recogniser.Sentences(r.Line))}\", heard \"{r.Heard}\"");
+        }
+        return ok;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using AlphabetGarden.AssetGen;
+using AlphabetGarden.AssetGen.Audio;
+using AlphabetGarden.AssetGen.Pictures;
+
+const string usage = """
+AssetGen: regenerates the app's media under assets/ (voices, music, pictures, manifest) and checks them.
+
+  dotnet run --project tools/AssetGen -c Release [options]
+
+  --only LIST       make only some parts: any of voices,music,pictures (comma separated); the manifest is always rewritten
+  --check           make nothing: run the checks on assets/ as they are (with the recogniser unless --no-recognise)
+  --no-recognise    skip the speech recogniser: voice takes come from voice-takes.txt
+  --jobs N          parallel jobs (default: number of cores)
+  --sheet PATH      where to write the contact sheet of all pictures (default /tmp/contact-sheet.png)
+  --repo DIR        repository root (default: found from the working directory)
+""";
+
+var only = new HashSet<string>(["voices", "music", "pictures"]);
+var checkOnly = false;
+var recognise = true;
+var jobs = Environment.ProcessorCount;
+var sheet = "/tmp/contact-sheet.png";
+string? repo = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--only": only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(); break;
+        case "--check": checkOnly = true; break;
+        case "--no-recognise": recognise = false; break;
+        case "--jobs": jobs = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--sheet": sheet = args[++i]; break;
+        case "--repo": repo = args[++i]; break;
+        case "--help" or "-h": Console.WriteLine(usage); return 0;
+        default: Console.Error.WriteLine($"unknown option {args[i]}\n{usage}"); return 2;
+    }
+}
+
+repo ??= FindRepo(Directory.GetCurrentDirectory());
+var assets = Path.Combine(repo, "assets");
+var toolDir = Path.Combine(repo, "tools", "AssetGen");
+var work = Path.Combine(Path.GetTempPath(), "alphabet-garden-assetgen");
+Directory.CreateDirectory(work);
+var clock = Stopwatch.StartNew();
+var failed = false;
+
+foreach (var program in new[] { "flite", "oggenc", "sox" })
+    if (!checkOnly && !Tools.Exists(program))
+    {
+        Console.Error.WriteLine($"{program} is missing: apt-get install flite sox libsox-fmt-all vorbis-tools pocketsphinx pocketsphinx-en-us hershey-fonts-data fonts-sil-andika");
+        return 1;
+    }
+if (recognise && !Recogniser.Available)
+{
+    Console.Error.WriteLine("pocketsphinx is missing: install pocketsphinx and pocketsphinx-en-us, or pass --no-recognise");
+    return 1;
+}
+
+var emojiJson = Path.Combine(toolDir, "node_modules", "@iconify-json", "fluent-emoji-flat", "icons.json");
+if (!File.Exists(emojiJson))
+{
+    Console.WriteLine("installing the emoji set (npm ci) ...");
+    Tools.Run("npm", ["ci", "--no-audit", "--no-fund"], toolDir);
+}
+using var painter = new Painter(assets, emojiJson);
+var maker = new PictureMaker(painter);
+var pictures = maker.Entries();
+
+var recogniser = recognise ? new Recogniser(work, Content.Voices) : null;
+List<VoiceResult>? voiceResults = null;
+
+if (!checkOnly && only.Contains("voices"))
+{
+    var t = clock.Elapsed;
+    voiceResults = new VoiceStep(assets, work, Path.Combine(toolDir, "voice-takes.txt")).Run(recogniser, jobs);
+    var click = MusicMaker.Click();
+    var clickWav = Path.Combine(work, "Click.wav");
+    click.Write(clickWav);
+    Tools.EncodeOgg(clickWav, Path.Combine(assets, "sounds", "voice", "Click.ogg"), 4, Tools.SerialFor("Click"));
+    Console.WriteLine($"voices: {voiceResults.Count + 1} clips in {(clock.Elapsed - t).TotalSeconds:0.0} s");
+}
+
+if (!checkOnly && only.Contains("music"))
+{
+    var t = clock.Elapsed;
+    var musicDir = Path.Combine(assets, "sounds", "music");
+    Directory.CreateDirectory(musicDir);
+    var songTask = Task.Run(() => MusicMaker.AlphabetSong(work));
+    var themeTask = Task.Run(MusicMaker.ThemeSong);
+    foreach (var (name, wav) in new[] { ("AlphabetSong", songTask.Result), ("ThemeSong", themeTask.Result) })
+    {
+        var path = Path.Combine(work, name + ".wav");
+        wav.Write(path);
+        Tools.EncodeOgg(path, Path.Combine(musicDir, name + ".ogg"), 3, Tools.SerialFor(name));
+    }
+    Console.WriteLine($"music: 2 songs in {(clock.Elapsed - t).TotalSeconds:0.0} s");
+}
+
+if (!checkOnly && only.Contains("pictures"))
+{
+    var t = clock.Elapsed;
+    Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = jobs }, p =>
+        Painter.Save(Path.Combine(assets, p.File), p.Width, p.Height, p.Draw));
+    Console.WriteLine($"pictures: {pictures.Count} in {(clock.Elapsed - t).TotalSeconds:0.0} s");
+}
+
+if (!checkOnly)
+{
+    Manifest.Write(assets, pictures, maker.AllStrokes());
+    ContactSheet.Write(assets, pictures, sheet);
+    Console.WriteLine($"manifest written; contact sheet at {sheet}");
+}
+
+var problems = Checker.Run(assets);
+foreach (var p in problems) Console.WriteLine("PROBLEM: " + p);
+failed |= problems.Count > 0;
+
+if (recogniser != null)
+{
+    if (voiceResults == null)
+    {
+        // Check mode: listen to the clips as shipped.
+        var bag = new System.Collections.Concurrent.ConcurrentBag<VoiceResult>();
+        Parallel.ForEach(Content.Voices, new ParallelOptions { MaxDegreeOfParallelism = jobs }, line =>
+        {
+            var clip = Ogg.ReadMono(Path.Combine(assets, "sounds", "voice", line.Name + ".ogg"));
+            var heard = recogniser.Hear(line, clip, "check_" + line.Name);
+            bag.Add(new VoiceResult(line, -1, heard, recogniser.Matches(line, heard), clip.Seconds));
+        });
+        voiceResults = bag.ToList();
+    }
+    failed |= !RecognitionReport.Print(voiceResults);
+}
+
+foreach (var group in Directory.Exists(assets) ? Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories)
+    .GroupBy(f => Path.GetRelativePath(assets, Path.GetDirectoryName(f)!)) : [])
+    Console.WriteLine($"  {group.Key,-22} {group.Count(),4} files {group.Sum(f => new FileInfo(f).Length) / 1024.0,9:0} KiB");
+Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s{(failed ? ", WITH PROBLEMS" : "")}");
+return failed ? 1 : 0;
+
+static string FindRepo(string from)
+{
+    for (var d = new DirectoryInfo(from); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "AlphabetGarden.slnx"))) return d.FullName;
+    throw new InvalidOperationException("run from inside the repository, or pass --repo");
+}
