@@ -1,0 +1,28 @@
+namespace AlphabetGarden.Game.Content;
+
+/// <summary>The app's settings (appsettings.json beside the executable, overridable with --set KEY=VALUE) and their defaults.</summary>
+public static class GameSettings
+{
+    public const string InterstitialAdUnitId = "InterstitialAdUnitId";
+    public const string BannerAdUnitId = "BannerAdUnitId";
+    public const string PrivacyPolicyUrl = "PrivacyPolicyUrl";
+    public const string AppPackageId = "AppPackageId";
+    public const string PromotedAppPackageId = "PromotedAppPackageId";
+    public const string AdsEnabled = "AdsEnabled";
+    public const string AdsFailLoads = "AdsFailLoads";
+
+    /// <summary>Store links are this prefix followed by a package identifier.</summary>
+    public const string StoreLinkPrefix = "market://details?id=";
+
+    /// <summary>Safe values for a build that ships without its own settings file.</summary>
+    public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>
+    {
+        [InterstitialAdUnitId] = "ca-app-pub-0000000000000000/1000000001",
+        [BannerAdUnitId] = "ca-app-pub-0000000000000000/1000000002",
+        [PrivacyPolicyUrl] = "https://alphabet-garden.example.org/privacy",
+        [AppPackageId] = "org.alphabetgarden.app",
+        [PromotedAppPackageId] = "org.alphabetgarden.numbers",
+        [AdsEnabled] = "true",
+        [AdsFailLoads] = "false",
+    };
+}

@@ -1,0 +1,13 @@
+namespace AlphabetGarden.Game.Content;
+
+/// <summary>Keys of the integers the app keeps in the preference store. Stored files rely on these exact names.</summary>
+public static class PrefKeys
+{
+    public const string SessionCount = "SessionCount";
+    public const string MusicPref = "MusicPref";
+    public const string WelcomeParents = "WelcomeParents";
+    public const string HasPlayerRatedUs = "HasPlayerRatedUs";
+
+    /// <summary>"RateUsNotificationDay" + the launch count at which the prompt was scheduled.</summary>
+    public const string RateUsNotificationDayPrefix = "RateUsNotificationDay";
+}

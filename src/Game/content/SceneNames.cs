@@ -1,0 +1,18 @@
+namespace AlphabetGarden.Game.Content;
+
+/// <summary>The app's scene names, compared exactly.</summary>
+public static class SceneNames
+{
+    public const string MainMenu = "MainMenu";
+    public const string Letters = "Letters";
+    public const string Flashcards = "Flashcards";
+    public const string Flashcards2 = "Flashcards2";
+    public const string Alphabet = "Alphabet";
+    public const string Typing = "Typing";
+    public const string Tracing = "Tracing";
+    public const string Quiz1 = "Quiz1";
+    public const string Quiz2 = "Quiz2";
+
+    /// <summary>The eight activities in the order the menu shows them.</summary>
+    public static readonly string[] Activities = [Alphabet, Letters, Flashcards, Flashcards2, Quiz1, Quiz2, Tracing, Typing];
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Content;
+using static AlphabetGarden.Game.Scenes.UiKit;
+
+namespace AlphabetGarden.Game.Scenes;
+
+/// <summary>
+/// The frame every activity scene shares: background, home button, case button, the cover, and the frame
+/// component on "UIMngr". An activity's own builder adds its content between the frame and the cover.
+/// </summary>
+public static class ActivitySceneBuilder
+{
+    /// <summary>What an activity's builder gets to place its content: the canvas and the frame.</summary>
+    public sealed record Frame(GameObject Canvas, GameObject Content, UIManager_v2 Manager);
+
+    public static Frame Build(World world, string title, Action<Frame>? content = null)
+    {
+        ServicesBuilder.Build(world);
+        Camera(world);
+
+        var canvas = Canvas(world, "ActivityCanvas");
+        var manager = world.CreateObject("UIMngr").AddComponent<UIManager_v2>();
+
+        Picture(Stretch(canvas, "Background"), "activity_background");
+        Title(canvas, "ActivityTitle", title, 84, TopCenter, new(0, -40), new(1100, 130));
+        var contentRoot = Stretch(canvas, "Content");
+
+        var home = Widget(canvas, "HomeButton", TopLeft, new(40, -40), new(150, 150));
+        Picture(home, "home");
+        Tappable(home, manager.ClickSFX, () => manager.AnimateEnter(home), manager.GoHome);
+
+        var caseButton = Widget(canvas, "UpperLowerSwitchButton", TopRight, new(-40, -40), new(150, 150));
+        // Built showing the upper-case picture, since scene start sets the flag to upper case without touching it.
+        Picture(caseButton, "case_upper");
+        manager.upperLowerSwitchButton = caseButton;
+        manager.buttonSwitchSprites = [world.Assets.Picture("case_lower"), world.Assets.Picture("case_upper")];
+
+        var frame = new Frame(canvas, contentRoot, manager);
+        content?.Invoke(frame);
+
+        // Last, so it lies over everything and swallows taps while the introduction plays.
+        var cover = Stretch(canvas, "InitiationCover");
+        Picture(cover, "cover", raycastTarget: true);
+        manager.initiationCover = cover;
+        return frame;
+    }
+
+    /// <summary>An activity whose content has not been built yet: the frame and the activity's name, nothing more.</summary>
+    public static void BuildFrameOnly(World world, string title)
+    {
+        Build(world, title, frame =>
+            Label(frame.Content, "ActivityName", "This activity is being made and will come in an update.", 52,
+                Palette.Ink, Center, new(0, -20), new(1200, 200)));
+    }
+}

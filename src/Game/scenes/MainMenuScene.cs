@@ -1,0 +1,150 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Content;
+using static AlphabetGarden.Game.Scenes.UiKit;
+
+namespace AlphabetGarden.Game.Scenes;
+
+/// <summary>The main menu: eight activity buttons (four under covers), the music switch, the promotion button,
+/// and the popups: unlock, promotion, rate-us and the parents' welcome panel.</summary>
+public static class MainMenuScene
+{
+    private static readonly Vector2 ButtonSize = new(400, 280);
+
+    public static void Build(World world)
+    {
+        ServicesBuilder.Build(world);
+        Camera(world);
+
+        var canvas = Canvas(world, "MenuCanvas");
+        var menu = world.CreateObject("MainMenuUIMngr").AddComponent<MainMenuUIMngr>();
+        var rateUs = world.CreateObject("RateUsMngr").AddComponent<RateUsMngr>();
+
+        Picture(Stretch(canvas, "Background"), "menu_background");
+        Title(canvas, "TitleText", "Alphabet Garden", 120, TopCenter, new Vector2(0, -40), new Vector2(1400, 170));
+
+        // Two rows of four; the four that start locked sit on the bottom row under their covers.
+        GameObject ActivityButton(string name, Vector2 position, Action play)
+        {
+            var go = Widget(canvas, name, Center, position, ButtonSize);
+            Picture(go, "menu_" + name.Replace("Button", ""));
+            Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), play);
+            return go;
+        }
+
+        float[] xs = [-690, -230, 230, 690];
+        const float top = 110, bottom = -250;
+        ActivityButton("AlphabetButton", new(xs[0], top), menu.PlayAlphabet);
+        ActivityButton("LettersButton", new(xs[1], top), menu.PlayLetters);
+        ActivityButton("FlashcardsButton", new(xs[2], top), menu.PlayFlashcards);
+        ActivityButton("Flashcards2Button", new(xs[3], top), menu.PlayFlashcards2);
+        ActivityButton("Quiz1Button", new(xs[0], bottom), menu.PlayQuiz1);
+        ActivityButton("Quiz2Button", new(xs[1], bottom), menu.PlayQuiz2);
+        ActivityButton("TracingButton", new(xs[2], bottom), menu.PlayTracing);
+        ActivityButton("TypingButton", new(xs[3], bottom), menu.PlayTyping);
+
+        GameObject Cover(string name, Vector2 position, Action unlock)
+        {
+            var go = Widget(canvas, name, Center, position, ButtonSize);
+            Picture(go, "lock_cover");
+            Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), unlock);
+            return go;
+        }
+
+        menu.quiz1Cover = Cover("Quiz1Cover", new(xs[0], bottom), menu.UnlockQuiz1Button);
+        menu.quiz2Cover = Cover("Quiz2Cover", new(xs[1], bottom), menu.UnlockQuiz2Button);
+        menu.tracingCover = Cover("TracingCover", new(xs[2], bottom), menu.UnlockTracingButton);
+        menu.typingCover = Cover("TypingCover", new(xs[3], bottom), menu.UnlockTypingButton);
+
+        var musicButton = Widget(canvas, "MusicButton", TopRight, new(-40, -40), new(150, 150));
+        Picture(musicButton, "music_on");
+        var musicSwitch = musicButton.AddComponent<MusicOnOff>();
+        musicSwitch.musicOn = world.Assets.Picture("music_on");
+        musicSwitch.musicOff = world.Assets.Picture("music_off");
+        Tappable(musicButton, menu.ClickSFX, () => menu.ButtonAnimation(musicButton), musicSwitch.MusicSwitch);
+
+        var promote = Widget(canvas, "PromoteButton", TopLeft, new(40, -40), new(150, 150));
+        Picture(promote, "promote_button");
+        Tappable(promote, menu.ClickSFX, () => menu.ButtonAnimation(promote), menu.PromoteOtherApps);
+
+        // Popups, above everything else; each is inactive as built.
+        var dim = Stretch(canvas, "PopUpBackGround");
+        Picture(dim, null, Palette.Dim, raycastTarget: true);
+        dim.SetActive(false);
+        menu.popUpBackGround = dim;
+        rateUs.popUpBackGround = dim;
+
+        var unlock = Popup(canvas, "UnlockPopup", "Unlock this game",
+            "Tap the padlock to open this game until the app is closed.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, menu);
+        var unlockButton = Widget(unlock, "RewardedAdButton", BottomCenter, new(0, 70), new(260, 260), BottomCenter);
+        Picture(unlockButton, "button_unlock");
+        Tappable(unlockButton, menu.ClickSFX, menu.Unlock, menu.GiveReward);
+        unlockButton.SetActive(false);
+        menu.UnlockPopup = unlock;
+        menu.rewaredAdButton = unlockButton;
+
+        var promotePanel = Popup(canvas, "PromoteOtherAppsPanel", "More to learn",
+            "Our numbers app teaches counting from 1 to 20 with the same friendly voices.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, menu);
+        var getIt = CaptionButton(promotePanel, "PromoteOtherAppsFinalButton", "button_green", "See it in the store", 46,
+            BottomCenter, new(0, 80), new(560, 150));
+        getIt.GetComponent<RectTransform>()!.Pivot = BottomCenter;
+        Tappable(getIt, menu.ClickSFX, menu.PromoteOtherAppsFinalClick);
+        getIt.SetActive(false);
+        menu.promoteOtherAppsPanel = promotePanel;
+        menu.promoteOtherAppsFinalButton = getIt;
+
+        var ratePanel = Popup(canvas, "RateUsPanel", "Do you like Alphabet Garden?",
+            "A rating in the store helps other families find the app.", () => { menu.ClickSFX(); rateUs.CloseRateUsWindow(); }, menu);
+        var rate = CaptionButton(ratePanel, "RateUsFinalButton", "button_green", "Rate the app", 46, BottomCenter, new(0, 80), new(500, 150));
+        rate.GetComponent<RectTransform>()!.Pivot = BottomCenter;
+        Tappable(rate, menu.ClickSFX, rateUs.LoadReviewWebsite);
+        rate.SetActive(false);
+        rateUs.rateUsPanel = ratePanel;
+        rateUs.rateUsFinalButton = rate;
+
+        menu.welcomeParentsPanel = WelcomePanel(canvas, menu);
+    }
+
+    private static GameObject Popup(GameObject canvas, string name, string title, string body, Action close, MainMenuUIMngr menu)
+    {
+        var panel = Widget(canvas, name, Center, Vector2.Zero, new(1200, 760));
+        Picture(panel, "popup_panel", raycastTarget: true);
+        Label(panel, name + "Title", title, 72, Palette.Ink, TopCenter, new(0, -60), new(1000, 110));
+        Label(panel, name + "Text", body, 48, Palette.PanelText, TopCenter, new(0, -190), new(980, 220), TextAnchor.UpperCenter);
+        var closeButton = Widget(panel, name + "Close", TopRight, new(-30, -30), new(120, 120));
+        Picture(closeButton, "button_close");
+        Tappable(closeButton, close);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject WelcomePanel(GameObject canvas, MainMenuUIMngr menu)
+    {
+        var root = Stretch(canvas, "WelcomeParentsPanel");
+        Picture(root, null, Palette.Dim, raycastTarget: true);
+        var panel = Widget(root, "WelcomeParentsCard", Center, Vector2.Zero, new(1400, 900));
+        Picture(panel, "popup_panel", raycastTarget: true);
+        Label(panel, "WelcomeParentsTitle", "Welcome, parents!", 80, Palette.Ink, TopCenter, new(0, -55), new(1200, 120));
+        Label(panel, "WelcomeParentsText",
+            "Alphabet Garden helps children from 2 to 6 learn the 26 letters by ear and by eye: a letter board with the " +
+            "alphabet song, picture cards, two quizzes, tracing and typing. Every voice is recorded in the app and it " +
+            "works offline. Short advertisements may appear between activities.",
+            44, Palette.PanelText, TopCenter, new(0, -190), new(1200, 380), TextAnchor.UpperCenter);
+
+        var privacy = Widget(panel, "PrivacyPolicyButton", BottomCenter, new(-300, 70), new(460, 130), BottomCenter);
+        Picture(privacy, null, Palette.Link.WithAlpha(0.12f));
+        var privacyText = Stretch(privacy, "PrivacyPolicyText").AddComponent<Text>();
+        privacyText.Value = "Privacy policy";
+        privacyText.FontSize = 46;
+        privacyText.Color = Palette.Link;
+        Tappable(privacy, menu.ClickSFX, menu.WelcomeParentsPrivacyPolicy);
+
+        var start = CaptionButton(panel, "WelcomeParentsStartButton", "button_green", "Let's start", 56, BottomCenter, new(300, 70), new(460, 150));
+        start.GetComponent<RectTransform>()!.Pivot = BottomCenter;
+        Tappable(start, menu.ClickSFX, () => menu.ButtonAnimation(start), menu.WelcomeParentsStart);
+
+        root.SetActive(false);
+        return root;
+    }
+}
