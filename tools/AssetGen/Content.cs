@@ -38,7 +38,7 @@ public static class Content
         [("apple", "emoji:red-apple"), ("ant", "emoji:ant"), ("airplane", "emoji:airplane")],
         [("ball", "emoji:soccer-ball"), ("banana", "emoji:banana"), ("bear", "emoji:bear")],
         [("cat", "emoji:cat-face"), ("car", "emoji:automobile"), ("cake", "emoji:birthday-cake")],
-        [("dog", "emoji:dog-face"), ("duck", "emoji:duck"), ("drum", "emoji:drum")],
+        [("dog", "emoji:dog-face"), ("dolphin", "emoji:dolphin"), ("drum", "emoji:drum")],
         [("egg", "emoji:egg"), ("elephant", "emoji:elephant"), ("ear", "emoji:ear")],
         [("fish", "emoji:fish"), ("frog", "emoji:frog"), ("flower", "emoji:tulip")],
         [("grapes", "emoji:grapes"), ("giraffe", "emoji:giraffe"), ("gift", "emoji:wrapped-gift")],

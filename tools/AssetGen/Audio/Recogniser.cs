@@ -25,7 +25,8 @@ public sealed class Recogniser
                 throw new InvalidOperationException($"words missing from the recogniser's dictionary: {string.Join(", ", missing)}");
             var sb = new StringBuilder();
             sb.Append("#JSGF V1.0;\ngrammar ").Append(group.Key).Append(";\npublic <s> = ( ");
-            sb.Append(string.Join(" | ", phrases)).Append(" )+;\n");
+            // Letters and descriptions are one phrase each; other lines may be heard as separate sentences.
+            sb.Append(string.Join(" | ", phrases)).Append(group.Key is "letter" or "describer" ? " );\n" : " )+;\n");
             var path = Path.Combine(workDir, $"grammar_{group.Key}.jsgf");
             File.WriteAllText(path, sb.ToString());
             _grammars[group.Key] = path;

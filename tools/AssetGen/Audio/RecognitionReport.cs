@@ -9,11 +9,12 @@ public static class RecognitionReport
     /// </summary>
     public static readonly IReadOnlyDictionary<string, double> Floor = new Dictionary<string, double>
     {
-        ["letter"] = 0.0,
-        ["describer"] = 0.0,
-        ["praise"] = 0.0,
-        ["wrong"] = 0.0,
-        ["intro"] = 0.0,
+        // 23 of 26: E, F and V fall into the recogniser's "ee" confusions (heard as b, n, b) in every take tried.
+        ["letter"] = 0.88,
+        ["describer"] = 1.0,
+        ["praise"] = 1.0,
+        ["wrong"] = 1.0,
+        ["intro"] = 1.0,
     };
 
     /// <returns>Whether every kind reached its floor.</returns>

@@ -11,11 +11,18 @@ public static class VoiceMaker
     public const double DefaultStretch = 1.15;
 
     /// <summary>Synthesises <paramref name="text"/> into a shaped 16 kHz clip.</summary>
-    public static Wav Speak(string text, string workDir, string tag, double stretch = DefaultStretch)
+    /// <param name="effect">An optional sox effect chain applied to the engine's output.</param>
+    public static Wav Speak(string text, string workDir, string tag, double stretch = DefaultStretch, string[]? effect = null)
     {
         var raw = Path.Combine(workDir, tag + ".raw.wav");
         Tools.Run("flite", ["-voice", Voice, "--setf", "duration_stretch=" + stretch.ToString("0.###", CultureInfo.InvariantCulture),
             "-t", text, "-o", raw]);
+        if (effect is { Length: > 0 })
+        {
+            var processed = Path.Combine(workDir, tag + ".fx.wav");
+            Tools.Run("sox", ["-R", raw, processed, .. effect]);
+            File.Move(processed, raw, overwrite: true);
+        }
         var wav = Wav.Read(raw);
         File.Delete(raw);
         return Shape(wav);

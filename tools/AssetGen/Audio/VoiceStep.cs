@@ -25,9 +25,16 @@ public sealed class VoiceStep
     }
 
     /// <summary>The takes of a line, best guess first.</summary>
-    public static List<(string Text, double Stretch)> Takes(VoiceLine line)
+    public static List<(string Text, double Stretch, string[] Effect)> Takes(VoiceLine line)
     {
-        var takes = new List<(string, double)> { (line.Spoken, 1.15), (line.Spoken, 1.0), (line.Spoken, 1.3) };
+        // Slowing with sox (pitch kept) or thinning the low end sharpens some consonants that the
+        // engine blurs (t against d, v against b).
+        string[] none = [], slower = ["tempo", "0.85"], thinner = ["highpass", "200"];
+        var takes = new List<(string, double, string[])>
+        {
+            (line.Spoken, 1.15, none), (line.Spoken, 1.0, none), (line.Spoken, 1.3, none),
+            (line.Spoken, 1.15, slower), (line.Spoken, 1.15, thinner),
+        };
         if (line.Kind is "letter" or "describer")
         {
             var letter = line.Kind == "letter" ? line.Name[0] : line.Name["describer".Length];
@@ -37,8 +44,8 @@ public sealed class VoiceStep
                 : line.Spoken.StartsWith(letter + " ", StringComparison.Ordinal) ? char.ToUpperInvariant(name[0]) + name[1..] + line.Spoken[1..] : line.Spoken;
             if (spelled != line.Spoken)
             {
-                takes.Add((spelled, 1.15));
-                takes.Add((spelled, 1.0));
+                takes.Add((spelled, 1.15, none));
+                takes.Add((spelled, 1.0, none));
             }
         }
         return takes;
@@ -74,7 +81,7 @@ public sealed class VoiceStep
                 : Enumerable.Range(0, takes.Count).ToArray();
             foreach (var take in order)
             {
-                var clip = VoiceMaker.Speak(takes[take].Text, _workDir, $"{line.Name}_{take}", takes[take].Stretch);
+                var clip = VoiceMaker.Speak(takes[take].Text, _workDir, $"{line.Name}_{take}", takes[take].Stretch, takes[take].Effect);
                 if (clip.Seconds > line.MaxSeconds) continue;
                 var h = recogniser?.Hear(line, clip, $"{line.Name}_{take}") ?? "";
                 var ok = recogniser != null && recogniser.Matches(line, h);

@@ -155,7 +155,7 @@ public sealed class PictureMaker
                 _p.Emoji(c, "cat-face", new SKRect(art.Left + 290, art.Top + 20, art.Right - 10, art.Bottom - 20));
                 break;
             case "Quiz2":
-                _p.Emoji(c, "duck", new SKRect(art.Left + 10, art.Top + 20, art.Left + 210, art.Bottom - 20));
+                _p.Emoji(c, "dolphin", new SKRect(art.Left + 10, art.Top + 20, art.Left + 210, art.Bottom - 20));
                 _p.Emoji(c, "red-question-mark", new SKRect(art.Left + 210, art.Top + 70, art.Left + 310, art.Top + 190));
                 Word(c, "D", new SKRect(art.Left + 310, art.Top, art.Right, art.Bottom), [LetterColour(3)], 220);
                 break;
