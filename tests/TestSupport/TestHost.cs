@@ -76,8 +76,15 @@ public sealed class TestHost
     /// <summary>Waits, on real time but briefly, for the ad stand-in's worker threads, then steps a frame so their hand-over runs.</summary>
     public void SettleAds()
     {
-        World.Ads.WhenIdle().Wait(TimeSpan.FromSeconds(10));
+        WaitForAdWorkers();
         Frame();
+    }
+
+    /// <summary>Waits for the ad stand-in's worker threads to finish, without running a frame.</summary>
+    public void WaitForAdWorkers()
+    {
+        if (!World.Ads.WhenIdle().Wait(TimeSpan.FromSeconds(10)))
+            throw new TimeoutException("The ad stand-in's worker threads did not finish.");
     }
 
     // ----- pointer -----

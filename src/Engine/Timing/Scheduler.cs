@@ -21,6 +21,8 @@ public sealed class Scheduler
     private readonly ILog _log;
     private long _sequence;
 
+    private const double DueTolerance = 1e-9;
+
     public Scheduler(Func<double> now, ILog log)
     {
         _now = now;
@@ -88,6 +90,9 @@ public sealed class Scheduler
     /// <summary>Runs every call due at <paramref name="now"/> that was scheduled before this tick began.</summary>
     public void Tick(double now)
     {
+        // Frame times are sums of doubles; without a hair of tolerance a call due after exactly 0.5 s of 1/60 s
+        // frames could slip a frame through rounding.
+        now += DueTolerance;
         var lastSequenceBeforeTick = _sequence;
         var deferred = new List<ScheduledCall>();
         while (_queue.TryPeek(out var call, out var key) && key.Due <= now)

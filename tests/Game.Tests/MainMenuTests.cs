@@ -1,0 +1,222 @@
+using AlphabetGarden.Game;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests;
+
+public class MainMenuTests
+{
+    private static readonly string[] Covers = ["Quiz1Cover", "Quiz2Cover", "TypingCover", "TracingCover"];
+
+    private static TestHost MenuWithWelcomeClosed(Engine.Storage.PreferenceStore? prefs = null)
+    {
+        prefs ??= GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.WelcomeParents, 1);
+        return GameHost.Launch(prefs);
+    }
+
+    [Fact]
+    public void FirstLaunch_ShowsTheWelcomePanelAndCoversAllFourLockedActivities()
+    {
+        var host = GameHost.Launch();
+        Assert.True(host.IsActive("WelcomeParentsPanel"));
+        Assert.All(Covers, c => Assert.True(host.IsActive(c)));
+    }
+
+    [Fact]
+    public void WelcomeStart_ClosesThePanelForGood_PrivacyLinkLeavesItOpen()
+    {
+        var prefs = GameHost.MemoryPrefs();
+        var host = GameHost.Launch(prefs);
+        host.Tap("PrivacyPolicyButton");
+        Assert.True(host.IsActive("WelcomeParentsPanel"));
+        Assert.Equal([GameSettings.Defaults[GameSettings.PrivacyPolicyUrl]], host.Processes.OpenedAddresses);
+        Assert.Equal("xdg-open", host.Processes.Started[0].FileName);
+
+        host.Tap("WelcomeParentsStartButton");
+        Assert.False(host.IsActive("WelcomeParentsPanel"));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.WelcomeParents));
+
+        host.World.Scenes.LoadScene(SceneNames.MainMenu);
+        host.Frames(2);
+        Assert.False(host.IsActive("WelcomeParentsPanel"));
+        Assert.False(GameHost.Launch(prefs).IsActive("WelcomeParentsPanel"));
+    }
+
+    [Fact]
+    public void WelcomePanel_SwallowsTapsOnTheMenuBehindIt()
+    {
+        var host = GameHost.Launch();
+        host.Tap("LettersButton");
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("Quiz1Cover", "Quiz1Button", "Quiz1")]
+    [InlineData("Quiz2Cover", "Quiz2Button", "Quiz2")]
+    [InlineData("TypingCover", "TypingButton", "Typing")]
+    [InlineData("TracingCover", "TracingButton", "Tracing")]
+    public void LockedActivity_OpensOnlyAfterItsUnlockPopup(string cover, string button, string scene)
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Tap(button);
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+
+        host.Tap(cover);
+        Assert.True(host.IsActive("UnlockPopup"));
+        Assert.True(host.IsActive("PopUpBackGround"));
+        Assert.False(host.IsActive("RewardedAdButton"));
+        host.Advance(0.1);
+        Assert.True(host.IsActive("RewardedAdButton"));
+
+        host.Tap("RewardedAdButton");
+        Assert.False(host.IsActive("UnlockPopup"));
+        Assert.False(host.IsActive("PopUpBackGround"));
+        Assert.False(host.IsActive(cover));
+        Assert.All(Covers.Where(c => c != cover), c => Assert.True(host.IsActive(c)));
+        var menu = host.Menu();
+        Assert.False(menu.quiz1Initiator || menu.quiz2Initiator || menu.typingInitiator || menu.tracingInitiator);
+
+        host.Tap(button);
+        Assert.Equal(scene, host.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Unlocked_StaysUnlockedForTheRun_AndIsLockedAgainAfterARelaunch()
+    {
+        var prefs = GameHost.MemoryPrefs();
+        var host = MenuWithWelcomeClosed(prefs);
+        var menu = host.Menu();
+        menu.UnlockTypingButton();
+        menu.Unlock();
+        menu.GiveReward();
+        Assert.True(host.Ads().unlockTyping);
+
+        host.World.Scenes.LoadScene(SceneNames.Letters);
+        host.Frame();
+        host.World.Scenes.LoadScene(SceneNames.MainMenu);
+        host.Frames(2);
+        Assert.False(host.IsActive("TypingCover"));
+        Assert.True(host.IsActive("Quiz1Cover"));
+
+        Assert.True(GameHost.Launch(prefs).IsActive("TypingCover"));
+    }
+
+    [Fact]
+    public void ClosingTheUnlockPopup_UnlocksNothingAndForgetsTheInitiator()
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Tap("Quiz2Cover");
+        host.Advance(0.2);
+        host.Tap("UnlockPopupClose");
+        var menu = host.Menu();
+        Assert.False(host.IsActive("UnlockPopup"));
+        Assert.False(host.IsActive("PopUpBackGround"));
+        Assert.False(menu.quiz1Initiator || menu.quiz2Initiator || menu.typingInitiator || menu.tracingInitiator);
+        Assert.True(host.IsActive("Quiz2Cover"));
+        Assert.False(host.Ads().unlockQuiz2);
+    }
+
+    [Fact]
+    public void Unlock_KeepsOnlyTheFirstInitiatorInItsOrder_AndDoesNothingWithNone()
+    {
+        var host = MenuWithWelcomeClosed();
+        var menu = host.Menu();
+        menu.Unlock();
+        menu.GiveReward();
+        Assert.All(Covers, c => Assert.True(host.IsActive(c)));
+
+        menu.typingInitiator = true;
+        menu.quiz2Initiator = true;
+        menu.UnlockPopup.SetActive(true);
+        menu.Unlock();
+        Assert.True(menu.quiz2Initiator);
+        Assert.False(menu.typingInitiator);
+        Assert.False(menu.UnlockPopup.ActiveSelf);
+    }
+
+    [Fact]
+    public void LoadScene_RunsTheNamedOperationOneSecondLater()
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Menu().LoadScene(nameof(MainMenuUIMngr.PlayAlphabet));
+        host.Advance(0.95);
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+        host.Advance(0.1);
+        Assert.Equal(SceneNames.Alphabet, host.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void LoadScene_WithANameThatIsNoOperation_IsLoggedNotThrown()
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Menu().LoadScene("Quiz1");
+        host.Advance(1.5);
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+        Assert.Contains(host.Log.Lines, l => l.Message.Contains("'Quiz1'"));
+    }
+
+    [Theory]
+    [InlineData("AlphabetButton", "Alphabet")]
+    [InlineData("LettersButton", "Letters")]
+    [InlineData("FlashcardsButton", "Flashcards")]
+    [InlineData("Flashcards2Button", "Flashcards2")]
+    public void OpenActivities_LoadTheirSceneOnTap(string button, string scene)
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Tap(button);
+        Assert.Equal(scene, host.World.Scenes.ActiveSceneName);
+        Assert.True(host.World.Find("UIMngr") is not null);
+    }
+
+    [Fact]
+    public void MenuButtons_ClickAndAnimate()
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Tap("PromoteButton");
+        Assert.True(host.IsSounding(SoundCatalog.Click));
+        Assert.Equal(Clips.ButtonClick, host.Object("PromoteButton").GetComponent<Engine.Animation.Animator>()!.PlayingClip);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void ReturningToTheMenu_StartsTheThemeOnlyWithMusicOn(int musicPref, bool playing)
+    {
+        var prefs = GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.MusicPref, musicPref);
+        var host = MenuWithWelcomeClosed(prefs);
+        host.World.Scenes.LoadScene(SceneNames.Letters);
+        host.Frames(2);
+        Assert.False(host.ThemePlaying());
+        host.World.Scenes.LoadScene(SceneNames.MainMenu);
+        host.Frames(2);
+        Assert.Equal(playing, host.ThemePlaying());
+    }
+
+    [Fact]
+    public void Promotion_ShowsItsStoreButtonLaterAndOpensTheStoreLink()
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Tap("PromoteButton");
+        Assert.True(host.IsActive("PromoteOtherAppsPanel"));
+        Assert.False(host.IsActive("PromoteOtherAppsFinalButton"));
+        host.Advance(0.1);
+        host.Tap("PromoteOtherAppsFinalButton");
+        Assert.False(host.IsActive("PromoteOtherAppsPanel"));
+        Assert.False(host.IsActive("PopUpBackGround"));
+        Assert.Equal(["market://details?id=" + GameSettings.Defaults[GameSettings.PromotedAppPackageId]], host.Processes.OpenedAddresses);
+    }
+
+    [Fact]
+    public void ActivityButton_OffersThePacedInterstitialBeforeLoading()
+    {
+        var prefs = GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.SessionCount, 4);
+        var host = MenuWithWelcomeClosed(prefs);
+        host.Advance(0.6);
+        host.SettleAds();
+        host.Tap("LettersButton");
+        Assert.Equal(SceneNames.Letters, host.World.Scenes.ActiveSceneName);
+        Assert.NotNull(host.World.Ads.ShownInterstitial);
+    }
+}
