@@ -169,7 +169,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ByteOrderMark_IsRead()
     {
-        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .."{\"SessionCount\": 2}"u8]);
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. "{\"SessionCount\": 2}"u8]);
 
         Assert.Equal(2, Open().GetInt("SessionCount"));
         Assert.Empty(_log.Lines);
