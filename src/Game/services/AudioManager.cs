@@ -1,4 +1,3 @@
-using AlphabetGarden.Engine.Audio;
 using AlphabetGarden.Engine.Core;
 
 namespace AlphabetGarden.Game;
@@ -25,15 +24,7 @@ public sealed class AudioManager : Component
         }
         World.SetSingleton(this);
         DontDestroyOnLoad(GameObject);
-        foreach (var s in sounds)
-        {
-            var player = GameObject.AddComponent<AudioSource>();
-            s.source = player;
-            player.Clip = s.clip;
-            player.Volume = s.volume;
-            player.Pitch = s.pitch;
-            player.Loop = s.loop;
-        }
+        foreach (var s in sounds) s.AttachPlayer(GameObject);
     }
 
     /// <summary>Plays the first sound whose name is exactly <paramref name="name"/>; an unknown name plays nothing.</summary>

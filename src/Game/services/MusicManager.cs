@@ -1,4 +1,3 @@
-using AlphabetGarden.Engine.Audio;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Game.Content;
 
@@ -24,12 +23,7 @@ public sealed class MusicManager : Component
         }
         World.SetSingleton(this);
         DontDestroyOnLoad(GameObject);
-        var player = GameObject.AddComponent<AudioSource>();
-        themeSong.source = player;
-        player.Clip = themeSong.clip;
-        player.Volume = themeSong.volume;
-        player.Pitch = themeSong.pitch;
-        player.Loop = themeSong.loop;
+        themeSong.AttachPlayer(GameObject);
     }
 
     public override void Start()

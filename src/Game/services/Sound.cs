@@ -14,4 +14,16 @@ public sealed class Sound
     public AudioSource? source;
 
     public bool loop;
+
+    /// <summary>Makes this sound's player on <paramref name="owner"/> with the record's settings; it does not start.</summary>
+    public AudioSource AttachPlayer(Engine.Core.GameObject owner)
+    {
+        var player = owner.AddComponent<AudioSource>();
+        player.Clip = clip;
+        player.Volume = volume;
+        player.Pitch = pitch;
+        player.Loop = loop;
+        source = player;
+        return player;
+    }
 }
