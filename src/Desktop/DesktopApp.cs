@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using AlphabetGarden.Engine.Ads;
+using AlphabetGarden.Engine.Audio;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Diagnostics;
+using AlphabetGarden.Engine.Platform;
+using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Engine.Storage;
+using AlphabetGarden.Game;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>
+/// The window and its frame loop: input in, one engine frame, and a redraw only when the picture changed
+/// (or once a second, for a window that was uncovered). A still screen therefore costs almost nothing,
+/// which matters under a software renderer where every frame is paid in CPU.
+/// </summary>
+internal sealed class DesktopApp
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string Title = "Alphabet Garden";
+    public const string FallbackScene = "EngineCheck";
+
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const double RedrawAtLeastEvery = 1.0;
+
+    private readonly CommandLineOptions _options;
+    private readonly DeveloperOptions _developer;
+    private readonly Settings _settings;
+    private readonly Log _log;
+    private readonly TimingMarkers _markers = TimingMarkers.FromEnvironment();
+    private readonly InputFeeder _input = new();
+
+    public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log)
+    {
+        _options = options;
+        _developer = developer;
+        _settings = settings;
+        _log = log;
+    }
+
+    public int Run()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(WindowWidth, WindowHeight, Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return Program.UsageError;
+        }
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private int RunWindow()
+    {
+        // A child's app must not quit on Escape; closing the window is the way out.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 180);
+        if (_options.Fullscreen) ToggleBorderlessWindowed();
+
+        var audio = OpenAudio();
+        var world = new World(new WorldOptions
+        {
+            Log = _log,
+            Preferences = new PreferenceStore(PreferenceStore.ResolveFolder(_options.PrefsFolder, Environment.GetEnvironmentVariable), _log),
+            Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
+            AudioDevice = audio,
+            Ads = new AdSdk(new AdSdkOptions
+            {
+                Enabled = _settings.GetBool("AdsEnabled", true),
+                FailLoads = _settings.GetBool("AdsFailLoads"),
+            }, _log),
+            Settings = _settings,
+            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            ScreenWidth = GetScreenWidth(),
+            ScreenHeight = GetScreenHeight(),
+        });
+        GameApp.RegisterScenes(world);
+
+        var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstScene : FallbackScene);
+        foreach (var name in _developer.BenchRoute.Prepend(scene))
+        {
+            if (world.Scenes.Has(name)) continue;
+            Console.Error.WriteLine($"There is no scene named '{name}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
+            (audio as IDisposable)?.Dispose();
+            return Program.UsageError;
+        }
+
+        SetIcon(world);
+        using var renderer = new RaylibRenderer(world.Fonts, _log);
+        world.LoadSceneNow(scene);
+        try
+        {
+            return Loop(world, renderer);
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    private IAudioDevice OpenAudio()
+    {
+        if (_options.NoAudio)
+        {
+            _log.Info("Sound is off (--no-audio); the app runs silently.");
+            return new NullAudioDevice();
+        }
+        InitAudioDevice();
+        if (IsAudioDeviceReady()) return new RaylibAudioDevice(_log);
+        _log.Warning("No sound device could be opened; the app runs silently.");
+        return new NullAudioDevice();
+    }
+
+    private void SetIcon(World world)
+    {
+        if (!world.Assets.HasPicture("app_icon") || world.Assets.Picture("app_icon")?.File is not { } file || !File.Exists(file)) return;
+        var image = LoadImage(file);
+        if (!IsImageValid(image))
+        {
+            _log.Warning($"The window icon {file} could not be read.");
+            return;
+        }
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
+    }
+
+    private int Loop(World world, RaylibRenderer renderer)
+    {
+        ulong? lastSignature = null;
+        var lastDrawnAt = 0L;
+        var lastSize = (W: 0, H: 0);
+        var previousFrame = Stopwatch.GetTimestamp();
+        var lastPoll = previousFrame;
+        var first = true;
+        var route = new Queue<string>(_developer.BenchRoute);
+        var nextRouteAt = DeveloperOptions.RouteInterval;
+        var screenshotTaken = false;
+
+        while (true)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            if (WindowShouldClose()) break;
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+
+            var size = (W: GetScreenWidth(), H: GetScreenHeight());
+            if (size != (world.Screen.Width, world.Screen.Height)) world.Screen.Resize(size.W, size.H);
+            _input.Feed(world.Input, size.H, lastPoll);
+
+            var requestedAt = frameStart;
+            if (route.Count > 0 && world.Clock.Time >= nextRouteAt)
+            {
+                world.Scenes.LoadScene(route.Dequeue());
+                nextRouteAt += DeveloperOptions.RouteInterval;
+            }
+            else if (_input.ReleasedThisFrame)
+            {
+                requestedAt = _input.LastReleaseSeenAt;
+            }
+
+            var sceneBefore = world.Scenes.ActiveSceneName;
+            world.Step(first ? FrameSeconds : Stopwatch.GetElapsedTime(previousFrame, frameStart).TotalSeconds);
+            previousFrame = frameStart;
+            var sceneChanged = world.Scenes.ActiveSceneName != sceneBefore;
+            if (sceneChanged) _markers.SceneChanged(sceneBefore, world.Scenes.ActiveSceneName, requestedAt);
+
+            var exitNow = _options.ExitAfter is { } exitAfter && world.Clock.Time >= exitAfter;
+            var capture = exitNow && _options.Screenshot is not null;
+            var list = DrawListBuilder.Build(world);
+            var due = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize
+                || Stopwatch.GetElapsedTime(lastDrawnAt).TotalSeconds >= RedrawAtLeastEvery;
+            if (due)
+            {
+                BeginDrawing();
+                renderer.Draw(list);
+                if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
+                EndDrawing();
+                _markers.FramePresented();
+                lastSignature = list.Signature;
+                lastSize = size;
+                lastDrawnAt = Stopwatch.GetTimestamp();
+            }
+            else
+            {
+                PollInputEvents();
+            }
+            lastPoll = Stopwatch.GetTimestamp();
+            first = false;
+            if (exitNow) return capture && !screenshotTaken ? 1 : 0;
+
+            var rest = FrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+
+        if (_options.Screenshot is { } file)
+        {
+            BeginDrawing();
+            renderer.Draw(DrawListBuilder.Build(world));
+            var saved = SaveScreenshot(file);
+            EndDrawing();
+            return saved ? 0 : 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing, while the back buffer holds it.</summary>
+    private bool SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (ExportImage(image, file)) return true;
+            _log.Error($"The screenshot could not be written to {file}.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The screenshot could not be written to {file} ({e.Message}).");
+            return false;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}

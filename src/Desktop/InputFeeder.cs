@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Numerics;
+using AlphabetGarden.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>Hands what raylib saw since the last poll to the engine's input, in the engine's coordinates (origin lower left).</summary>
+internal sealed class InputFeeder
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+
+    private Vector2? _lastPointer;
+
+    /// <summary><see cref="Stopwatch"/> timestamp of the poll that saw the last pointer release, for the timing markers.</summary>
+    public long LastReleaseSeenAt { get; private set; }
+
+    /// <summary>True when the pointer was released in the events fed last.</summary>
+    public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>Feeds the events of the last poll; <paramref name="polledAt"/> is when that poll ran.</summary>
+    public void Feed(InputState input, int windowHeight, long polledAt)
+    {
+        var m = GetMousePosition();
+        var p = new Vector2(m.X, windowHeight - m.Y);
+        if (_lastPointer != p)
+        {
+            input.MovePointer(p);
+            _lastPointer = p;
+        }
+        if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(p);
+        ReleasedThisFrame = IsMouseButtonReleased(MouseButton.Left);
+        if (ReleasedThisFrame)
+        {
+            input.ReleasePointer(p);
+            LastReleaseSeenAt = polledAt;
+        }
+
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            if (IsKeyPressed(raylibKey)) input.PressKey(key);
+            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+        }
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        map.AddRange(
+        [
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.F11, Key.F11),
+        ]);
+        return map.ToArray();
+    }
+}

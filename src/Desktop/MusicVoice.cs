@@ -1,0 +1,53 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>A song streamed from its file, one stream per voice, fed every frame.</summary>
+internal sealed class MusicVoice : IRaylibVoice
+{
+    private readonly RaylibAudioDevice _device;
+    private Music _music;
+    private bool _disposed;
+
+    public MusicVoice(RaylibAudioDevice device, Music music)
+    {
+        _device = device;
+        _music = music;
+        // raylib loops music by default; the engine's voices loop only when asked.
+        _music.Looping = false;
+    }
+
+    public bool IsPlaying => IsMusicStreamPlaying(_music);
+
+    public double Position => GetMusicTimePlayed(_music);
+
+    public float Volume { set => SetMusicVolume(_music, Math.Clamp(value, 0f, 1f)); }
+
+    public float Pitch { set => SetMusicPitch(_music, Math.Clamp(value, 0.1f, 3f)); }
+
+    public bool Loop { set => _music.Looping = value; }
+
+    public void Play()
+    {
+        StopMusicStream(_music);
+        PlayMusicStream(_music);
+    }
+
+    public void Pause() => PauseMusicStream(_music);
+
+    public void Resume() => ResumeMusicStream(_music);
+
+    public void Stop() => StopMusicStream(_music);
+
+    public void Update(double deltaSeconds) => UpdateMusicStream(_music);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        StopMusicStream(_music);
+        UnloadMusicStream(_music);
+        _device.Forget(this);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Reflection;
+using AlphabetGarden.Engine.Diagnostics;
+using AlphabetGarden.Engine.Platform;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>The executable: reads the command line, then hands over to <see cref="DesktopApp"/>.</summary>
+public static class Program
+{
+    /// <summary>Exit code for a bad command line or a machine that cannot show the app.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
+    {
+        var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);
+        var options = CommandLine.Parse(rest);
+        var errors = developerErrors.Concat(options.Errors).ToList();
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine();
+            Console.Error.Write(HelpText);
+            return UsageError;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(HelpText);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"alphabet-garden {Version}");
+            return 0;
+        }
+
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return UsageError;
+        }
+
+        var log = new Log(Console.Error);
+        var settings = Settings.Load(Settings.DefaultPath, DefaultSettings, log);
+        settings.Apply(options.SettingOverrides);
+        return new DesktopApp(options, developer, settings, log).Run();
+    }
+
+    public static string HelpText => CommandLine.HelpText + Environment.NewLine + DeveloperOptions.HelpText;
+
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
+
+    /// <summary>What holds when appsettings.json leaves a key out.</summary>
+    public static IReadOnlyDictionary<string, string> DefaultSettings { get; } = new Dictionary<string, string>
+    {
+        ["AdsEnabled"] = "true",
+        ["AdsFailLoads"] = "false",
+    };
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Diagnostics;
+using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = AlphabetGarden.Engine.Mathematics.Color;
+using EngineRect = AlphabetGarden.Engine.Mathematics.Rect;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>Draws a frame's draw list with raylib. Everything is already laid out by the engine; this only paints.</summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private const string AdFont = FontLibrary.DefaultFont;
+
+    private static readonly EngineColor BannerColor = EngineColor.FromHex("#FFF1C1");
+    private static readonly EngineColor BannerEdge = EngineColor.FromHex("#E8C872");
+    private static readonly EngineColor CardBackdrop = EngineColor.FromHex("#FDEBD3");
+    private static readonly EngineColor CardColor = EngineColor.FromHex("#FFFFFF");
+    private static readonly EngineColor CardInk = EngineColor.FromHex("#5D4037");
+    private static readonly EngineColor CloseColor = EngineColor.FromHex("#EF5350");
+
+    private readonly FontLibrary _fontLibrary;
+    private readonly TextureCache _textures;
+    private readonly FontAtlases _fonts;
+    private readonly Texture2D _white;
+
+    public RaylibRenderer(FontLibrary fonts, Log log)
+    {
+        _fontLibrary = fonts;
+        _textures = new TextureCache(log);
+        _fonts = new FontAtlases(fonts, log);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The engine's shapes come in either winding; nothing here is 3D, so no face is ever the back one.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void Draw(DrawList list)
+    {
+        ClearBackground(Shapes.ToRaylib(list.Background));
+        foreach (var command in list.Commands)
+        {
+            switch (command)
+            {
+                case DrawImage image:
+                    DrawPicture(image);
+                    break;
+                case DrawText text:
+                    DrawGlyphs(text.Font, text.Size, text.Color, text.Glyphs, text.Rotation);
+                    break;
+                case DrawPolyline line:
+                    Shapes.Polyline(_white.Id, line.Points, line.Widths, line.Colors);
+                    break;
+                case DrawBanner banner:
+                    DrawBannerStrip(banner.Area);
+                    break;
+                case DrawAdCard card:
+                    DrawCard(card.Area, card.CloseButton);
+                    break;
+            }
+        }
+    }
+
+    private void DrawPicture(DrawImage cmd)
+    {
+        Texture2D texture;
+        if (cmd.Picture is null) texture = _white;
+        else if (_textures.Get(cmd.Picture) is { } loaded) texture = loaded;
+        else return;
+
+        var tint = Shapes.ToRaylib(cmd.Color);
+        if (cmd.Fill == FillMethod.Radial360 && cmd.FillAmount < 1)
+        {
+            var (sin, cos) = MathF.SinCos(cmd.Rotation * MathF.PI / 180f);
+            Shapes.RadialFill(texture.Id, cmd.Size, local =>
+            {
+                var d = local - cmd.Origin;
+                return cmd.Position + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            }, new Vector4(cmd.Uv.X, cmd.Uv.Y, cmd.Uv.Width, cmd.Uv.Height), tint, cmd.FillAmount);
+            return;
+        }
+        var source = new Rectangle(cmd.Uv.X * texture.Width, cmd.Uv.Y * texture.Height,
+            cmd.Uv.Width * texture.Width, cmd.Uv.Height * texture.Height);
+        var dest = new Rectangle(cmd.Position.X, cmd.Position.Y, cmd.Size.X, cmd.Size.Y);
+        DrawTexturePro(texture, source, dest, cmd.Origin, cmd.Rotation, tint);
+    }
+
+    private void DrawGlyphs(string fontName, float size, EngineColor color, IReadOnlyList<Glyph> glyphs, float rotation)
+    {
+        if (size <= 0.5f || glyphs.Count == 0) return;
+        if (_fonts.Get(fontName, size, glyphs.Select(g => g.Codepoint)) is not { } font) return;
+        var tint = Shapes.ToRaylib(color);
+        foreach (var glyph in glyphs)
+        {
+            if (glyph.Codepoint is ' ' or '\t' or '\u00A0') continue;
+            if (rotation == 0)
+            {
+                // Whole pixels keep the strokes sharp; the engine's pen positions stay within half a pixel.
+                var at = new Vector2(MathF.Round(glyph.Position.X), MathF.Round(glyph.Position.Y));
+                DrawTextCodepoint(font, glyph.Codepoint, at, size, tint);
+            }
+            else
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(glyph.Position.X, glyph.Position.Y, 0);
+                Rlgl.Rotatef(rotation, 0, 0, 1);
+                DrawTextCodepoint(font, glyph.Codepoint, Vector2.Zero, size, tint);
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+
+    /// <summary>One line of the backend's own text (the ad stand-in's), centred on <paramref name="center"/>.</summary>
+    private void DrawCentredLine(string text, Vector2 center, float size, EngineColor color)
+    {
+        if (_fontLibrary.Get(AdFont) is not { } metrics) return;
+        var width = text.Sum(ch => metrics.Advance(ch, size));
+        var pen = new Vector2(center.X - width / 2, center.Y - size / 2);
+        var glyphs = new List<Glyph>(text.Length);
+        foreach (var ch in text)
+        {
+            glyphs.Add(new Glyph(ch, pen));
+            pen.X += metrics.Advance(ch, size);
+        }
+        DrawGlyphs(AdFont, size, color, glyphs, 0);
+    }
+
+    private void DrawBannerStrip(EngineRect area)
+    {
+        DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Shapes.ToRaylib(BannerColor));
+        DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, MathF.Max(2, area.Height * 0.04f)), Shapes.ToRaylib(BannerEdge));
+        DrawCentredLine("Advertisement", new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2), area.Height * 0.42f, CardInk);
+    }
+
+    private void DrawCard(EngineRect area, EngineRect close)
+    {
+        DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Shapes.ToRaylib(CardBackdrop));
+        var shortSide = MathF.Min(area.Width, area.Height);
+        var card = new Rectangle(area.X + area.Width * 0.12f, area.Y + area.Height * 0.16f, area.Width * 0.76f, area.Height * 0.68f);
+        DrawRectangleRounded(card, 0.12f, 24, Shapes.ToRaylib(CardColor));
+        var middle = new Vector2(card.X + card.Width / 2, card.Y + card.Height / 2);
+        DrawCentredLine("Advertisement", middle - new Vector2(0, shortSide * 0.07f), shortSide * 0.11f, CardInk);
+        DrawCentredLine("Tap the red button to go back to the garden.", middle + new Vector2(0, shortSide * 0.08f), shortSide * 0.045f, CardInk);
+
+        var center = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        var radius = MathF.Min(close.Width, close.Height) / 2;
+        DrawCircleV(center + new Vector2(0, radius * 0.08f), radius, new Color(0, 0, 0, 40));
+        DrawCircleV(center, radius, Shapes.ToRaylib(CloseColor));
+        var arm = radius * 0.42f;
+        var thick = radius * 0.2f;
+        DrawLineEx(center - new Vector2(arm, arm), center + new Vector2(arm, arm), thick, Color.White);
+        DrawLineEx(center - new Vector2(arm, -arm), center + new Vector2(arm, -arm), thick, Color.White);
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}
