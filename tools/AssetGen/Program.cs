@@ -13,6 +13,8 @@ AssetGen: regenerates the app's media under assets/ (voices, music, pictures, ma
   --no-recognise    skip the speech recogniser: voice takes come from voice-takes.txt
   --jobs N          parallel jobs (default: number of cores)
   --sheet PATH      where to write the contact sheet of all pictures (default /tmp/contact-sheet.png)
+  --song MODE       spoken (the default: the app's voice says each letter on its note, clearest to the recogniser)
+                    or sung (festival's diphone voice sings the letters on pitch)
   --repo DIR        repository root (default: found from the working directory)
 """;
 
@@ -22,6 +24,7 @@ var recognise = true;
 var jobs = Environment.ProcessorCount;
 var sheet = "/tmp/contact-sheet.png";
 string? repo = null;
+var sung = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -32,6 +35,7 @@ for (var i = 0; i < args.Length; i++)
         case "--jobs": jobs = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--sheet": sheet = args[++i]; break;
         case "--repo": repo = args[++i]; break;
+        case "--song": sung = args[++i] == "sung"; break;
         case "--help" or "-h": Console.WriteLine(usage); return 0;
         default: Console.Error.WriteLine($"unknown option {args[i]}\n{usage}"); return 2;
     }
@@ -86,7 +90,7 @@ if (!checkOnly && only.Contains("music"))
     var t = clock.Elapsed;
     var musicDir = Path.Combine(assets, "sounds", "music");
     Directory.CreateDirectory(musicDir);
-    var songTask = Task.Run(() => MusicMaker.AlphabetSong(work));
+    var songTask = Task.Run(() => MusicMaker.AlphabetSong(work, sung));
     var themeTask = Task.Run(MusicMaker.ThemeSong);
     foreach (var (name, wav) in new[] { ("AlphabetSong", songTask.Result), ("ThemeSong", themeTask.Result) })
     {
@@ -131,6 +135,8 @@ if (recogniser != null)
         voiceResults = bag.ToList();
     }
     failed |= !RecognitionReport.Print(voiceResults);
+    var songPath = Path.Combine(assets, "sounds", "music", "AlphabetSong.ogg");
+    if (File.Exists(songPath)) failed |= !RecognitionReport.PrintSong(SongListener.Listen(recogniser, Ogg.ReadMono(songPath), work, jobs));
 }
 
 foreach (var group in Directory.Exists(assets) ? Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories)

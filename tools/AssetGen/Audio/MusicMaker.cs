@@ -10,8 +10,8 @@ public static class MusicMaker
     // MIDI note numbers of the scale used below.
     private const int C4 = 60, D4 = 62, E4 = 64, F4 = 65, G4 = 67, A4 = 69;
 
-    /// <summary>A note of the song's melody with the text sung on it ("" for a held note, null for a note without words).</summary>
-    private readonly record struct SongNote(int Midi, double Beats, string? Text);
+    /// <summary>A note of the song's melody with the word sung on it ("" continues the word before it).</summary>
+    private readonly record struct SongNote(int Midi, double Beats, string Text);
 
     /// <summary>
     /// The traditional alphabet melody (public domain), one letter per note, with the closing couplet.
@@ -23,7 +23,7 @@ public static class MusicMaker
          new(F4, 1, "H"), new(F4, 1, "I"), new(E4, 1, "J"), new(E4, 1, "K"),
          new(D4, 0.5, "L"), new(D4, 0.5, "M"), new(D4, 0.5, "N"), new(D4, 0.5, "O"), new(C4, 2, "P")],
         [new(G4, 1, "Q"), new(G4, 1, "R"), new(F4, 2, "S"), new(E4, 1, "T"), new(E4, 1, "U"), new(D4, 2, "V"),
-         new(G4, 1, "W"), new(G4, 1, ""), new(F4, 2, "X"), new(E4, 1, "Y"), new(E4, 1, "and"), new(D4, 2, "Z")],
+         new(G4, 1, "W"), new(G4, 1, ""), new(F4, 1, ""), new(F4, 1, "X"), new(E4, 1, "Y"), new(E4, 1, "and"), new(D4, 2, "Z")],
         [new(C4, 1, "Now"), new(C4, 1, "I"), new(G4, 1, "know"), new(G4, 1, "my"), new(A4, 1, "A"), new(A4, 1, "B"), new(G4, 2, "C's"),
          new(F4, 1, "Next"), new(F4, 1, "time"), new(E4, 1, "won't"), new(E4, 1, "you"), new(D4, 1, "sing"), new(D4, 1, "with"), new(C4, 2, "me")],
     ];
@@ -38,69 +38,186 @@ public static class MusicMaker
 
     public const double SongBpm = 100;
 
-    /// <summary>Builds the alphabet song: letters spoken on the melody's notes over bells, bass and soft chords.</summary>
-    public static Wav AlphabetSong(string workDir)
+    private const int IntroBeats = 4;
+
+    private const double SpokenLead = 0.06;
+
+    // The bells that play the tune are not lowered under the voice (they are what makes it the song),
+    // so they stay soft: louder bells mask the letters' consonants.
+    private const double TuneGain = 0.4;
+
+    // The accompaniment sits well under the voice (about 12 dB), so every letter stands out clearly.
+    private const double AccompanimentGain = 0.3;
+
+    /// <summary>Where each of the 26 letters sits in the song (the first two lines), for checking it can be heard.</summary>
+    public static List<(char Letter, double Start, double Seconds)> LetterTimes()
     {
         var beat = 60 / SongBpm;
-        var introBeats = 4;
-        var totalBeats = introBeats + _songLines.Length * 16 + 4;
-        var synth = new Synth(totalBeats * beat + 1.5, Rate);
-
-        // Count-in: one bar of the accompaniment alone.
-        Accompany(synth, 0, beat, [C4, C4]);
-
-        var words = new Dictionary<string, float[]>();
-        object gate = new();
-        var texts = _songLines.SelectMany(l => l).Select(n => n.Text).Where(t => !string.IsNullOrEmpty(t)).Distinct().ToList();
-        Parallel.ForEach(texts, text =>
+        var result = new List<(char, double, double)>();
+        var t = IntroBeats * beat;
+        for (var line = 0; line < 2; line++)
         {
-            var spoken = text == "A" ? "ay" : text!;
-            var clip = VoiceMaker.Shape(VoiceMaker.Speak(spoken, workDir, "song_" + Tools.SerialFor(text!)), 0.0, 0.03);
-            var resampled = Resample(clip, Rate, workDir, "song_" + Tools.SerialFor(text!));
-            lock (gate) words[text!] = resampled.Samples;
-        });
-
-        var t = introBeats * beat;
-        for (var line = 0; line < _songLines.Length; line++)
-        {
-            var lineStart = t;
-            Accompany(synth, lineStart, beat, _songChords[line]);
             var notes = _songLines[line];
             for (var i = 0; i < notes.Length; i++)
             {
+                if (notes[i].Text.Length == 1)
+                    result.Add((notes[i].Text[0], t, WordBeats(notes, i) * beat));
+                t += notes[i].Beats * beat;
+            }
+        }
+        return result;
+    }
+
+    private static double WordBeats(SongNote[] notes, int i)
+    {
+        var span = notes[i].Beats;
+        for (var j = i + 1; j < notes.Length && notes[j].Text == ""; j++) span += notes[j].Beats;
+        return span;
+    }
+
+    /// <summary>How a word of the song is spelled for the speech engine.</summary>
+    private static string Pronounce(string text) =>
+        text == "C's" ? "sees" : text.Length == 1 && char.IsUpper(text[0]) && text != "I" ? Content.LetterNames[Content.Letters.IndexOf(text[0])] : text.ToLowerInvariant();
+
+    /// <summary>
+    /// Builds the alphabet song over bells, bass and soft chords. <paramref name="sung"/> has festival's
+    /// diphone voice sing each letter on its note; otherwise the app's speaking voice says each letter on
+    /// its beat while the bells carry the tune.
+    /// </summary>
+    public static Wav AlphabetSong(string workDir, bool sung)
+    {
+        var beat = 60 / SongBpm;
+        var totalBeats = IntroBeats + _songLines.Length * 16 + 4;
+        var seconds = totalBeats * beat + 1.5;
+        var band = new Synth(seconds, Rate);
+        var voice = new Synth(seconds, Rate);
+        var tune = new Synth(seconds, Rate);
+
+        // Count-in: one bar of the accompaniment alone.
+        Accompany(band, 0, beat, [C4, C4]);
+        var words = sung ? new Dictionary<string, float[]>() : SpokenWords(workDir);
+
+        var t = IntroBeats * beat;
+        for (var line = 0; line < _songLines.Length; line++)
+        {
+            var lineStart = t;
+            Accompany(band, lineStart, beat, _songChords[line]);
+            var notes = _songLines[line];
+            if (sung) voice.Mix(lineStart, SingLine(notes, workDir, line), 1.0);
+            for (var i = 0; i < notes.Length; i++)
+            {
                 var n = notes[i];
-                synth.Bell(t, n.Midi + 12, 0.16, 0.5);
-                if (!string.IsNullOrEmpty(n.Text))
+                tune.Bell(t, n.Midi + 12, (sung ? 0.1 : 0.16) * AccompanimentGain * TuneGain, 0.5);
+                if (!sung && n.Text != "")
                 {
-                    // A word spans its note and any held note after it.
-                    var span = n.Beats;
-                    for (var j = i + 1; j < notes.Length && notes[j].Text == ""; j++) span += notes[j].Beats;
-                    var clip = FitInto(words[n.Text], span * beat * 0.98, workDir, Tools.SerialFor(n.Text + span));
-                    // Speech onsets lag the start of the clip a little; start a touch early so the word lands on the beat.
-                    synth.Mix(Math.Max(0, t - 0.03), clip, 1.0);
+                    var clip = FitInto(words[n.Text], WordBeats(notes, i) * beat * 0.98, workDir, Tools.SerialFor(n.Text + WordBeats(notes, i)));
+                    // The clip keeps the quiet voicing before its first loud frame; start that much early so the word lands on the beat.
+                    voice.Mix(Math.Max(0, t - SpokenLead), clip, 1.0);
                 }
                 t += n.Beats * beat;
             }
         }
         // Ending: a final chord rings out.
-        synth.Bass(t, C4 - 24, beat * 3, 0.22);
-        foreach (var m in new[] { C4, E4, G4 }) synth.Pad(t, m, beat * 3, 0.05);
-        synth.Bell(t, C4 + 12, 0.14, 0.8);
-        synth.Normalise(-1.5);
-        synth.FadeOut(0.3);
-        return synth.ToWav();
+        band.Bass(t, C4 - 24, beat * 3, 0.22 * AccompanimentGain * 2);
+        foreach (var m in new[] { C4, E4, G4 }) band.Pad(t, m, beat * 3, 0.05 * AccompanimentGain * 2);
+        band.Bell(t, C4 + 12, 0.14 * AccompanimentGain * 2, 0.8);
+
+        var mix = new Synth(seconds, Rate);
+        var duck = DuckingEnvelope(voice.Buffer, Rate);
+        for (var i = 0; i < mix.Buffer.Length; i++) mix.Buffer[i] = voice.Buffer[i] + tune.Buffer[i] + band.Buffer[i] * duck[i];
+        mix.Normalise(-1.5);
+        mix.FadeOut(0.3);
+        return mix.ToWav();
     }
 
-    private static void Accompany(Synth synth, double start, double beat, int[] chords)
+    /// <summary>
+    /// Gain for the accompaniment: lowered while the voice sounds (fast down, slow back up), so the
+    /// letters stay clear without the music dropping out between them.
+    /// </summary>
+    private static float[] DuckingEnvelope(float[] voice, int rate, double depth = 0.75)
+    {
+        var result = new float[voice.Length];
+        var window = rate / 50;
+        double level = 0;
+        var attack = Math.Exp(-1.0 / (0.01 * rate));
+        var release = Math.Exp(-1.0 / (0.25 * rate));
+        double running = 0;
+        for (var i = 0; i < voice.Length; i++)
+        {
+            running += voice[i] * (double)voice[i];
+            if (i >= window) running -= voice[i - window] * (double)voice[i - window];
+            var rms = Math.Sqrt(Math.Max(0, running) / window);
+            var target = Math.Min(1, rms / 0.03);
+            level = target > level ? target + (level - target) * attack : target + (level - target) * release;
+            result[i] = (float)(1 - depth * level);
+        }
+        // Look ahead a little: start lowering just before each word begins.
+        var ahead = (int)(0.03 * rate);
+        var shifted = new float[voice.Length];
+        for (var i = 0; i < voice.Length; i++) shifted[i] = Math.Min(result[i], result[Math.Min(voice.Length - 1, i + ahead)]);
+        return shifted;
+    }
+
+    private static Dictionary<string, float[]> SpokenWords(string workDir)
+    {
+        var words = new Dictionary<string, float[]>();
+        object gate = new();
+        var texts = _songLines.SelectMany(l => l).Select(n => n.Text).Where(t => t != "").Distinct().ToList();
+        Parallel.ForEach(texts, text =>
+        {
+            var spoken = text == "A" ? "ay" : text;
+            var tag = "song_" + Tools.SerialFor(text);
+            var clip = VoiceMaker.Shape(VoiceMaker.Speak(spoken, workDir, tag), SpokenLead, 0.03);
+            var resampled = Resample(clip, Rate, workDir, tag);
+            lock (gate) words[text] = resampled.Samples;
+        });
+        return words;
+    }
+
+    /// <summary>
+    /// Sings one line with festival's singing mode (diphone voice kal). Its beat lasts 50/BPM seconds
+    /// and its note names sound an octave lower than written; both are allowed for here.
+    /// </summary>
+    private static float[] SingLine(SongNote[] notes, string workDir, int line)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("<?xml version=\"1.0\"?>\n<!DOCTYPE SINGING PUBLIC \"-//SINGING//DTD SINGING mark up//EN\" \"Singing.v0_1.dtd\" []>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"<SINGING BPM=\"{SongBpm * 50 / 60:0.###}\">\n");
+        string[] names = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
+        string Name(int midi) => names[midi % 12] + (midi / 12 - 1).ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < notes.Length; i++)
+        {
+            if (notes[i].Text == "") continue;
+            var pitches = new List<string> { Name(notes[i].Midi) };
+            var beats = new List<string> { notes[i].Beats.ToString("0.###", CultureInfo.InvariantCulture) };
+            for (var j = i + 1; j < notes.Length && notes[j].Text == ""; j++)
+            {
+                pitches.Add(Name(notes[j].Midi));
+                beats.Add(notes[j].Beats.ToString("0.###", CultureInfo.InvariantCulture));
+            }
+            var text = Pronounce(notes[i].Text);
+            if (text == "double you") text = "double-you";
+            sb.Append(CultureInfo.InvariantCulture, $"<PITCH NOTE=\"{string.Join(',', pitches)}\"><DURATION BEATS=\"{string.Join(',', beats)}\">{text}</DURATION></PITCH>\n");
+        }
+        sb.Append("</SINGING>\n");
+        var xml = Path.Combine(workDir, $"sing_{line}.xml");
+        var wav = Path.Combine(workDir, $"sing_{line}.wav");
+        File.WriteAllText(xml, sb.ToString());
+        Tools.Run("text2wave", ["-mode", "singing", xml, "-o", wav]);
+        var sung = Resample(Wav.Read(wav), Rate, workDir, $"sing_{line}");
+        return sung.Samples;
+    }
+
+    private static void Accompany(Synth synth, double start, double beat, int[] chords, double gain = AccompanimentGain)
     {
         for (var half = 0; half < chords.Length; half++)
         {
             var root = chords[half];
             var at = start + half * 2 * beat;
-            synth.Bass(at, root - 24, beat * 0.9, 0.22);
+            synth.Bass(at, root - 24, beat * 0.9, 0.22 * gain);
             int[] triad = root == G4 ? [G4 - 12, 71 - 12, D4] : root == F4 ? [F4 - 12, A4 - 12, C4] : [C4 - 12, E4 - 12, G4 - 12];
-            foreach (var m in triad) synth.Mallet(at + beat, m, 0.05, 0.25);
-            synth.Shaker(at + beat, 0.05, half + (int)(start * 10));
+            foreach (var m in triad) synth.Mallet(at + beat, m, 0.05 * gain, 0.25);
+            synth.Shaker(at + beat, 0.05 * gain, half + (int)(start * 10));
         }
     }
 
@@ -173,7 +290,7 @@ public static class MusicMaker
                 synth.Mallet(at + e * beat / 2, midi, 0.14, 0.3);
             }
         }
-        synth.Normalise(-4);
+        synth.Normalise(-6);
         return synth.ToWav();
     }
 

@@ -34,4 +34,19 @@ public static class RecognitionReport
         }
         return ok;
     }
+
+    /// <summary>
+    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 16 of 26
+    /// with the spoken letters (the voice alone scores 18; festival's sung letters 10 to 15).
+    /// </summary>
+    public const double SongFloor = 0.6;
+
+    public static bool PrintSong(IReadOnlyList<(char Letter, string Heard)> heard)
+    {
+        var right = heard.Count(h => h.Heard == char.ToLowerInvariant(h.Letter).ToString());
+        var share = right / (double)heard.Count;
+        Console.WriteLine($"  song       {right,3}/{heard.Count,-3} = {share * 100,5:0.0} %  (floor {SongFloor * 100:0} %) letters heard in the alphabet song");
+        Console.WriteLine("      " + string.Join(' ', heard.Select(h => $"{h.Letter}:{(h.Heard == "" ? "-" : h.Heard)}")));
+        return share + 1e-9 >= SongFloor;
+    }
 }

@@ -1,0 +1,22 @@
+namespace AlphabetGarden.AssetGen.Audio;
+
+/// <summary>Cuts each letter's note out of the finished alphabet song and asks the recogniser which letter it hears.</summary>
+public static class SongListener
+{
+    public static List<(char Letter, string Heard)> Listen(Recogniser recogniser, Wav song, string workDir, int jobs)
+    {
+        var at16k = MusicMaker.Resample(song, 16000, workDir, "song_listen");
+        var times = MusicMaker.LetterTimes();
+        var heard = new (char, string)[times.Count];
+        Parallel.For(0, times.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        {
+            var (letter, start, seconds) = times[i];
+            var from = (int)(Math.Max(0, start - 0.1) * 16000);
+            var to = Math.Min(at16k.Samples.Length, (int)((start + seconds) * 16000));
+            var clip = new Wav(at16k.Samples[from..to], 16000);
+            var line = Content.Voices.First(v => v.Name == letter.ToString());
+            heard[i] = (letter, recogniser.Hear(line, clip, $"song_{letter}"));
+        });
+        return heard.ToList();
+    }
+}
