@@ -45,30 +45,32 @@ internal sealed class DesktopApp
     public int Run()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The engine, the sound device and the first scene need no window: make them while the window opens,
+        // which is most of the time to the first frame.
+        var preparing = Task.Run(Prepare);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(WindowWidth, WindowHeight, Title);
+        var prepared = preparing.GetAwaiter().GetResult();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
+            (prepared.Audio as IDisposable)?.Dispose();
             return Program.UsageError;
         }
         try
         {
-            return RunWindow();
+            return RunWindow(prepared);
         }
         finally
         {
+            prepared.Textures.Dispose();
+            (prepared.Audio as IDisposable)?.Dispose();
             CloseWindow();
         }
     }
 
-    private int RunWindow()
+    private Prepared Prepare()
     {
-        // A child's app must not quit on Escape; closing the window is the way out.
-        SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(320, 180);
-        if (_options.Fullscreen) ToggleBorderlessWindowed();
-
         var audio = OpenAudio();
         var world = new World(new WorldOptions
         {
@@ -83,31 +85,44 @@ internal sealed class DesktopApp
             }, _log),
             Settings = _settings,
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            ScreenWidth = GetScreenWidth(),
-            ScreenHeight = GetScreenHeight(),
+            ScreenWidth = WindowWidth,
+            ScreenHeight = WindowHeight,
         });
         GameApp.RegisterScenes(world);
 
         var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstScene : FallbackScene);
-        foreach (var name in _developer.BenchRoute.Prepend(scene))
+        var unknown = _developer.BenchRoute.Prepend(scene).FirstOrDefault(n => !world.Scenes.Has(n));
+        if (unknown is not null)
         {
-            if (world.Scenes.Has(name)) continue;
-            Console.Error.WriteLine($"There is no scene named '{name}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
-            (audio as IDisposable)?.Dispose();
+            return new Prepared(world, audio, new TextureCache(_log),
+                $"There is no scene named '{unknown}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
+        }
+        world.LoadSceneNow(scene);
+        // Laying the first frame out once here moves its text layout, its pictures' decoding and much of the
+        // code's warm-up off the window's path.
+        var textures = new TextureCache(_log);
+        textures.Prefetch(RaylibRenderer.PictureFiles(DrawListBuilder.Build(world)));
+        return new Prepared(world, audio, textures, null);
+    }
+
+    private sealed record Prepared(World World, IAudioDevice Audio, TextureCache Textures, string? Error);
+
+    private int RunWindow(Prepared prepared)
+    {
+        if (prepared.Error is not null)
+        {
+            Console.Error.WriteLine(prepared.Error);
             return Program.UsageError;
         }
+        // A child's app must not quit on Escape; closing the window is the way out.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 180);
+        if (_options.Fullscreen) ToggleBorderlessWindowed();
 
+        var world = prepared.World;
         SetIcon(world);
-        using var renderer = new RaylibRenderer(world.Fonts, _log);
-        world.LoadSceneNow(scene);
-        try
-        {
-            return Loop(world, renderer);
-        }
-        finally
-        {
-            (audio as IDisposable)?.Dispose();
-        }
+        using var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, _log);
+        return Loop(world, renderer);
     }
 
     private IAudioDevice OpenAudio()
@@ -117,7 +132,13 @@ internal sealed class DesktopApp
             _log.Info("Sound is off (--no-audio); the app runs silently.");
             return new NullAudioDevice();
         }
-        InitAudioDevice();
+        using (new QuietStandardError())
+        {
+            // raylib's own warning about the missing device would be a second, vaguer line than ours below.
+            SetTraceLogLevel(TraceLogLevel.Error);
+            InitAudioDevice();
+            SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (IsAudioDeviceReady()) return new RaylibAudioDevice(_log);
         _log.Warning("No sound device could be opened; the app runs silently.");
         return new NullAudioDevice();

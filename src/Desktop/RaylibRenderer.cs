@@ -26,18 +26,24 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly FontAtlases _fonts;
     private readonly Texture2D _white;
 
-    public RaylibRenderer(FontLibrary fonts, Log log)
+    public RaylibRenderer(FontLibrary fonts, TextureCache textures, Log log)
     {
         _fontLibrary = fonts;
-        _textures = new TextureCache(log);
+        _textures = textures;
         _fonts = new FontAtlases(fonts, log);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // The engine's shapes come in either winding; nothing here is 3D, so no face is ever the back one.
         Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>The picture files <paramref name="list"/> shows.</summary>
+    public static IEnumerable<string> PictureFiles(DrawList list) =>
+        list.Commands.OfType<DrawImage>().Select(i => i.Picture?.File).OfType<string>();
+
     public void Draw(DrawList list)
     {
+        // A new screen brings many pictures at once: decode them side by side before drawing.
+        _textures.Prefetch(PictureFiles(list));
         ClearBackground(Shapes.ToRaylib(list.Background));
         foreach (var command in list.Commands)
         {
@@ -155,7 +161,6 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        _textures.Dispose();
         _fonts.Dispose();
     }
 }

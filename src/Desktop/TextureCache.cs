@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using AlphabetGarden.Engine.Assets;
 using AlphabetGarden.Engine.Diagnostics;
 using Raylib_cs;
@@ -5,47 +6,91 @@ using static Raylib_cs.Raylib;
 
 namespace AlphabetGarden.Desktop;
 
-/// <summary>Pictures loaded on first use and kept. A missing or broken file is logged once and then draws nothing.</summary>
+/// <summary>
+/// Pictures loaded on first use and kept. A missing or broken file is logged once and then draws nothing.
+/// Decoding and shrinking (mipmaps) run on the CPU and may run on other threads, several files at once;
+/// only the upload to the GPU happens on the window's thread. The GPU's own mipmap pass is avoided because
+/// the software renderer makes it slower than doing it here.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Image?> _decoded = new(StringComparer.Ordinal);
 
     public TextureCache(Log log) => _log = log;
+
+    /// <summary>Decodes the files not loaded yet, in parallel, so that <see cref="Get"/> only uploads them. Any thread.</summary>
+    public void Prefetch(IEnumerable<string> files)
+    {
+        var todo = files.Distinct().Where(f => !_decoded.ContainsKey(f) && !IsLoaded(f)).ToList();
+        if (todo.Count == 0) return;
+        if (todo.Count == 1)
+        {
+            _decoded.TryAdd(todo[0], Decode(todo[0]));
+            return;
+        }
+        Parallel.ForEach(todo, file =>
+        {
+            var image = Decode(file);
+            if (!_decoded.TryAdd(file, image) && image is { } extra) UnloadImage(extra);
+        });
+    }
+
+    private bool IsLoaded(string file)
+    {
+        lock (_textures) return _textures.ContainsKey(file);
+    }
 
     public Texture2D? Get(Picture picture)
     {
         if (picture.File is not { } file) return null;
-        if (_textures.TryGetValue(file, out var cached)) return cached;
-        Texture2D? result = null;
-        if (!File.Exists(file))
+        lock (_textures)
         {
-            _log.ErrorOnce("picture-file:" + file, $"The picture '{picture.Name}' has no file at {file}; it is not shown.");
+            if (_textures.TryGetValue(file, out var cached)) return cached;
         }
-        else
+        var image = _decoded.TryRemove(file, out var ready) ? ready : Decode(file);
+        Texture2D? result = null;
+        if (image is { } decoded)
         {
-            var texture = LoadTexture(file);
+            var texture = LoadTextureFromImage(decoded);
+            UnloadImage(decoded);
             if (IsTextureValid(texture))
             {
-                // Pictures are mostly drawn smaller than their files; mipmaps keep them smooth instead of grainy.
-                GenTextureMipmaps(ref texture);
-                SetTextureFilter(texture, TextureFilter.Trilinear);
+                SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 SetTextureWrap(texture, TextureWrap.Clamp);
                 result = texture;
             }
-            else
-            {
-                _log.ErrorOnce("picture-file:" + file, $"The picture '{picture.Name}' at {file} could not be read; it is not shown.");
-            }
         }
-        _textures[file] = result;
+        if (result is null)
+        {
+            var why = File.Exists(file) ? "could not be read" : "has no file there";
+            _log.ErrorOnce("picture-file:" + file, $"The picture '{picture.Name}' at {file} {why}; it is not shown.");
+        }
+        lock (_textures) _textures[file] = result;
         return result;
+    }
+
+    /// <summary>Reads a picture file and adds its smaller copies, which keep it smooth when drawn small; null when it cannot.</summary>
+    private static Image? Decode(string file)
+    {
+        if (!File.Exists(file)) return null;
+        var image = LoadImage(file);
+        if (!IsImageValid(image)) return null;
+        ImageMipmaps(ref image);
+        return image;
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
-            if (t is { } texture) UnloadTexture(texture);
-        _textures.Clear();
+        lock (_textures)
+        {
+            foreach (var t in _textures.Values)
+                if (t is { } texture) UnloadTexture(texture);
+            _textures.Clear();
+        }
+        foreach (var image in _decoded.Values)
+            if (image is { } i) UnloadImage(i);
+        _decoded.Clear();
     }
 }
