@@ -9,8 +9,8 @@ public static class RecognitionReport
     /// </summary>
     public static readonly IReadOnlyDictionary<string, double> Floor = new Dictionary<string, double>
     {
-        // 23 of 26: E, F and V fall into the recogniser's "ee" confusions (heard as b, n, b) in every take tried.
-        ["letter"] = 0.88,
+        // 24 of 26: E and F fall into the recogniser's "ee" confusions (heard as b and n) in every take tried.
+        ["letter"] = 0.92,
         ["describer"] = 1.0,
         ["praise"] = 1.0,
         ["wrong"] = 1.0,

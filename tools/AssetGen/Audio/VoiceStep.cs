@@ -17,6 +17,9 @@ public sealed class VoiceStep
     private readonly string _workDir;
     private readonly string _takesFile;
 
+    /// <summary>Vorbis quality of the voice clips: q3 blurred a few consonants for the recogniser.</summary>
+    public const int Quality = 4;
+
     public VoiceStep(string assetsDir, string workDir, string takesFile)
     {
         _assetsDir = assetsDir;
@@ -34,6 +37,7 @@ public sealed class VoiceStep
         {
             (line.Spoken, 1.15, none), (line.Spoken, 1.0, none), (line.Spoken, 1.3, none),
             (line.Spoken, 1.15, slower), (line.Spoken, 1.15, thinner),
+            (line.Spoken, 1.15, [.. thinner, .. slower]), (line.Spoken, 1.0, ["highpass", "300"]), (line.Spoken, 1.15, ["treble", "8"]),
         };
         if (line.Kind is "letter" or "describer")
         {
@@ -79,25 +83,30 @@ public sealed class VoiceStep
             var order = recogniser == null
                 ? [recorded.TryGetValue(line.Name, out var t) && t < takes.Count ? t : 0]
                 : Enumerable.Range(0, takes.Count).ToArray();
+            string? chosenOgg = null;
             foreach (var take in order)
             {
                 var clip = VoiceMaker.Speak(takes[take].Text, _workDir, $"{line.Name}_{take}", takes[take].Stretch, takes[take].Effect);
                 if (clip.Seconds > line.MaxSeconds) continue;
-                var h = recogniser?.Hear(line, clip, $"{line.Name}_{take}") ?? "";
+                // Judge the clip as it ships: encoded, then decoded again.
+                var wavPath = Path.Combine(_workDir, $"{line.Name}_{take}.wav");
+                var oggPath = Path.Combine(_workDir, $"{line.Name}_{take}.ogg");
+                clip.Write(wavPath);
+                Tools.EncodeOgg(wavPath, oggPath, Quality, Tools.SerialFor(line.Name));
+                var h = recogniser?.Hear(line, Ogg.ReadMono(oggPath), $"{line.Name}_{take}") ?? "";
                 var ok = recogniser != null && recogniser.Matches(line, h);
                 if (chosen == null || ok)
                 {
                     chosen = clip;
                     chosenTake = take;
+                    chosenOgg = oggPath;
                     heard = h;
                     matched = ok;
                 }
                 if (ok || recogniser == null) break;
             }
-            if (chosen == null) throw new InvalidOperationException($"{line.Name}: every take is longer than {line.MaxSeconds} s");
-            var wavPath = Path.Combine(_workDir, line.Name + ".wav");
-            chosen.Write(wavPath);
-            Tools.EncodeOgg(wavPath, Path.Combine(voiceDir, line.Name + ".ogg"), 3, Tools.SerialFor(line.Name));
+            if (chosen == null || chosenOgg == null) throw new InvalidOperationException($"{line.Name}: every take is longer than {line.MaxSeconds} s");
+            File.Copy(chosenOgg, Path.Combine(voiceDir, line.Name + ".ogg"), overwrite: true);
             results.Add(new VoiceResult(line, chosenTake, heard, matched, chosen.Seconds));
         });
         var list = results.OrderBy(r => Content.Voices.ToList().IndexOf(r.Line)).ToList();
