@@ -212,9 +212,17 @@ public sealed class World
 
     internal void OnActivated(GameObject go)
     {
-        if (_buildDepth > 0) return;
         foreach (var c in go.GetComponentsInChildren<Component>())
-            if (!c.Awoken) AwakeNow(c);
+        {
+            if (c.Awoken) continue;
+            // Inside a build, an object made inactive earlier (a survivor's hidden popup) wakes with the rest of
+            // the tree when the build ends; it is not in the build's own list, so it must be added to it.
+            if (_buildDepth > 0)
+            {
+                if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c);
+            }
+            else AwakeNow(c);
+        }
     }
 
     private void RunPendingAwakes()
