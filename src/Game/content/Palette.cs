@@ -7,8 +7,8 @@ public static class Palette
 {
     public static readonly Color Sky = Color.FromHex("#BFE6FF");
     public static readonly Color Ink = Color.FromHex("#2B3A55");
-    public static readonly Color Title = Color.FromHex("#FFFFFF");
-    public static readonly Color TitleShadow = Color.FromHex("#2E7D32B0");
+    public static readonly Color Title = Color.FromHex("#E8590C");
+    public static readonly Color TitleShadow = Color.FromHex("#FFFFFFE0");
     public static readonly Color PanelText = Color.FromHex("#34495E");
     public static readonly Color Link = Color.FromHex("#1565C0");
     public static readonly Color Dim = Color.FromHex("#0000008C");

@@ -130,15 +130,11 @@ public static class MainMenuScene
             "Alphabet Garden helps children from 2 to 6 learn the 26 letters by ear and by eye: a letter board with the " +
             "alphabet song, picture cards, two quizzes, tracing and typing. Every voice is recorded in the app and it " +
             "works offline. Short advertisements may appear between activities.",
-            44, Palette.PanelText, TopCenter, new(0, -190), new(1200, 380), TextAnchor.UpperCenter);
+            52, Palette.PanelText, TopCenter, new(0, -200), new(1200, 420), TextAnchor.UpperCenter);
 
-        var privacy = Widget(panel, "PrivacyPolicyButton", BottomCenter, new(-300, 70), new(460, 130), BottomCenter);
-        Picture(privacy, null, Palette.Link.WithAlpha(0.12f));
-        var privacyText = Stretch(privacy, "PrivacyPolicyText").AddComponent<Text>();
-        privacyText.Value = "Privacy policy";
-        privacyText.FontSize = 46;
-        privacyText.Color = Palette.Link;
-        Tappable(privacy, menu.ClickSFX, menu.WelcomeParentsPrivacyPolicy);
+        var privacy = CaptionButton(panel, "PrivacyPolicyButton", "button_orange", "Privacy policy", 50, BottomCenter, new(-300, 70), new(460, 150));
+        privacy.GetComponent<RectTransform>()!.Pivot = BottomCenter;
+        Tappable(privacy, menu.ClickSFX, () => menu.ButtonAnimation(privacy), menu.WelcomeParentsPrivacyPolicy);
 
         var start = CaptionButton(panel, "WelcomeParentsStartButton", "button_green", "Let's start", 56, BottomCenter, new(300, 70), new(460, 150));
         start.GetComponent<RectTransform>()!.Pivot = BottomCenter;
