@@ -1,1 +1,74 @@
-Console.WriteLine("bench: not written yet");
+using System.Globalization;
+using AlphabetGarden.Bench;
+
+// Launches the Release desktop app several times under a display and prints one figure a line: "name value".
+var options = BenchOptions.Parse(args);
+if (options.Error is not null)
+{
+    Console.Error.WriteLine(options.Error);
+    Console.Error.WriteLine(BenchOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.Out.WriteLine(BenchOptions.Usage);
+    return 0;
+}
+
+var repo = Repository.FindRoot();
+var app = options.AppPath ?? Repository.DesktopDll(repo, "Release");
+if (options.AppPath is null && !options.NoBuild && !Repository.BuildDesktop(repo, "Release")) return 1;
+if (!File.Exists(app))
+{
+    Console.Error.WriteLine($"bench: the app is not built at {app}.");
+    return 1;
+}
+
+using var display = Display.Acquire();
+if (display is null) return 1;
+var runner = new AppRunner(app, display.Name);
+
+void Print(string name, double value) =>
+    Console.Out.WriteLine($"{name} {value.ToString("0.0", CultureInfo.InvariantCulture)}");
+
+// One launch that is not counted, so the first counted one does not pay for a cold disk cache.
+runner.Launch(new LaunchPlan(options.Scene, [], ExitAfter: 0.5, MeasureIdle: false));
+
+var still = new List<LaunchResult>();
+for (var i = 0; i < options.Launches; i++)
+{
+    var r = runner.Launch(new LaunchPlan(options.Scene, [], ExitAfter: options.IdleStart + options.IdleWindow + 1,
+        MeasureIdle: true, IdleStart: options.IdleStart, IdleWindow: options.IdleWindow));
+    Console.Error.WriteLine($"bench: launch {i + 1}: {r}");
+    still.Add(r);
+}
+Print("first_frame_ms", Stats.Median(still.Select(r => r.FirstFrameMs)));
+Print("idle_cpu_percent", Stats.Median(still.Select(r => r.IdleCpuPercent)));
+Print("rss_mb", Stats.Median(still.Select(r => r.RssMb)));
+
+if (options.Menu)
+{
+    var menu = new List<LaunchResult>();
+    for (var i = 0; i < options.Launches; i++)
+    {
+        var r = runner.Launch(new LaunchPlan(null, [], ExitAfter: 1, MeasureIdle: false));
+        Console.Error.WriteLine($"bench: first scene launch {i + 1}: {r}");
+        menu.Add(r);
+    }
+    Print("menu_first_frame_ms", Stats.Median(menu.Select(r => r.FirstFrameMs)));
+}
+
+if (options.Route.Count >= 2)
+{
+    var switches = new List<double>();
+    for (var i = 0; i < options.Launches; i++)
+    {
+        var r = runner.Launch(new LaunchPlan(options.Route[0], options.Route.Skip(1).ToArray(),
+            ExitAfter: 2.0 * options.Route.Count + 1, MeasureIdle: false));
+        Console.Error.WriteLine($"bench: route launch {i + 1}: {r}");
+        switches.AddRange(r.SceneSwitches.Select(s => s.Ms));
+    }
+    Print("scene_switch_ms", Stats.Median(switches));
+    Print("scene_switch_max_ms", switches.Count == 0 ? double.NaN : switches.Max());
+}
+return 0;

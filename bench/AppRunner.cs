@@ -1,0 +1,135 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace AlphabetGarden.Bench;
+
+/// <summary>Starts the app with its timing markers on, reads them, and samples its CPU time and memory from /proc.</summary>
+internal sealed class AppRunner
+{
+    private const double ClockTicksPerSecond = 100;
+
+    private readonly string _dll;
+    private readonly string _display;
+
+    public AppRunner(string dll, string display)
+    {
+        _dll = dll;
+        _display = display;
+    }
+
+    public LaunchResult Launch(LaunchPlan plan)
+    {
+        var prefs = Directory.CreateTempSubdirectory("ag-bench-prefs-");
+        try
+        {
+            return Run(plan, prefs.FullName);
+        }
+        finally
+        {
+            prefs.Delete(recursive: true);
+        }
+    }
+
+    private LaunchResult Run(LaunchPlan plan, string prefs)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(_dll)!,
+        };
+        start.ArgumentList.Add(_dll);
+        if (plan.Scene is not null)
+        {
+            start.ArgumentList.Add("--scene");
+            start.ArgumentList.Add(plan.Scene);
+        }
+        if (plan.Route.Length > 0) start.ArgumentList.Add("--bench-route=" + string.Join(',', plan.Route));
+        start.ArgumentList.Add("--prefs");
+        start.ArgumentList.Add(prefs);
+        start.ArgumentList.Add("--exit-after");
+        start.ArgumentList.Add(plan.ExitAfter.ToString(CultureInfo.InvariantCulture));
+        start.Environment["DISPLAY"] = _display;
+        start.Environment["ALPHABET_GARDEN_TIMING"] = "1";
+
+        var lines = new ConcurrentQueue<string>();
+        using var app = Process.Start(start)!;
+        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        app.ErrorDataReceived += (_, _) => { };
+        app.BeginOutputReadLine();
+        app.BeginErrorReadLine();
+        var launched = Stopwatch.StartNew();
+
+        double idle = double.NaN, rss = double.NaN;
+        if (plan.MeasureIdle)
+        {
+            SleepUntil(launched, plan.IdleStart);
+            var before = CpuTicks(app.Id);
+            var windowStart = Stopwatch.GetTimestamp();
+            SleepUntil(launched, plan.IdleStart + plan.IdleWindow);
+            var after = CpuTicks(app.Id);
+            var seconds = Stopwatch.GetElapsedTime(windowStart).TotalSeconds;
+            if (before is { } b && after is { } a) idle = (a - b) / ClockTicksPerSecond / seconds * 100;
+            rss = ResidentMb(app.Id) ?? double.NaN;
+        }
+
+        if (!app.WaitForExit(TimeSpan.FromSeconds(plan.ExitAfter + 30)))
+        {
+            Console.Error.WriteLine("bench: the app did not exit on time; stopping it.");
+            app.Kill();
+            app.WaitForExit();
+        }
+        app.WaitForExit();
+
+        var firstFrame = double.NaN;
+        var switches = new List<(string, string, double)>();
+        foreach (var line in lines)
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts is ["first_frame_ms", var ms] && Number(ms) is { } f) firstFrame = f;
+            else if (parts is ["scene_switch_ms", var from, var to, var sms] && Number(sms) is { } s) switches.Add((from, to, s));
+        }
+        return new LaunchResult(firstFrame, idle, rss, switches, app.ExitCode);
+    }
+
+    private static void SleepUntil(Stopwatch clock, double seconds)
+    {
+        var rest = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
+        if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+    }
+
+    private static double? Number(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    /// <summary>User plus system CPU time of the whole process (all threads), in clock ticks.</summary>
+    private static long? CpuTicks(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            // The command name is in parentheses and may hold spaces; the fields after it start at field 3.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    private static double? ResidentMb(int pid)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            if (line is null) return null;
+            var kb = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            return kb / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            return null;
+        }
+    }
+}

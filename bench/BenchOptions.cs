@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace AlphabetGarden.Bench;
+
+/// <summary>What the benchmark was asked to measure.</summary>
+internal sealed record BenchOptions
+{
+    public const string Usage =
+        "Usage: dotnet run --project bench -c Release [-- options]\n" +
+        "  --launches N       launches per figure (default 7)\n" +
+        "  --scene NAME       the still scene measured (default EngineCheck)\n" +
+        "  --idle-start S     seconds after launch before the idle window opens (default 6)\n" +
+        "  --idle-window S    length of the idle window in seconds (default 5)\n" +
+        "  --menu             also measure menu_first_frame_ms: launches into the app's first scene\n" +
+        "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +
+        "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
+        "  --no-build         use the Release build as it is\n" +
+        "Starts Xvfb itself when DISPLAY is not set.";
+
+    public int Launches { get; init; } = 7;
+    public string Scene { get; init; } = "EngineCheck";
+    public double IdleStart { get; init; } = 6;
+    public double IdleWindow { get; init; } = 5;
+    public bool Menu { get; init; }
+    public IReadOnlyList<string> Route { get; init; } = [];
+    public string? AppPath { get; init; }
+    public bool NoBuild { get; init; }
+    public bool Help { get; init; }
+    public string? Error { get; init; }
+
+    public static BenchOptions Parse(string[] args)
+    {
+        var o = new BenchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (arg)
+            {
+                case "--launches" when int.TryParse(Next(), out var n) && n > 0:
+                    o = o with { Launches = n };
+                    break;
+                case "--scene" when Next() is { } scene:
+                    o = o with { Scene = scene };
+                    break;
+                case "--idle-start" when Seconds(Next()) is { } s:
+                    o = o with { IdleStart = s };
+                    break;
+                case "--idle-window" when Seconds(Next()) is { } s && s > 0:
+                    o = o with { IdleWindow = s };
+                    break;
+                case "--menu":
+                    o = o with { Menu = true };
+                    break;
+                case "--route" when Next() is { } route:
+                    o = o with { Route = route.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+                    if (o.Route.Count < 2) return o with { Error = "--route needs at least two scenes: --route A,B" };
+                    break;
+                case "--app" when Next() is { } app:
+                    o = o with { AppPath = Path.GetFullPath(app) };
+                    break;
+                case "--no-build":
+                    o = o with { NoBuild = true };
+                    break;
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    return o with { Error = $"bench: unknown option or bad value at '{arg}'." };
+            }
+        }
+        return o;
+    }
+
+    private static double? Seconds(string? text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 ? s : null;
+}
