@@ -237,7 +237,7 @@ public sealed class PictureMaker
 
     private static void Cloud(SKCanvas c, float x, float y, float s)
     {
-        using var p = Painter.FillPaint(new SKColor(255, 255, 255, 235));
+        using var p = Painter.FillPaint(SKColors.White);
         c.DrawCircle(x, y, 60 * s, p);
         c.DrawCircle(x + 70 * s, y - 25 * s, 75 * s, p);
         c.DrawCircle(x + 150 * s, y, 60 * s, p);
@@ -273,16 +273,21 @@ public sealed class PictureMaker
     private void LockCover(SKCanvas c)
     {
         Painter.Card(c, new SKRect(14, 10, 586, 400), 56, new SKColor(0x37, 0x47, 0x4F, 150));
-        Painter.Badge(c, 300, 205, 120, new SKColor(0xFF, 0xC1, 0x07), SKColors.White, 10);
-        _p.Emoji(c, "locked", new SKRect(215, 120, 385, 290));
+        Painter.Badge(c, 300, 205, 120, new SKColor(0x7E, 0x57, 0xC2), SKColors.White, 10);
+        _p.Emoji(c, "locked", new SKRect(220, 125, 380, 285));
     }
 
     private void IconBadge(SKCanvas c, SKColor colour, string emoji, bool slashed)
     {
+        // A white disc inside the coloured ring keeps the emoji's own colours readable on any badge colour.
         Painter.Badge(c, 128, 124, 112, colour, SKColors.White, 8);
-        _p.Emoji(c, emoji, new SKRect(58, 54, 198, 194));
+        using var disc = Painter.FillPaint(slashed ? new SKColor(0xEC, 0xEF, 0xF1) : SKColors.White);
+        c.DrawCircle(128, 124, 84, disc);
+        _p.Emoji(c, emoji, new SKRect(66, 62, 190, 186));
         if (slashed)
         {
+            using var fade = Painter.FillPaint(new SKColor(0xEC, 0xEF, 0xF1, 120));
+            c.DrawCircle(128, 124, 84, fade);
             using var white = Painter.StrokePaint(SKColors.White, 30);
             c.DrawLine(62, 58, 194, 190, white);
             using var red = Painter.StrokePaint(new SKColor(0xE5, 0x39, 0x35), 18);
@@ -357,7 +362,7 @@ public sealed class PictureMaker
         foreach (var (name, colour) in colours)
             list.Add(new($"color_{name}", $"{dir}color_{name}.png", 256, 256, c => Painter.Badge(c, 128, 124, 104, colour, SKColors.White, 8)));
         list.Add(new("undo", dir + "undo.png", 256, 256, UndoButton));
-        list.Add(new("clear", dir + "clear.png", 256, 256, c => IconBadge(c, new SKColor(0x78, 0x90, 0x9C), "wastebasket", false)));
+        list.Add(new("clear", dir + "clear.png", 256, 256, c => IconBadge(c, new SKColor(0xFF, 0x70, 0x43), "broom", false)));
         list.Add(new("key", dir + "key.png", 200, 200, c => Key(c, 200, 200, null)));
         list.Add(new("key_backspace", dir + "key_backspace.png", 320, 200, c => Key(c, 320, 200, "backspace")));
         list.Add(new("key_enter", dir + "key_enter.png", 320, 200, c => Key(c, 320, 200, "enter")));
@@ -489,18 +494,20 @@ public sealed class PictureMaker
     private static void UndoButton(SKCanvas c)
     {
         Painter.Badge(c, 128, 124, 112, new SKColor(0x5C, 0x6B, 0xC0), SKColors.White, 8);
-        using var pen = Painter.StrokePaint(SKColors.White, 22);
-        using var arc = new SKPath();
-        arc.ArcTo(new SKRect(70, 76, 186, 180), 200, 250, true);
-        c.DrawPath(arc, pen);
-        // Arrow head at the arc's start (upper left), pointing back.
+        // A curved arrow turning back to the left: the familiar "undo" sign.
+        using var pen = Painter.StrokePaint(SKColors.White, 24);
+        using var shaft = new SKPath();
+        shaft.MoveTo(170, 184);
+        shaft.CubicTo(206, 134, 176, 76, 118, 84);
+        shaft.LineTo(100, 88);
+        c.DrawPath(shaft, pen);
         using var head = new SKPath();
-        head.MoveTo(52, 92);
-        head.LineTo(104, 82);
-        head.LineTo(72, 134);
+        head.MoveTo(56, 96);
+        head.LineTo(112, 54);
+        head.LineTo(114, 132);
         head.Close();
         using var white = Painter.FillPaint(SKColors.White);
-        using var round = Painter.StrokePaint(SKColors.White, 8);
+        using var round = Painter.StrokePaint(SKColors.White, 10);
         c.DrawPath(head, round);
         c.DrawPath(head, white);
     }

@@ -158,12 +158,16 @@ public static class Templates
         for (var i = 0; i < strokes.Count; i++)
         {
             var at = strokes[i][0];
-            // Two strokes that start at one point (A, M) get their numbers side by side.
+            // Two strokes that start at one point (A, B, E) get their numbers side by side: the later one
+            // steps sideways off its stroke, away from the letter's middle, so neither hides an arrow.
             foreach (var other in placed)
-                if (Distance(other, at) < 56)
+                if (Distance(other, at) < 60)
                 {
                     var dir = strokes[i].Count > 1 ? Direction(strokes[i], 0) : new SKPoint(1, 0);
-                    at = new SKPoint(other.X + dir.X * 60, other.Y + dir.Y * 60);
+                    var side = new SKPoint(-dir.Y, dir.X);
+                    var outward = new SKPoint(at.X - Size / 2f, at.Y - Size / 2f);
+                    if (side.X * outward.X + side.Y * outward.Y < 0) side = new SKPoint(-side.X, -side.Y);
+                    at = new SKPoint(strokes[i][0].X + side.X * 64, strokes[i][0].Y + side.Y * 64);
                 }
             placed.Add(at);
             using var ring = Painter.FillPaint(SKColors.White);
