@@ -61,15 +61,16 @@ if (recognise && !Recogniser.Available)
     return 1;
 }
 
+// The emoji set is needed only to draw; checking reads the files as they are.
 var emojiJson = Path.Combine(toolDir, "node_modules", "@iconify-json", "fluent-emoji-flat", "icons.json");
-if (!File.Exists(emojiJson))
+if (!checkOnly && !File.Exists(emojiJson))
 {
     Console.WriteLine("installing the emoji set (npm ci) ...");
     Tools.Run("npm", ["ci", "--no-audit", "--no-fund"], toolDir);
 }
-using var painter = new Painter(assets, emojiJson);
-var maker = new PictureMaker(painter);
-var pictures = maker.Entries();
+using var painter = checkOnly ? null : new Painter(assets, emojiJson);
+var maker = painter == null ? null : new PictureMaker(painter);
+var pictures = maker?.Entries() ?? [];
 
 var recogniser = recognise ? new Recogniser(work, Content.Voices) : null;
 List<VoiceResult>? voiceResults = null;
@@ -111,7 +112,7 @@ if (!checkOnly && only.Contains("pictures"))
 
 if (!checkOnly)
 {
-    Manifest.Write(assets, pictures, maker.AllStrokes());
+    Manifest.Write(assets, pictures, maker!.AllStrokes());
     ContactSheet.Write(assets, pictures, sheet);
     Console.WriteLine($"manifest written; contact sheet at {sheet}");
 }
