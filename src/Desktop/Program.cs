@@ -33,7 +33,7 @@ public static class Program
             return 0;
         }
 
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (!DisplayCheck.HasDisplayVariable(Environment.GetEnvironmentVariable) || !DisplayCheck.CanOpenDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return UsageError;

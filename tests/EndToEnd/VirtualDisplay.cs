@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace AlphabetGarden.Tests.EndToEnd;
+
+/// <summary>An Xvfb server of the test's own on a free display number, stopped on dispose.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualDisplay(string name, Process server)
+    {
+        Name = name;
+        _server = server;
+    }
+
+    /// <summary>The display name for DISPLAY, like ":123".</summary>
+    public string Name { get; }
+
+    /// <summary>Why end-to-end tests cannot run here, or null when they can.</summary>
+    public static string? MissingTools()
+    {
+        var missing = new[] { "Xvfb", "xdotool" }.Where(p => !Tools.IsInstalled(p)).ToList();
+        return missing.Count == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xdotool)";
+    }
+
+    /// <summary>Starts Xvfb with a 1280 x 720 screen, trying display numbers until one is free.</summary>
+    public static VirtualDisplay Start(int width = 1280, int height = 720)
+    {
+        // A random first number keeps test runs that share the machine from racing for the same display.
+        var first = 200 + Random.Shared.Next(600);
+        for (var i = 0; i < 50; i++)
+        {
+            var n = first + i;
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            server.OutputDataReceived += (_, _) => { };
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay($":{n}", server);
+                Thread.Sleep(20);
+            }
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+        throw new InvalidOperationException("Xvfb could not be started on any of 50 display numbers.");
+    }
+
+    /// <summary>Runs xdotool on this display; throws when it fails.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var (code, output) = Tools.Run("xdotool", args, TimeSpan.FromSeconds(30), new Dictionary<string, string?> { ["DISPLAY"] = Name });
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
+        return output;
+    }
+
+    /// <summary>The id of the visible window with this title, waiting up to <paramref name="timeout"/> for it.</summary>
+    public string WaitForWindow(string title, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var (code, output) = Tools.Run("xdotool", ["search", "--onlyvisible", "--name", title], TimeSpan.FromSeconds(10),
+                new Dictionary<string, string?> { ["DISPLAY"] = Name });
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));
+            if (code == 0 && id is not null) return id;
+            if (clock.Elapsed > timeout) throw new TimeoutException($"No window named '{title}' appeared within {timeout.TotalSeconds} s.");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>
+    /// Presses at the first point, moves through the others with short pauses and releases at the last, in window
+    /// pixels. All in one xdotool run so the pauses are even; a press and release with no time between is missed.
+    /// </summary>
+    public void Drag(string window, IReadOnlyList<(int X, int Y)> points, double pauseSeconds = 0.02)
+    {
+        var pause = pauseSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var args = new List<string> { "mousemove", "--window", window, $"{points[0].X}", $"{points[0].Y}", "sleep", pause, "mousedown", "1" };
+        foreach (var (x, y) in points.Skip(1)) args.AddRange(["sleep", pause, "mousemove", "--window", window, $"{x}", $"{y}"]);
+        args.AddRange(["sleep", pause, "mouseup", "1"]);
+        Xdotool(args.ToArray());
+    }
+
+    /// <summary>A tap: press, a tenth of a second, release, at a point of the window.</summary>
+    public void Click(string window, int x, int y) =>
+        Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        _server.Dispose();
+    }
+}
