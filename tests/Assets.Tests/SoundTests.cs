@@ -48,6 +48,16 @@ public sealed class SoundTests(AssetsFixture assets) : IClassFixture<AssetsFixtu
         Assert.InRange(length, 0.5, coverSeconds - 0.2);
     }
 
+    [Theory]
+    [InlineData("wrong", 1.5)]  // the cover after a wrong answer; the child may try again right after
+    [InlineData("praise", 9.0)] // the cover after a right answer
+    public void FeedbackVoices_EndBeforeTheirCoverLifts(string kind, double coverSeconds)
+    {
+        var clips = assets.Sounds.Where(s => s.GetProperty("kind").GetString() == kind).ToList();
+        Assert.NotEmpty(clips);
+        Assert.All(clips, s => Assert.True(s.GetProperty("length").GetDouble() < coverSeconds, $"{s.GetProperty("name")} is too long"));
+    }
+
     [Fact]
     public void AlphabetSong_LastsThirtyToFortySeconds()
     {

@@ -109,14 +109,18 @@ public static class Content
         for (var i = 0; i < praise.Length; i++)
             list.Add(new VoiceLine($"RightAnswer{i + 1}", "praise", praise[i], Words(praise[i])));
         list.Add(new VoiceLine("RightAnswer", "praise", "That's right!", Words("That's right!")));
-        string[] wrong = ["Let's try again!", "Almost! Try once more.", "Oops! Try again.", "Not quite. You can do it!"];
+        // A wrong answer covers the screen for only 1.5 s; a longer clip would still be talking over the next try.
+        string[] wrong = ["Let's try again!", "Almost!", "Oops! Try again.", "Not quite!"];
         for (var i = 0; i < wrong.Length; i++)
-            list.Add(new VoiceLine($"WrongAnswer{i + 1}", "wrong", wrong[i], Words(wrong[i])));
+            list.Add(new VoiceLine($"WrongAnswer{i + 1}", "wrong", wrong[i], Words(wrong[i]), WrongCoverSeconds - 0.1));
         list.Add(new VoiceLine("WrongAnswer", "wrong", "Try again!", Words("Try again!")));
         foreach (var (name, text, cover) in Intros)
             list.Add(new VoiceLine(name, "intro", text, Words(text), cover - IntroMargin));
         return list;
     }
+
+    /// <summary>How long the screen stays covered after a wrong quiz answer.</summary>
+    public const double WrongCoverSeconds = 1.5;
 
     /// <summary>Seconds that an introduction must end before its cover lifts.</summary>
     public const double IntroMargin = 0.4;
