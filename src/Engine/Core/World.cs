@@ -212,7 +212,8 @@ public sealed class World
 
     internal void OnActivated(GameObject go)
     {
-        foreach (var c in go.GetComponentsInChildren<Component>())
+        // Awake may add components or children to the tree being walked, so walk a snapshot of it.
+        foreach (var c in go.GetComponentsInChildren<Component>().ToList())
         {
             if (c.Awoken) continue;
             // Inside a build, an object made inactive earlier (a survivor's hidden popup) wakes with the rest of
