@@ -55,7 +55,9 @@ public sealed class Scheduler
         {
             Owner = owner,
             MethodName = methodName,
-            Due = _now() + Math.Max(0, delay),
+            // Math.Max passes NaN through, and a NaN due time sorts first and is never due, which would hold
+            // back every later call of the whole engine: such a delay runs at once like a negative one.
+            Due = _now() + (double.IsNaN(delay) ? 0 : Math.Max(0, delay)),
             Sequence = ++_sequence,
             Interval = interval,
         };
