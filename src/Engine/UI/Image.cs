@@ -16,7 +16,7 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        set => _fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
     public float fillAmount { get => FillAmount; set => FillAmount = value; }
