@@ -107,6 +107,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ComponentThatBuildsOnItsObjectInAwake_CanBeWokenByActivation()
+    {
+        var popup = World.CreateObject("Popup");
+        popup.SetActive(false);
+        popup.AddComponent(new Probe(_journal, "popup")
+        {
+            OnAwake = p =>
+            {
+                p.GameObject.AddComponent(new Probe(_journal, "added"));
+                p.World.CreateObject("Row", p.GameObject).AddComponent(new Probe(_journal, "row"));
+            },
+        });
+
+        popup.SetActive(true);
+
+        Assert.Equal(["popup.Awake@0", "added.Awake@0", "row.Awake@0"], _journal);
+    }
+
+    [Fact]
     public void InactiveChild_StaysAsleepWhenItsParentWakes()
     {
         var parent = World.CreateObject("Parent");

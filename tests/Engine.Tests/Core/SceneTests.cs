@@ -168,11 +168,15 @@ public class SceneTests
     public void Instantiate_BuildsAFreshCopyEachTime_AtThePositionAndRotationGiven()
     {
         var built = 0;
+        var awokeAt = new List<Vector3>();
         var template = new Template("Line", w =>
         {
             built++;
             var line = w.CreateObject("Line(Clone)");
-            var probe = line.AddComponent(new Probe(_journal, "line"));
+            var probe = line.AddComponent(new Probe(_journal, "line")
+            {
+                OnAwake = p => awokeAt.Add(p.Transform.Position),
+            });
             w.CreateObject("Tip", line).Transform.LocalPosition = new Vector3(1, 0, 0);
             probe.SceneField = "set by the template";
             return line;
@@ -194,6 +198,8 @@ public class SceneTests
         Assert.Equal(new Vector3(-5, 0, 0), b.Transform.Position);
         Assert.Equal(new Vector3(-105, 0, 0), b.Transform.LocalPosition);
         Assert.Equal(["line.Awake@0", "line.Awake@0"], _journal);
+        // Awake comes once the copy stands where it was asked to.
+        Assert.Equal([new Vector3(2, 3, 0), new Vector3(-5, 0, 0)], awokeAt);
     }
 
     [Fact]

@@ -205,6 +205,19 @@ public class SchedulerTests
         Assert.Contains("CompleteInitiaton", e.Message);
     }
 
+    [Theory]
+    [InlineData(-3.0)]
+    [InlineData(double.NaN)] // a delay worked out from a broken length must not stall every later call
+    public void DelayBelowZeroOrNotANumber_RunsAtTheNextTick_AndLaterCallsStillRun(double delay)
+    {
+        _ticker.Invoke(nameof(Ticker.Beep), delay);
+        _ticker.Invoke(nameof(Ticker.Boop), 0.1);
+
+        Sixteenths(2);
+
+        Assert.Equal([(nameof(Ticker.Beep), Sixteenth), (nameof(Ticker.Boop), 2 * Sixteenth)], _ticker.Calls);
+    }
+
     [Fact]
     public void RepeatIntervalOfZeroOrLess_IsLoggedAndIgnored()
     {

@@ -26,6 +26,8 @@ public class ImageAndTextTests
     [InlineData(0.25f, 0.25f)]
     [InlineData(1f, 1f)]
     [InlineData(1.5f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)] // progress over a zero duration is complete, not empty
+    [InlineData(float.NegativeInfinity, 0f)]
     [InlineData(float.NaN, 0f)]
     public void FillAmount_IsKeptBetweenZeroAndOne(float given, float kept)
     {

@@ -1,0 +1,157 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.Rendering;
+
+namespace AlphabetGarden.Tests.Rendering;
+
+/// <summary>World units are 108 pixels (camera size 5 in a 1080-pixel-high window); the window's centre is (960, 540).</summary>
+public class LineAndTrailTests
+{
+    private const double Step = 1.0 / 16;
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Blue = new(0, 0, 1);
+    private readonly World _world = new TestHost().World;
+
+    public LineAndTrailTests()
+    {
+        var camera = _world.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent(new Camera { OrthographicSize = 5 });
+    }
+
+    private DrawPolyline[] Polylines() => DrawListBuilder.Build(_world).Commands.OfType<DrawPolyline>().ToArray();
+
+    [Fact]
+    public void LinePositionsAndColours_AppearInTheDrawListInWindowPixels()
+    {
+        var line = _world.CreateObject("Line1").AddComponent(new LineRenderer
+        {
+            StartColor = Red,
+            EndColor = Blue,
+            StartWidth = 0.1f,
+            EndWidth = 0.3f,
+        });
+        line.positionCount = 2;
+        line.SetPosition(0, new Vector3(0, 0, 0));
+        line.SetPosition(1, new Vector3(1, 0, 0));
+        line.PositionCount++;
+        line.SetPosition(2, new Vector3(1, 1, 0));
+
+        var drawn = Assert.Single(Polylines());
+
+        Assert.Equal([new Vector2(960, 540), new Vector2(1068, 540), new Vector2(1068, 432)], drawn.Points);
+        // Colour and width run along the line's length: the corner is half way.
+        Assert.Equal([Red, new Color(0.5f, 0, 0.5f), Blue], drawn.Colors);
+        Assert.Equal([10.8f, 21.6f, 32.4f], drawn.Widths.Select(w => MathF.Round(w, 3)));
+    }
+
+    [Fact]
+    public void GrowingALine_CopiesItsLastPointUntilSet()
+    {
+        var line = _world.CreateObject("Line1").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(1, 2, 0), new Vector3(3, 4, 0)]);
+
+        line.PositionCount = 4;
+        Assert.Equal(new Vector3(3, 4, 0), line.GetPosition(3));
+        line.PositionCount = 1;
+
+        Assert.Equal(1, line.PositionCount);
+        Assert.Empty(Polylines());
+    }
+
+    [Fact]
+    public void LineInLocalSpace_MovesWithItsObject()
+    {
+        var go = _world.CreateObject("Stroke");
+        go.Transform.Position = new Vector3(-1, 0, 0);
+        var line = go.AddComponent(new LineRenderer { UseWorldSpace = false });
+        line.SetPositions([Vector3.Zero, new Vector3(0, 1, 0)]);
+
+        Assert.Equal([new Vector2(852, 540), new Vector2(852, 432)], Assert.Single(Polylines()).Points);
+    }
+
+    [Fact]
+    public void LinesOnHiddenOrDisabledObjects_AndLinesWithoutACamera_AreNotDrawn()
+    {
+        var hidden = _world.CreateObject("Hidden").AddComponent<LineRenderer>();
+        hidden.SetPositions([Vector3.Zero, Vector3.UnitX]);
+        hidden.GameObject.SetActive(false);
+        var disabled = _world.CreateObject("Disabled").AddComponent(new LineRenderer { Enabled = false });
+        disabled.SetPositions([Vector3.Zero, Vector3.UnitX]);
+        Assert.Empty(Polylines());
+
+        var noCamera = new TestHost().World;
+        noCamera.CreateObject("Line").AddComponent<LineRenderer>().SetPositions([Vector3.Zero, Vector3.UnitX]);
+        Assert.Empty(DrawListBuilder.Build(noCamera).Commands);
+    }
+
+    [Fact]
+    public void Trail_FollowsAMovingObject_NewestPointInTheStartColour_FadingTowardsTheTail()
+    {
+        var dot = _world.CreateObject("Dot");
+        dot.AddComponent(new TrailRenderer { Time = 0.5f, StartColor = Red, EndColor = Red.WithAlpha(0) });
+
+        for (var i = 1; i <= 6; i++)
+        {
+            dot.Transform.Position = new Vector3(i * 0.25f, 0, 0);
+            _world.Step(Step);
+        }
+
+        var drawn = Assert.Single(Polylines());
+        Assert.Equal(6, drawn.Points.Length);
+        Assert.Equal(new Vector2(960 + 6 * 27, 540), drawn.Points[^1]);
+        Assert.Equal(new Vector2(960 + 27, 540), drawn.Points[0]);
+        Assert.Equal(Red, drawn.Colors[^1]);
+        for (var i = 1; i < drawn.Colors.Length; i++) Assert.True(drawn.Colors[i - 1].A < drawn.Colors[i].A);
+    }
+
+    [Fact]
+    public void Trail_OfAnObjectThatStops_IsGoneItsTimeAfterItStopped()
+    {
+        var dot = _world.CreateObject("Dot");
+        var trail = dot.AddComponent(new TrailRenderer { Time = 0.5f });
+        for (var i = 1; i <= 10; i++)
+        {
+            dot.Transform.Position = new Vector3(i * 0.25f, 0, 0);
+            _world.Step(Step);
+        }
+        var stoppedAt = _world.Clock.Time;
+
+        var signatures = new List<ulong>();
+        while (Polylines().Length > 0)
+        {
+            signatures.Add(DrawListBuilder.Build(_world).Signature);
+            _world.Step(Step);
+            Assert.True(_world.Clock.Time - stoppedAt < 1, "The trail never went away.");
+        }
+
+        Assert.Equal(0.5, _world.Clock.Time - stoppedAt, 9);
+        // While it fades every frame looks different; once it is gone the screen stays still.
+        Assert.Equal(signatures.Count, signatures.Distinct().Count());
+        var gone = DrawListBuilder.Build(_world).Signature;
+        _world.Step(Step);
+        Assert.Equal(gone, DrawListBuilder.Build(_world).Signature);
+        Assert.True(trail.PointCount <= 1);
+    }
+
+    [Fact]
+    public void Trail_ThatStopsEmitting_DrawsOnlyWhatItAlreadyLeft()
+    {
+        var dot = _world.CreateObject("Dot");
+        var trail = dot.AddComponent(new TrailRenderer { Time = 0.5f });
+        for (var i = 1; i <= 4; i++)
+        {
+            dot.Transform.Position = new Vector3(i * 0.25f, 0, 0);
+            _world.Step(Step);
+        }
+
+        trail.Emitting = false;
+        dot.Transform.Position = new Vector3(5, 0, 0);
+        _world.Step(Step);
+
+        Assert.Equal(4, trail.PointCount);
+        trail.Clear();
+        Assert.Empty(Polylines());
+    }
+}
