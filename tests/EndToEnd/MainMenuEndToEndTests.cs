@@ -1,0 +1,96 @@
+using System.Text.Json;
+using AlphabetGarden.Game;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests.EndToEnd;
+
+/// <summary>Two launches of the real app on one fresh preference folder, tapped through with real pointer events.</summary>
+public sealed class MainMenuEndToEndTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    [SkippableFact]
+    public void FirstLaunchWelcomesParents_SecondCountsTwoAndALockedActivityOpensAfterItsUnlock()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var places = WidgetPlaces();
+        using var display = VirtualDisplay.Start(Width, Height);
+        var prefs = Directory.CreateTempSubdirectory("ag-e2e-menu-");
+        try
+        {
+            var firstShot = Path.Combine(prefs.FullName, "first.png");
+            using (var first = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", firstShot, "--exit-after", "5"))
+            {
+                var window = display.WaitForWindow("Alphabet Garden", TimeSpan.FromSeconds(30));
+                Thread.Sleep(1500);
+                var beforeStart = ScreenshotNow(display, prefs.FullName, "welcome.png");
+                Assert.True(IsPanelColour(beforeStart.Pixel(Width / 2, Height / 2)), "the welcome panel should cover the middle of the screen");
+                var start = places["WelcomeParentsStartButton"];
+                display.Click(window, start.X, start.Y);
+                Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
+            }
+            Assert.False(IsPanelColour(PngImage.Load(firstShot).Pixel(Width / 2, Height / 2)), "the welcome panel should be closed");
+            var stored = ReadPrefs(prefs.FullName);
+            Assert.Equal(1, stored[PrefKeys.SessionCount]);
+            Assert.Equal(1, stored[PrefKeys.WelcomeParents]);
+
+            var secondShot = Path.Combine(prefs.FullName, "second.png");
+            using (var second = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", secondShot, "--exit-after", "9"))
+            {
+                var window = display.WaitForWindow("Alphabet Garden", TimeSpan.FromSeconds(30));
+                Thread.Sleep(1500);
+                var menu = ScreenshotNow(display, prefs.FullName, "menu.png");
+                Assert.False(IsPanelColour(menu.Pixel(Width / 2, Height / 2)), "a second launch must not show the welcome panel");
+                Assert.Equal(2, ReadPrefs(prefs.FullName)[PrefKeys.SessionCount]);
+
+                var cover = places["Quiz1Cover"];
+                display.Click(window, cover.X, cover.Y);
+                Thread.Sleep(600);
+                var unlock = places["RewardedAdButton"];
+                display.Click(window, unlock.X, unlock.Y);
+                Thread.Sleep(600);
+                display.Click(window, cover.X, cover.Y);
+                Assert.Equal(0, second.WaitForExit(TimeSpan.FromSeconds(60)));
+                // The activity frame announces its banner when its scene starts; the menu never does.
+                Assert.Contains("Banner Show", second.StandardError);
+            }
+            Assert.Equal(2, ReadPrefs(prefs.FullName)[PrefKeys.SessionCount]);
+        }
+        finally
+        {
+            prefs.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Where the menu's widgets sit in a 1280 x 720 window (pixels from the top left), from the same scene code the app runs.</summary>
+    private static Dictionary<string, (int X, int Y)> WidgetPlaces()
+    {
+        var host = new TestHost(new TestHostOptions { WithAssets = true, ScreenWidth = Width, ScreenHeight = Height, Register = GameApp.RegisterScenes });
+        host.Load(SceneNames.MainMenu).Frame();
+        var menu = host.World.FindObjectOfType<MainMenuUIMngr>()!;
+        menu.UnlockPopup.SetActive(true);
+        menu.rewaredAdButton.SetActive(true);
+        var names = new[] { "WelcomeParentsStartButton", "Quiz1Cover", "RewardedAdButton" };
+        return names.ToDictionary(n => n, n =>
+        {
+            var c = TestHost.CenterOf(host.Object(n));
+            return ((int)c.X, (int)(Height - c.Y));
+        });
+    }
+
+    private static PngImage ScreenshotNow(VirtualDisplay display, string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        var (code, output) = Tools.Run("import", ["-display", display.Name, "-window", "root", path], TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, "import failed: " + output);
+        return PngImage.Load(path);
+    }
+
+    private static Dictionary<string, int> ReadPrefs(string folder) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(folder, "prefs.json")))!;
+
+    // The welcome card is a warm off-white; the menu behind it is sky, grass and bright buttons.
+    private static bool IsPanelColour((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 215 && p.R >= p.B;
+}
