@@ -76,7 +76,7 @@ public static class MainMenuScene
         rateUs.popUpBackGround = dim;
 
         var unlock = Popup(canvas, "UnlockPopup", "Unlock this game",
-            "Tap the padlock to open this game until the app is closed.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, menu);
+            "Tap the padlock to open this game until the app is closed.", () => { menu.ClickSFX(); menu.RemovePopUps(); });
         var unlockButton = Widget(unlock, "RewardedAdButton", BottomCenter, new(0, 70), new(260, 260), BottomCenter);
         Picture(unlockButton, "button_unlock");
         Tappable(unlockButton, menu.ClickSFX, menu.Unlock, menu.GiveReward);
@@ -85,7 +85,7 @@ public static class MainMenuScene
         menu.rewaredAdButton = unlockButton;
 
         var promotePanel = Popup(canvas, "PromoteOtherAppsPanel", "More to learn",
-            "Our numbers app teaches counting from 1 to 20 with the same friendly voices.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, menu);
+            "Our other learning app for young children is waiting in the store.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, "app_icon");
         var getIt = CaptionButton(promotePanel, "PromoteOtherAppsFinalButton", "button_green", "See it in the store", 46,
             BottomCenter, new(0, 80), new(560, 150));
         getIt.GetComponent<RectTransform>()!.Pivot = BottomCenter;
@@ -95,7 +95,7 @@ public static class MainMenuScene
         menu.promoteOtherAppsFinalButton = getIt;
 
         var ratePanel = Popup(canvas, "RateUsPanel", "Do you like Alphabet Garden?",
-            "A rating in the store helps other families find the app.", () => { menu.ClickSFX(); rateUs.CloseRateUsWindow(); }, menu);
+            "A rating in the store helps other families find the app.", () => { menu.ClickSFX(); rateUs.CloseRateUsWindow(); }, "button_star");
         var rate = CaptionButton(ratePanel, "RateUsFinalButton", "button_green", "Rate the app", 46, BottomCenter, new(0, 80), new(500, 150));
         rate.GetComponent<RectTransform>()!.Pivot = BottomCenter;
         Tappable(rate, menu.ClickSFX, rateUs.LoadReviewWebsite);
@@ -106,12 +106,13 @@ public static class MainMenuScene
         menu.welcomeParentsPanel = WelcomePanel(canvas, menu);
     }
 
-    private static GameObject Popup(GameObject canvas, string name, string title, string body, Action close, MainMenuUIMngr menu)
+    private static GameObject Popup(GameObject canvas, string name, string title, string body, Action close, string? picture = null)
     {
         var panel = Widget(canvas, name, Center, Vector2.Zero, new(1200, 760));
         Picture(panel, "popup_panel", raycastTarget: true);
         Label(panel, name + "Title", title, 72, Palette.Ink, TopCenter, new(0, -60), new(1000, 110));
         Label(panel, name + "Text", body, 48, Palette.PanelText, TopCenter, new(0, -190), new(980, 220), TextAnchor.UpperCenter);
+        if (picture is not null) Picture(panel, name + "Picture", picture, Center, new(0, -40), new(220, 220));
         var closeButton = Widget(panel, name + "Close", TopRight, new(-30, -30), new(120, 120));
         Picture(closeButton, "button_close");
         Tappable(closeButton, close);
