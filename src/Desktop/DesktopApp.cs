@@ -64,6 +64,7 @@ internal sealed class DesktopApp
         finally
         {
             prepared.Textures.Dispose();
+            prepared.Fonts.Dispose();
             (prepared.Audio as IDisposable)?.Dispose();
             CloseWindow();
         }
@@ -94,18 +95,20 @@ internal sealed class DesktopApp
         var unknown = _developer.BenchRoute.Prepend(scene).FirstOrDefault(n => !world.Scenes.Has(n));
         if (unknown is not null)
         {
-            return new Prepared(world, audio, new TextureCache(_log),
+            return new Prepared(world, audio, new TextureCache(_log), new FontAtlases(world.Fonts, _log),
                 $"There is no scene named '{unknown}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
         }
         world.LoadSceneNow(scene);
-        // Laying the first frame out once here moves its text layout, its pictures' decoding and much of the
-        // code's warm-up off the window's path.
+        // The first frame runs here, and its picture is laid out, decoded and rasterised here, so that the window's
+        // thread finds the code warm and only has to upload and draw.
+        world.Step(FrameSeconds);
         var textures = new TextureCache(_log);
-        textures.Prefetch(RaylibRenderer.PictureFiles(DrawListBuilder.Build(world)));
-        return new Prepared(world, audio, textures, null);
+        var fonts = new FontAtlases(world.Fonts, _log);
+        RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
+        return new Prepared(world, audio, textures, fonts, null);
     }
 
-    private sealed record Prepared(World World, IAudioDevice Audio, TextureCache Textures, string? Error);
+    private sealed record Prepared(World World, IAudioDevice Audio, TextureCache Textures, FontAtlases Fonts, string? Error);
 
     private int RunWindow(Prepared prepared)
     {
@@ -121,7 +124,7 @@ internal sealed class DesktopApp
 
         var world = prepared.World;
         SetIcon(world);
-        using var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, _log);
+        var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);
         return Loop(world, renderer);
     }
 

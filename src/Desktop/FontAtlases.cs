@@ -1,5 +1,6 @@
+using System.Collections.Concurrent;
 using AlphabetGarden.Engine.Diagnostics;
-using AlphabetGarden.Engine.UI;
+using FontLibrary = AlphabetGarden.Engine.UI.FontLibrary;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -10,39 +11,27 @@ namespace AlphabetGarden.Desktop;
 /// smallest atlas at or above the wanted size, so a glyph is never enlarged (blurred) and shrinks by at most
 /// a quarter. Small atlases hold all of Latin-1; large ones only the characters shown so far, so a huge
 /// letter does not cost an atlas of every glyph at that size.
+/// <para>Rasterising is CPU work and may be done ahead on another thread (<see cref="Prepare"/>); only the upload
+/// to the GPU happens in <see cref="Get"/>, on the window's thread.</para>
 /// </summary>
-internal sealed class FontAtlases : IDisposable
+internal sealed unsafe class FontAtlases : IDisposable
 {
+    private const int Padding = 4;
+    private const int FullSetLimit = 160;
+
     private static readonly int[] Ladder =
         [12, 16, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 144, 160, 192, 224, 256, 320, 384, 448, 512, 640, 768, 896, 1024];
 
-    private const int FullSetLimit = 160;
-
     private readonly FontLibrary _library;
     private readonly Log _log;
-    private readonly Dictionary<string, byte[]?> _files = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte[]?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Font, int Size), Atlas> _atlases = new();
+    private readonly ConcurrentDictionary<(string Font, int Size), Rasterised> _prepared = new();
 
     public FontAtlases(FontLibrary library, Log log)
     {
         _library = library;
         _log = log;
-    }
-
-    /// <summary>The atlas to draw <paramref name="codepoints"/> of <paramref name="font"/> at <paramref name="pixelSize"/>, or null when the font is missing.</summary>
-    public Font? Get(string font, float pixelSize, IEnumerable<int> codepoints)
-    {
-        var size = AtlasSize(pixelSize);
-        if (_atlases.TryGetValue((font, size), out var atlas))
-        {
-            var missing = codepoints.Where(c => !atlas.Codepoints.Contains(c) && Wanted(font, c)).ToList();
-            if (missing.Count == 0) return atlas.Font;
-            UnloadFont(atlas.Font);
-            _atlases.Remove((font, size));
-            return Build(font, size, atlas.Codepoints.Concat(missing).Concat(size <= FullSetLimit ? Latin1() : []));
-        }
-        var set = size <= FullSetLimit ? Latin1() : Ascii().Where(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z').Concat(codepoints);
-        return Build(font, size, set.Where(c => Wanted(font, c) || c < 128));
     }
 
     /// <summary>The ladder step used for a wanted pixel size.</summary>
@@ -53,42 +42,113 @@ internal sealed class FontAtlases : IDisposable
         return Ladder[^1];
     }
 
+    /// <summary>
+    /// Rasterises ahead the atlas that <see cref="Get"/> will want for this text, so that it only has to upload it.
+    /// Any thread, but not while <see cref="Get"/> runs: the font library it reads is not shared safely.
+    /// </summary>
+    public void Prepare(string font, float pixelSize, IEnumerable<int> codepoints)
+    {
+        var size = AtlasSize(pixelSize);
+        var key = (font, size);
+        if (_prepared.ContainsKey(key)) return;
+        if (Rasterise(font, size, InitialSet(font, size, codepoints)) is { } r && !_prepared.TryAdd(key, r)) Free(r);
+    }
+
+    /// <summary>The atlas to draw <paramref name="codepoints"/> of <paramref name="font"/> at <paramref name="pixelSize"/>, or null when the font is missing.</summary>
+    public Font? Get(string font, float pixelSize, IEnumerable<int> codepoints)
+    {
+        var size = AtlasSize(pixelSize);
+        var key = (font, size);
+        if (_atlases.TryGetValue(key, out var atlas))
+        {
+            var missing = codepoints.Where(c => !atlas.Codepoints.Contains(c) && Wanted(font, c)).ToList();
+            if (missing.Count == 0) return atlas.Font;
+            UnloadFont(atlas.Font);
+            _atlases.Remove(key);
+            return Upload(key, Rasterise(font, size, atlas.Codepoints.Concat(missing).Concat(size <= FullSetLimit ? Latin1() : [])));
+        }
+        var wanted = InitialSet(font, size, codepoints);
+        if (_prepared.TryRemove(key, out var ready))
+        {
+            if (wanted.All(ready.Codepoints.Contains)) return Upload(key, ready);
+            Free(ready);
+        }
+        return Upload(key, Rasterise(font, size, wanted));
+    }
+
+    private int[] InitialSet(string font, int size, IEnumerable<int> codepoints)
+    {
+        var set = size <= FullSetLimit ? Latin1() : Ascii().Where(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z').Concat(codepoints);
+        return set.Where(c => c is >= 32 and < 128 || Wanted(font, c)).Distinct().Order().ToArray();
+    }
+
     private bool Wanted(string font, int codepoint) =>
         codepoint >= 32 && _library.Get(font) is { } metrics && metrics.HasGlyph(codepoint);
 
-    private Font? Build(string font, int size, IEnumerable<int> codepoints)
+    private Rasterised? Rasterise(string font, int size, IEnumerable<int> codepoints)
     {
         var data = FileOf(font);
         if (data is null) return null;
         var set = codepoints.Where(c => c >= 32).Distinct().Order().ToArray();
-        var loaded = LoadFontFromMemory(".ttf", data, size, set, set.Length);
-        if (!IsFontValid(loaded))
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = set)
+        {
+            glyphs = LoadFontData(bytes, data.Length, size, points, set.Length, FontType.Default);
+        }
+        if (glyphs is null)
         {
             _log.ErrorOnce("font-atlas:" + font, $"The font '{font}' could not be rasterised; its text is not shown.");
             return null;
         }
-        SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-        _atlases[(font, size)] = new Atlas(loaded, new HashSet<int>(set));
-        return loaded;
+        Rectangle* recs = null;
+        var image = GenImageFontAtlas(glyphs, &recs, set.Length, size, Padding, 0);
+        return new Rasterised(size, glyphs, recs, set.Length, image, new HashSet<int>(set));
     }
 
-    private byte[]? FileOf(string font)
+    private Font? Upload((string Font, int Size) key, Rasterised? r)
     {
-        if (_files.TryGetValue(font, out var cached)) return cached;
-        byte[]? data = null;
-        var path = _library.PathOf(font);
+        if (r is null) return null;
+        var font = new Font
+        {
+            BaseSize = r.Size,
+            GlyphCount = r.Count,
+            GlyphPadding = Padding,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = LoadTextureFromImage(r.Image),
+        };
+        UnloadImage(r.Image);
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _atlases[key] = new Atlas(font, r.Codepoints);
+        return font;
+    }
+
+    private static void Free(Rasterised r)
+    {
+        UnloadFontData(r.Glyphs, r.Count);
+        MemFree(r.Recs);
+        UnloadImage(r.Image);
+    }
+
+    private byte[]? FileOf(string font) => _files.GetOrAdd(font, name =>
+    {
+        var path = _library.PathOf(name);
+        if (path is null)
+        {
+            _log.ErrorOnce("font-file:" + name, $"There is no file for the font '{name}'; its text is not shown.");
+            return null;
+        }
         try
         {
-            if (path is not null) data = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.ErrorOnce("font-file:" + font, $"The font file {path} could not be read ({e.Message}); its text is not shown.");
+            _log.ErrorOnce("font-file:" + name, $"The font file {path} could not be read ({e.Message}); its text is not shown.");
+            return null;
         }
-        if (path is null) _log.ErrorOnce("font-file:" + font, $"There is no file for the font '{font}'; its text is not shown.");
-        _files[font] = data;
-        return data;
-    }
+    });
 
     private static IEnumerable<int> Ascii() => Enumerable.Range(32, 95);
 
@@ -98,7 +158,19 @@ internal sealed class FontAtlases : IDisposable
     {
         foreach (var atlas in _atlases.Values) UnloadFont(atlas.Font);
         _atlases.Clear();
+        foreach (var r in _prepared.Values) Free(r);
+        _prepared.Clear();
     }
 
     private sealed record Atlas(Font Font, HashSet<int> Codepoints);
+
+    private sealed class Rasterised(int size, GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image image, HashSet<int> codepoints)
+    {
+        public int Size { get; } = size;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public int Count { get; } = count;
+        public Raylib_cs.Image Image { get; } = image;
+        public HashSet<int> Codepoints { get; } = codepoints;
+    }
 }

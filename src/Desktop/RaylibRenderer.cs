@@ -1,5 +1,4 @@
 using System.Numerics;
-using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.UI;
 using Raylib_cs;
@@ -10,7 +9,7 @@ using EngineRect = AlphabetGarden.Engine.Mathematics.Rect;
 namespace AlphabetGarden.Desktop;
 
 /// <summary>Draws a frame's draw list with raylib. Everything is already laid out by the engine; this only paints.</summary>
-internal sealed class RaylibRenderer : IDisposable
+internal sealed class RaylibRenderer
 {
     private const string AdFont = FontLibrary.DefaultFont;
 
@@ -26,11 +25,11 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly FontAtlases _fonts;
     private readonly Texture2D _white;
 
-    public RaylibRenderer(FontLibrary fonts, TextureCache textures, Log log)
+    public RaylibRenderer(FontLibrary fonts, TextureCache textures, FontAtlases atlases)
     {
         _fontLibrary = fonts;
         _textures = textures;
-        _fonts = new FontAtlases(fonts, log);
+        _fonts = atlases;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // The engine's shapes come in either winding; nothing here is 3D, so no face is ever the back one.
         Rlgl.DisableBackfaceCulling();
@@ -159,8 +158,18 @@ internal sealed class RaylibRenderer : IDisposable
         DrawLineEx(center - new Vector2(arm, -arm), center + new Vector2(arm, -arm), thick, Color.White);
     }
 
-    public void Dispose()
+    /// <summary>Does ahead, on any thread, the CPU part of drawing <paramref name="list"/> the first time: decoding its
+    /// pictures and rasterising its text, all side by side.</summary>
+    public static void Prepare(DrawList list, TextureCache textures, FontAtlases fonts, FontLibrary library)
     {
-        _fonts.Dispose();
+        var texts = list.Commands.OfType<DrawText>()
+            .GroupBy(t => (t.Font, Size: FontAtlases.AtlasSize(t.Size)))
+            .Select(g => (g.Key.Font, g.Key.Size, Codepoints: g.SelectMany(t => t.Glyphs.Select(x => x.Codepoint)).Distinct().ToArray()))
+            .ToList();
+        // The font library caches as it reads; read each font once here so the parallel work below only looks up.
+        foreach (var font in texts.Select(t => t.Font).Distinct()) library.Get(font);
+        Parallel.Invoke(
+            () => textures.Prefetch(PictureFiles(list)),
+            () => Parallel.ForEach(texts, t => fonts.Prepare(t.Font, t.Size, t.Codepoints)));
     }
 }

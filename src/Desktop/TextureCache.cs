@@ -10,7 +10,7 @@ namespace AlphabetGarden.Desktop;
 /// Pictures loaded on first use and kept. A missing or broken file is logged once and then draws nothing.
 /// Decoding and shrinking (mipmaps) run on the CPU and may run on other threads, several files at once;
 /// only the upload to the GPU happens on the window's thread. The GPU's own mipmap pass is avoided because
-/// the software renderer makes it slower than doing it here.
+/// the software renderer makes it slower than doing it here (see <see cref="Mipmaps"/>).
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -77,7 +77,7 @@ internal sealed class TextureCache : IDisposable
         if (!File.Exists(file)) return null;
         var image = LoadImage(file);
         if (!IsImageValid(image)) return null;
-        ImageMipmaps(ref image);
+        Mipmaps.Generate(ref image);
         return image;
     }
 
