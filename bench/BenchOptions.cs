@@ -15,6 +15,7 @@ internal sealed record BenchOptions
         "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +
         "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
         "  --no-build         use the Release build as it is\n" +
+        "  --ready-to-run     measure a ReadyToRun publish (precompiled, as a release package could ship) instead of the build\n" +
         "Starts Xvfb itself when DISPLAY is not set.";
 
     public int Launches { get; init; } = 7;
@@ -25,6 +26,7 @@ internal sealed record BenchOptions
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
     public bool NoBuild { get; init; }
+    public bool ReadyToRun { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -58,6 +60,9 @@ internal sealed record BenchOptions
                     break;
                 case "--app" when Next() is { } app:
                     o = o with { AppPath = Path.GetFullPath(app) };
+                    break;
+                case "--ready-to-run":
+                    o = o with { ReadyToRun = true };
                     break;
                 case "--no-build":
                     o = o with { NoBuild = true };

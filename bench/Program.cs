@@ -16,8 +16,13 @@ if (options.Help)
 }
 
 var repo = Repository.FindRoot();
-var app = options.AppPath ?? Repository.DesktopDll(repo, "Release");
-if (options.AppPath is null && !options.NoBuild && !Repository.BuildDesktop(repo, "Release")) return 1;
+var published = Path.Combine(repo, "artifacts", "bench-ready-to-run");
+var app = options.AppPath ?? (options.ReadyToRun ? Path.Combine(published, "alphabet-garden.dll") : Repository.DesktopDll(repo, "Release"));
+if (options.AppPath is null && !options.NoBuild)
+{
+    var made = options.ReadyToRun ? Repository.PublishReadyToRun(repo, published) : Repository.BuildDesktop(repo, "Release");
+    if (!made) return 1;
+}
 if (!File.Exists(app))
 {
     Console.Error.WriteLine($"bench: the app is not built at {app}.");

@@ -16,18 +16,25 @@ internal static class Repository
     public static string DesktopDll(string root, string configuration) =>
         Path.Combine(root, "src", "Desktop", "bin", configuration, "net10.0", "alphabet-garden.dll");
 
-    public static bool BuildDesktop(string root, string configuration)
+    public static bool BuildDesktop(string root, string configuration) =>
+        Dotnet(root, $"building the desktop app ({configuration})", "build", "src/Desktop/Desktop.csproj", "-c", configuration, "-nologo", "-v", "quiet");
+
+    /// <summary>Publishes the app precompiled (ReadyToRun) into <paramref name="output"/>; its dll is the one to measure.</summary>
+    public static bool PublishReadyToRun(string root, string output) =>
+        Dotnet(root, "publishing the desktop app precompiled (ReadyToRun)", "publish", "src/Desktop/Desktop.csproj", "-c", "Release",
+            "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet");
+
+    private static bool Dotnet(string root, string what, params string[] args)
     {
-        Console.Error.WriteLine($"bench: building the desktop app ({configuration})...");
+        Console.Error.WriteLine($"bench: {what}...");
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true };
-        foreach (var a in new[] { "build", "src/Desktop/Desktop.csproj", "-c", configuration, "-nologo", "-v", "quiet" })
-            start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var build = Process.Start(start)!;
         var output = build.StandardOutput.ReadToEnd();
         build.WaitForExit();
         if (build.ExitCode == 0) return true;
         Console.Error.WriteLine(output);
-        Console.Error.WriteLine("bench: the build failed.");
+        Console.Error.WriteLine($"bench: {what} failed.");
         return false;
     }
 }

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using AlphabetGarden.Engine.Diagnostics;
-using FontLibrary = AlphabetGarden.Engine.UI.FontLibrary;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using FontLibrary = AlphabetGarden.Engine.UI.FontLibrary;
 
 namespace AlphabetGarden.Desktop;
 

@@ -46,7 +46,7 @@ internal static unsafe class Mipmaps
     {
         var s = (IntPtr)src;
         var d = (IntPtr)dst;
-        if (dh >= 64) Parallel.For(0, dh, y => Row((byte*)s, sw, sh, (byte*)d, dw, y));
+        if ((long)dw * dh >= 1 << 17) Parallel.For(0, dh, y => Row((byte*)s, sw, sh, (byte*)d, dw, y));
         else
             for (var y = 0; y < dh; y++) Row(src, sw, sh, dst, dw, y);
     }
