@@ -172,6 +172,8 @@ internal sealed class DesktopApp
         var route = new Queue<string>(_developer.BenchRoute);
         var nextRouteAt = DeveloperOptions.RouteInterval;
         var screenshotTaken = false;
+        using var cache = new FrameCache();
+        var cacheCurrent = false;
 
         while (true)
         {
@@ -203,9 +205,8 @@ internal sealed class DesktopApp
             var exitNow = _options.ExitAfter is { } exitAfter && world.Clock.Time >= exitAfter;
             var capture = exitNow && _options.Screenshot is not null;
             var list = DrawListBuilder.Build(world);
-            var due = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize
-                || Stopwatch.GetElapsedTime(lastDrawnAt).TotalSeconds >= RedrawAtLeastEvery;
-            if (due)
+            var changed = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize;
+            if (changed)
             {
                 BeginDrawing();
                 renderer.Draw(list);
@@ -214,6 +215,18 @@ internal sealed class DesktopApp
                 _markers.FramePresented();
                 lastSignature = list.Signature;
                 lastSize = size;
+                lastDrawnAt = Stopwatch.GetTimestamp();
+                cacheCurrent = false;
+            }
+            else if (Stopwatch.GetElapsedTime(lastDrawnAt).TotalSeconds >= RedrawAtLeastEvery)
+            {
+                // Changed frames go straight to the window, so moving screens pay nothing extra; a screen that has
+                // stayed still is drawn into the cache once, and from then on only copied.
+                if (!cacheCurrent || !cache.Holds(size.W, size.H)) cacheCurrent = cache.Render(size.W, size.H, () => renderer.Draw(list));
+                BeginDrawing();
+                if (cacheCurrent) cache.Present();
+                else renderer.Draw(list);
+                EndDrawing();
                 lastDrawnAt = Stopwatch.GetTimestamp();
             }
             else
