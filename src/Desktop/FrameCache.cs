@@ -11,6 +11,11 @@ namespace AlphabetGarden.Desktop;
 /// </summary>
 internal sealed class FrameCache : IDisposable
 {
+    private const int One = 1;
+    private const int SrcAlpha = 0x0302;
+    private const int OneMinusSrcAlpha = 0x0303;
+    private const int FuncAdd = 0x8006;
+
     private RenderTexture2D _target;
     private bool _valid;
 
@@ -28,7 +33,12 @@ internal sealed class FrameCache : IDisposable
             if (!_valid) return false;
         }
         BeginTextureMode(_target);
+        // Blend colours as on screen but keep the copy opaque: with plain alpha blending every see-through shape
+        // would also lower the texture's alpha, and the copy would come out darker wherever one was drawn.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
         draw();
+        EndBlendMode();
         EndTextureMode();
         return true;
     }
@@ -39,13 +49,8 @@ internal sealed class FrameCache : IDisposable
         if (!_valid) return;
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
-        // Copied as it is, not blended: where the frame's alpha fell below one, blending would let the old window show.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first; the negative height turns the copy the right way up.
         DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     private void Release()
