@@ -7,6 +7,7 @@ using AlphabetGarden.Engine.Platform;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.Storage;
 using AlphabetGarden.Game;
+using AlphabetGarden.Game.Content;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -81,8 +82,8 @@ internal sealed class DesktopApp
             AudioDevice = audio,
             Ads = new AdSdk(new AdSdkOptions
             {
-                Enabled = _settings.GetBool("AdsEnabled", true),
-                FailLoads = _settings.GetBool("AdsFailLoads"),
+                Enabled = _settings.GetBool(GameSettings.AdsEnabled, true),
+                FailLoads = _settings.GetBool(GameSettings.AdsFailLoads),
             }, _log),
             Settings = _settings,
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),

@@ -1,6 +1,7 @@
 using System.Reflection;
 using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Platform;
+using AlphabetGarden.Game.Content;
 
 namespace AlphabetGarden.Desktop;
 
@@ -40,7 +41,7 @@ public static class Program
         }
 
         var log = new Log(Console.Error);
-        var settings = Settings.Load(Settings.DefaultPath, DefaultSettings, log);
+        var settings = Settings.Load(Settings.DefaultPath, GameSettings.Defaults, log);
         settings.Apply(options.SettingOverrides);
         return new DesktopApp(options, developer, settings, log).Run();
     }
@@ -50,11 +51,4 @@ public static class Program
     public static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
-
-    /// <summary>What holds when appsettings.json leaves a key out.</summary>
-    public static IReadOnlyDictionary<string, string> DefaultSettings { get; } = new Dictionary<string, string>
-    {
-        ["AdsEnabled"] = "true",
-        ["AdsFailLoads"] = "false",
-    };
 }
