@@ -23,7 +23,10 @@ public sealed class AppProcess : IDisposable
     /// Starts the app with <paramref name="args"/>. <paramref name="display"/> becomes DISPLAY; null removes
     /// DISPLAY and WAYLAND_DISPLAY, as on a machine without a screen.
     /// </summary>
-    public static AppProcess Start(string? display, params string[] args)
+    public static AppProcess Start(string? display, params string[] args) => Start(display, null, args);
+
+    /// <summary>As <see cref="Start(string?, string[])"/>, with extra environment variables for the app.</summary>
+    public static AppProcess Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var dll = Tools.AppDll();
         var start = new ProcessStartInfo("dotnet")
@@ -37,6 +40,7 @@ public sealed class AppProcess : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         return new AppProcess(Process.Start(start)!);
     }
 

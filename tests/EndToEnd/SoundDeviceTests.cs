@@ -1,0 +1,34 @@
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests.EndToEnd;
+
+/// <summary>The app on a real sound device: ALSA's null device, which accepts sound and plays it nowhere.</summary>
+public sealed class SoundDeviceTests
+{
+    [SkippableFact]
+    public void WithASoundDevice_EverySceneLoadsAndTheAppExitsCleanly()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        using var display = VirtualDisplay.Start();
+        var home = Directory.CreateTempSubdirectory("ag-e2e-sound-");
+        try
+        {
+            // ALSA reads ~/.asoundrc; pointing the default device at "null" gives the app a sound card on any machine.
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\n");
+            var prefs = Directory.CreateDirectory(Path.Combine(home.FullName, "prefs")).FullName;
+            var scenes = SceneNames.Activities.Append(SceneNames.MainMenu).ToArray();
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["HOME"] = home.FullName },
+                "--prefs", prefs, "--bench-route", string.Join(',', scenes), "--exit-after", $"{2 * scenes.Length + 1}");
+            var code = app.WaitForExit(TimeSpan.FromSeconds(120));
+            Skip.If(app.StandardError.Contains("No sound device", StringComparison.Ordinal),
+                "ALSA's null device could not be opened here (is libasound2 installed?)");
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("[error]", app.StandardError, StringComparison.Ordinal);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+}
