@@ -126,7 +126,7 @@ internal sealed class DesktopApp
         var world = prepared.World;
         SetIcon(world);
         var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);
-        return Loop(world, renderer);
+        return Loop(world, renderer, prepared.Textures);
     }
 
     private IAudioDevice OpenAudio()
@@ -162,8 +162,10 @@ internal sealed class DesktopApp
         UnloadImage(image);
     }
 
-    private int Loop(World world, RaylibRenderer renderer)
+    private int Loop(World world, RaylibRenderer renderer, TextureCache textures)
     {
+        Task? warming = null;
+        var warmFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         ulong? lastSignature = null;
         var lastDrawnAt = 0L;
         var lastSize = (W: 0, H: 0);
@@ -214,6 +216,7 @@ internal sealed class DesktopApp
                 if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
                 EndDrawing();
                 _markers.FramePresented();
+                warming ??= StartWarming(world, textures, warmFiles);
                 lastSignature = list.Signature;
                 lastSize = size;
                 lastDrawnAt = Stopwatch.GetTimestamp();
@@ -232,6 +235,8 @@ internal sealed class DesktopApp
             }
             else
             {
+                // A still frame has time to spare: put one picture of the screens to come on the GPU.
+                if (warming is { IsCompleted: true }) textures.UploadOneDecoded(warmFiles);
                 PollInputEvents();
             }
             lastPoll = Stopwatch.GetTimestamp();
@@ -251,6 +256,17 @@ internal sealed class DesktopApp
             return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    /// <summary>Decodes, off the window's thread, the pictures that the app's next screens share, so that the first
+    /// tap into an activity does not wait for them.</summary>
+    private static Task StartWarming(World world, TextureCache textures, Dictionary<string, string> namesByFile)
+    {
+        foreach (var name in GameApp.PicturesToWarm)
+            if (world.Assets.HasPicture(name) && world.Assets.Picture(name)!.File is { } file)
+                namesByFile[file] = name;
+        var files = namesByFile.Keys.ToList();
+        return Task.Run(() => textures.Prefetch(files));
     }
 
     /// <summary>Saves what has been drawn so far this frame; call before EndDrawing, while the back buffer holds it.</summary>

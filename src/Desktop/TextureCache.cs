@@ -50,6 +50,31 @@ internal sealed class TextureCache : IDisposable
             if (_textures.TryGetValue(file, out var cached)) return cached;
         }
         var image = _decoded.TryRemove(file, out var ready) ? ready : Decode(file);
+        return Upload(picture.Name, file, image);
+    }
+
+    /// <summary>
+    /// Uploads one picture that was decoded ahead of time but not shown yet, so that a later screen finds it ready;
+    /// false when there is none left. Window thread only.
+    /// </summary>
+    public bool UploadOneDecoded(IReadOnlyDictionary<string, string> namesByFile)
+    {
+        foreach (var file in _decoded.Keys)
+        {
+            if (!_decoded.TryRemove(file, out var image)) continue;
+            if (IsLoaded(file))
+            {
+                if (image is { } spare) UnloadImage(spare);
+                continue;
+            }
+            Upload(namesByFile.GetValueOrDefault(file, file), file, image);
+            return true;
+        }
+        return false;
+    }
+
+    private Texture2D? Upload(string name, string file, Image? image)
+    {
         Texture2D? result = null;
         if (image is { } decoded)
         {
@@ -65,7 +90,7 @@ internal sealed class TextureCache : IDisposable
         if (result is null)
         {
             var why = File.Exists(file) ? "could not be read" : "has no file there";
-            _log.ErrorOnce("picture-file:" + file, $"The picture '{picture.Name}' at {file} {why}; it is not shown.");
+            _log.ErrorOnce("picture-file:" + file, $"The picture '{name}' at {file} {why}; it is not shown.");
         }
         lock (_textures) _textures[file] = result;
         return result;

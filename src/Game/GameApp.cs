@@ -23,6 +23,9 @@ public static class GameApp
         [SceneNames.Typing] = "Typing",
     };
 
+    /// <summary>Pictures worth loading while the first screen is still, because the next screens share them.</summary>
+    public static IReadOnlyList<string> PicturesToWarm => ActivitySceneBuilder.FramePictures;
+
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);

@@ -12,6 +12,15 @@ namespace AlphabetGarden.Game.Scenes;
 /// </summary>
 public static class ActivitySceneBuilder
 {
+    /// <summary>The pictures every activity's frame shows, which a host can load ahead of the first activity.</summary>
+    public static readonly IReadOnlyList<string> FramePictures = [Background, CoverPicture, HomePicture, CaseUpper, CaseLower];
+
+    private const string Background = "activity_background";
+    private const string CoverPicture = "cover";
+    private const string HomePicture = "home";
+    private const string CaseUpper = "case_upper";
+    private const string CaseLower = "case_lower";
+
     /// <summary>What an activity's builder gets to place its content: the canvas and the frame.</summary>
     public sealed record Frame(GameObject Canvas, GameObject Content, UIManager_v2 Manager);
 
@@ -23,26 +32,26 @@ public static class ActivitySceneBuilder
         var canvas = Canvas(world, "ActivityCanvas");
         var manager = world.CreateObject("UIMngr").AddComponent<UIManager_v2>();
 
-        Picture(Stretch(canvas, "Background"), "activity_background");
+        Picture(Stretch(canvas, "Background"), Background);
         Title(canvas, "ActivityTitle", title, 84, TopCenter, new(0, -40), new(1100, 130));
         var contentRoot = Stretch(canvas, "Content");
 
         var home = Widget(canvas, "HomeButton", TopLeft, new(40, -40), new(150, 150));
-        Picture(home, "home");
+        Picture(home, HomePicture);
         Tappable(home, manager.ClickSFX, () => manager.AnimateEnter(home), manager.GoHome);
 
         var caseButton = Widget(canvas, "UpperLowerSwitchButton", TopRight, new(-40, -40), new(150, 150));
         // Built showing the upper-case picture, since scene start sets the flag to upper case without touching it.
-        Picture(caseButton, "case_upper");
+        Picture(caseButton, CaseUpper);
         manager.upperLowerSwitchButton = caseButton;
-        manager.buttonSwitchSprites = [world.Assets.Picture("case_lower"), world.Assets.Picture("case_upper")];
+        manager.buttonSwitchSprites = [world.Assets.Picture(CaseLower), world.Assets.Picture(CaseUpper)];
 
         var frame = new Frame(canvas, contentRoot, manager);
         content?.Invoke(frame);
 
         // Last, so it lies over everything and swallows taps while the introduction plays.
         var cover = Stretch(canvas, "InitiationCover");
-        Picture(cover, "cover", raycastTarget: true);
+        Picture(cover, CoverPicture, raycastTarget: true);
         manager.initiationCover = cover;
         return frame;
     }
