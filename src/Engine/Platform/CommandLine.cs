@@ -10,7 +10,7 @@ namespace AlphabetGarden.Engine.Platform;
 /// </summary>
 public static class CommandLine
 {
-    private static readonly OptionSpec[] Specs =
+    private static readonly KnownOption[] Known =
     [
         new("--scene", null, "NAME", "start in the scene NAME instead of the main menu",
             (b, v) => { b.Scene = v; return null; }),
@@ -65,7 +65,7 @@ public static class CommandLine
 
     /// <summary>Every option name and alias the parser knows.</summary>
     public static IReadOnlyList<string> OptionNames { get; } =
-        Specs.SelectMany(s => s.Alias is null ? new[] { s.Name } : [s.Name, s.Alias]).ToArray();
+        Known.SelectMany(s => s.Alias is null ? new[] { s.Name } : [s.Name, s.Alias]).ToArray();
 
     /// <summary>Usage and one line per option, for <c>--help</c>.</summary>
     public static string HelpText { get; } = BuildHelpText();
@@ -91,8 +91,8 @@ public static class CommandLine
                 name = arg;
             }
 
-            var spec = Array.Find(Specs, s => s.Name == name || s.Alias == name);
-            if (spec is null)
+            var known = Array.Find(Known, s => s.Name == name || s.Alias == name);
+            if (known is null)
             {
                 builder.Errors.Add(arg.StartsWith('-')
                     ? $"Unknown option '{arg}'; --help lists the options."
@@ -101,11 +101,11 @@ public static class CommandLine
             }
 
             string value;
-            if (spec.ValueName is null)
+            if (known.ValueName is null)
             {
                 if (inlineValue is not null)
                 {
-                    builder.Errors.Add($"{spec.Name} takes no value, but was given '{inlineValue}'.");
+                    builder.Errors.Add($"{known.Name} takes no value, but was given '{inlineValue}'.");
                     continue;
                 }
 
@@ -121,17 +121,17 @@ public static class CommandLine
             }
             else
             {
-                builder.Errors.Add($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}.");
+                builder.Errors.Add($"{known.Name} needs a value: {known.Name} {known.ValueName}.");
                 continue;
             }
 
-            if (spec.ValueName is not null && value.Length == 0)
+            if (known.ValueName is not null && value.Length == 0)
             {
-                builder.Errors.Add($"{spec.Name} needs a non-empty value: {spec.Name} {spec.ValueName}.");
+                builder.Errors.Add($"{known.Name} needs a non-empty value: {known.Name} {known.ValueName}.");
                 continue;
             }
 
-            var error = spec.Apply(builder, value);
+            var error = known.Apply(builder, value);
             if (error is not null)
             {
                 builder.Errors.Add(error);
@@ -147,7 +147,7 @@ public static class CommandLine
         usage.AppendLine("Usage: alphabet-garden [options]");
         usage.AppendLine();
         usage.AppendLine("Options:");
-        var columns = Specs.Select(s => (Left: LeftColumn(s), s.Help)).ToArray();
+        var columns = Known.Select(s => (Left: LeftColumn(s), s.Help)).ToArray();
         var width = columns.Max(c => c.Left.Length) + 2;
         foreach (var (left, help) in columns)
         {
@@ -157,13 +157,13 @@ public static class CommandLine
         return usage.ToString();
     }
 
-    private static string LeftColumn(OptionSpec spec)
+    private static string LeftColumn(KnownOption known)
     {
-        var names = spec.Alias is null ? spec.Name : $"{spec.Alias}, {spec.Name}";
-        return spec.ValueName is null ? names : $"{names} {spec.ValueName}";
+        var names = known.Alias is null ? known.Name : $"{known.Alias}, {known.Name}";
+        return known.ValueName is null ? names : $"{names} {known.ValueName}";
     }
 
-    private sealed record OptionSpec(
+    private sealed record KnownOption(
         string Name,
         string? Alias,
         string? ValueName,
