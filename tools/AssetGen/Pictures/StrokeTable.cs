@@ -34,9 +34,9 @@ public static class StrokeTable
     {
         var source = font[letter].Select(s => s.Select(p => ((double)p.X, (double)p.Y)).ToList()).ToList();
         var result = new List<List<(double X, double Y)>>();
-        if (_order.TryGetValue(letter, out var spec))
+        if (_order.TryGetValue(letter, out var order))
         {
-            foreach (var part in spec.Split(';'))
+            foreach (var part in order.Split(';'))
             {
                 var stroke = new List<(double X, double Y)>();
                 foreach (var piece in part.Split('+'))
