@@ -43,7 +43,7 @@ public static class CommandLine
                 b.ExitAfter = seconds;
                 return null;
             }),
-        new("--fullscreen", null, null, "start full screen",
+        new("--fullscreen", null, null, "start full screen (F11 switches full screen on and off)",
             (b, _) => { b.Fullscreen = true; return null; }),
         new("--set", null, "KEY=VALUE", "override the setting KEY with VALUE (may be repeated)",
             (b, v) =>
