@@ -1,18 +1,11 @@
-using AlphabetGarden.Engine.Diagnostics;
-
 namespace AlphabetGarden.Engine.Audio;
 
 /// <summary>The engine's side of sound: the device and the frame step that moves it on.</summary>
 public sealed class AudioSystem
 {
-    public AudioSystem(IAudioDevice device, Log log)
-    {
-        Device = device;
-        Log = log;
-    }
+    public AudioSystem(IAudioDevice device) => Device = device;
 
     public IAudioDevice Device { get; }
-    internal Log Log { get; }
 
     internal void Advance(double dt) => Device.Update(dt);
 }

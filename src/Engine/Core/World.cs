@@ -28,6 +28,7 @@ public sealed class World
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly Dictionary<Type, object> _singletons = new();
     private int _buildDepth;
+    private bool _sweepComponents;
     private long _creationCounter;
 
     public World(WorldOptions? options = null)
@@ -42,7 +43,7 @@ public sealed class World
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Preferences = options.Preferences ?? new PreferenceStore(null, Log);
         Random = options.Random ?? new SeededRandom(0);
-        Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice(), Log);
+        Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice());
         UrlOpener = options.UrlOpener ?? new UrlOpener(new SystemProcessStarter(), Log);
         Ads = options.Ads ?? new AdSdk(new AdSdkOptions(), Log);
         Settings = options.Settings ?? new Settings(new Dictionary<string, string>(), Log);
@@ -108,6 +109,7 @@ public sealed class World
 
     internal void OnParentChanged(GameObject go)
     {
+        if (go.IsDestroyed) return;
         if (go.Transform.Parent is null)
         {
             if (!_roots.Contains(go)) InsertRoot(go);
@@ -298,6 +300,12 @@ public sealed class World
             _pendingDestroy.Clear();
             foreach (var go in batch) DestroyNow(go);
         }
+        // One sweep for the whole batch; until then the frame's loops skip destroyed components.
+        if (_sweepComponents)
+        {
+            _components.RemoveAll(c => c.IsDestroyed);
+            _sweepComponents = false;
+        }
     }
 
     private void DestroyNow(GameObject go)
@@ -313,10 +321,9 @@ public sealed class World
         }
         go.IsDestroyed = true;
         go.PendingDestroy = false;
-        _roots.Remove(go);
         if (go.Transform.Parent is not null) go.Transform.SetParent(null);
         _roots.Remove(go);
-        _components.RemoveAll(c => c.GameObject == go);
+        _sweepComponents = true;
     }
 
     // ----- scenes -----
@@ -356,6 +363,5 @@ public sealed class World
         Audio.Advance(Clock.DeltaTime);
         FlushDestroys();
         if (Scenes.TakePending(out var name) is { } build) CarryOutLoad(name, build);
-        Input.EndFrame();
     }
 }

@@ -108,6 +108,4 @@ public sealed class InputState
         InputString = _typedEvents.ToString();
         _typedEvents.Clear();
     }
-
-    internal void EndFrame() { }
 }

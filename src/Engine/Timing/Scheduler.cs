@@ -96,14 +96,14 @@ public sealed class Scheduler
         // frames could slip a frame through rounding.
         now += DueTolerance;
         var lastSequenceBeforeTick = _sequence;
-        var deferred = new List<ScheduledCall>();
+        List<ScheduledCall>? deferred = null;
         while (_queue.TryPeek(out var call, out var key) && key.Due <= now)
         {
             _queue.Dequeue();
             if (call.Cancelled) continue;
             if (call.Sequence > lastSequenceBeforeTick)
             {
-                deferred.Add(call);
+                (deferred ??= new List<ScheduledCall>()).Add(call);
                 continue;
             }
             if (call.Owner.IsDestroyed)
@@ -139,6 +139,7 @@ public sealed class Scheduler
             if (Guard is { } guard) guard(call.Owner, call.MethodName, Run);
             else Run();
         }
+        if (deferred is null) return;
         foreach (var call in deferred)
             _queue.Enqueue(call, (call.Due, call.Sequence));
     }
