@@ -66,6 +66,7 @@ internal sealed class DesktopApp
         {
             prepared.Textures.Dispose();
             prepared.Fonts.Dispose();
+            prepared.World.Trace.Dispose();
             (prepared.Audio as IDisposable)?.Dispose();
             CloseWindow();
         }
@@ -86,6 +87,7 @@ internal sealed class DesktopApp
                 FailLoads = _settings.GetBool(GameSettings.AdsFailLoads),
             }, _log),
             Settings = _settings,
+            Trace = OpenTrace(),
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             ScreenWidth = WindowWidth,
             ScreenHeight = WindowHeight,
@@ -107,6 +109,20 @@ internal sealed class DesktopApp
         var fonts = new FontAtlases(world.Fonts, _log);
         RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
         return new Prepared(world, audio, textures, fonts, null);
+    }
+
+    private EventTrace? OpenTrace()
+    {
+        if (_options.Trace is not { } path) return null;
+        try
+        {
+            return EventTrace.AppendTo(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Warning($"The trace file '{path}' cannot be written ({e.Message}); running without a trace.");
+            return null;
+        }
     }
 
     private sealed record Prepared(World World, IAudioDevice Audio, TextureCache Textures, FontAtlases Fonts, string? Error);

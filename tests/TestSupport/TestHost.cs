@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using AlphabetGarden.Engine.Ads;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Diagnostics;
@@ -35,6 +36,7 @@ public sealed class TestHost
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             RethrowComponentExceptions = options.RethrowComponentExceptions,
+            Trace = Trace = options.Trace ?? EventTrace.InMemory(),
         });
         World.Scheduler.ThrowOnUnknownMethod = options.ThrowOnUnknownMethod;
         options.Register?.Invoke(World);
@@ -42,6 +44,14 @@ public sealed class TestHost
 
     public World World { get; }
     public Log Log { get; }
+
+    /// <summary>The world's event trace (in memory unless the options gave another).</summary>
+    public EventTrace Trace { get; }
+
+    /// <summary>The traced events named <paramref name="name"/>, oldest first, each a parsed JSON object.</summary>
+    public IReadOnlyList<JsonElement> TraceEvents(string name) =>
+        Trace.Lines.Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == name).ToArray();
     public PreferenceStore Preferences { get; }
     public RecordingProcessStarter Processes { get; }
 

@@ -19,4 +19,7 @@ public sealed class TestHostOptions
     public bool RethrowComponentExceptions { get; init; } = true;
     public bool ThrowOnUnknownMethod { get; init; }
     public Action<World>? Register { get; init; }
+
+    /// <summary>The world's trace; by default one kept in memory, so tests can read what a user would notice.</summary>
+    public Engine.Diagnostics.EventTrace? Trace { get; init; }
 }

@@ -37,6 +37,8 @@ public sealed class World
         Options = options;
         Log = options.Log ?? new Log(null);
         Clock = new Clock();
+        Trace = options.Trace ?? new EventTrace();
+        Trace.UseClock(() => Clock.Time);
         Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = Guarded };
         Scenes = new SceneManager(this);
         Input = new Input.InputState();
@@ -59,6 +61,9 @@ public sealed class World
 
     public WorldOptions Options { get; }
     public Log Log { get; }
+
+    /// <summary>What a user would notice, for tests and support; records nothing unless the host turned it on.</summary>
+    public EventTrace Trace { get; }
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
@@ -343,6 +348,7 @@ public sealed class World
         using (BeginBuild()) build(this);
         // Copies of run-long services destroy themselves in Awake; carry that out before anything starts.
         FlushDestroys();
+        Trace.Write("scene", ("name", name));
     }
 
     // ----- the frame -----

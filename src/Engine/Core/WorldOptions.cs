@@ -18,6 +18,9 @@ public sealed class WorldOptions
     public AdSdk? Ads { get; init; }
     public Settings? Settings { get; init; }
 
+    /// <summary>The event trace (<c>--trace FILE</c>); null for one that records nothing.</summary>
+    public EventTrace? Trace { get; init; }
+
     /// <summary>Folder that holds manifest.json and the media; null for an engine without media.</summary>
     public string? AssetRoot { get; init; }
 

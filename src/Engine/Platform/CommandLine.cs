@@ -57,6 +57,8 @@ public static class CommandLine
                 b.Overrides.Add(new KeyValuePair<string, string>(v[..equals], v[(equals + 1)..]));
                 return null;
             }),
+        new("--trace", null, "FILE", "append one line of JSON to FILE for each thing a user would notice",
+            (b, v) => { b.Trace = v; return null; }),
         new("--version", null, null, "print the version and exit",
             (b, _) => { b.Version = true; return null; }),
         new("--help", "-h", null, "print this list of options and exit",
@@ -188,6 +190,8 @@ public static class CommandLine
 
         public bool Version { get; set; }
 
+        public string? Trace { get; set; }
+
         public bool Help { get; set; }
 
         public List<KeyValuePair<string, string>> Overrides { get; } = [];
@@ -196,6 +200,6 @@ public static class CommandLine
 
         public CommandLineOptions Build() => new(
             Scene, PrefsFolder, Seed, NoAudio, Screenshot, ExitAfter, Fullscreen, Version, Help,
-            Overrides.ToArray(), Errors.ToArray());
+            Overrides.ToArray(), Errors.ToArray()) { Trace = Trace };
     }
 }

@@ -25,6 +25,9 @@ public sealed record CommandLineOptions(
     IReadOnlyList<KeyValuePair<string, string>> SettingOverrides,
     IReadOnlyList<string> Errors)
 {
+    /// <summary>The event trace's file (<c>--trace FILE</c>), or null for no trace.</summary>
+    public string? Trace { get; init; }
+
     /// <summary>True when the command line had no errors.</summary>
     public bool IsValid => Errors.Count == 0;
 }

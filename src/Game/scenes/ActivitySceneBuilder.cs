@@ -22,7 +22,26 @@ public static class ActivitySceneBuilder
     private const string CaseLower = "case_lower";
 
     /// <summary>What an activity's builder gets to place its content: the canvas and the frame.</summary>
-    public sealed record Frame(GameObject Canvas, GameObject Content, UIManager_v2 Manager);
+    public sealed record Frame(GameObject Canvas, GameObject Content, UIManager_v2 Manager, GameObject CaseButton);
+
+    /// <summary>
+    /// Binds the frame's case button to a <see cref="SwitchLetters"/> on it that swaps <paramref name="upper"/>
+    /// and <paramref name="lower"/>; <paramref name="lower"/> is made inactive, as the scene starts in upper case.
+    /// </summary>
+    public static SwitchLetters BindCaseSwitch(Frame frame, GameObject upper, GameObject lower)
+    {
+        var switcher = frame.CaseButton.AddComponent<SwitchLetters>();
+        switcher.upperCasePanel = upper;
+        switcher.lowerCasePanel = lower;
+        upper.SetActive(true);
+        lower.SetActive(false);
+        BindCaseButton(frame, switcher.switchUpperLowerCase);
+        return switcher;
+    }
+
+    /// <summary>Makes the frame's case button call <paramref name="handler"/> (with the click sound and its animation).</summary>
+    public static void BindCaseButton(Frame frame, Action handler) =>
+        Tappable(frame.CaseButton, frame.Manager.ClickSFX, () => frame.Manager.AnimateEnter(frame.CaseButton), handler);
 
     public static Frame Build(World world, string title, Action<Frame>? content = null)
     {
@@ -46,7 +65,7 @@ public static class ActivitySceneBuilder
         manager.upperLowerSwitchButton = caseButton;
         manager.buttonSwitchSprites = [world.Assets.Picture(CaseLower), world.Assets.Picture(CaseUpper)];
 
-        var frame = new Frame(canvas, contentRoot, manager);
+        var frame = new Frame(canvas, contentRoot, manager, caseButton);
         content?.Invoke(frame);
 
         // Last, so it lies over everything and swallows taps while the introduction plays.

@@ -23,6 +23,7 @@ public class CommandLineTests
         [
             "--scene", "Quiz1", "--prefs", "/tmp/p", "--seed", "-42", "--no-audio", "--screenshot", "shot.png",
             "--exit-after", "2.5", "--fullscreen", "--version", "--help", "--set", "ads.enabled=false", "--set", "url=https://x/?a=b",
+            "--trace", "run.jsonl",
         ]);
 
         Assert.Empty(options.Errors);
@@ -35,6 +36,7 @@ public class CommandLineTests
         Assert.True(options.Fullscreen);
         Assert.True(options.Version);
         Assert.True(options.Help);
+        Assert.Equal("run.jsonl", options.Trace);
         Assert.Equal(
             [new KeyValuePair<string, string>("ads.enabled", "false"), new KeyValuePair<string, string>("url", "https://x/?a=b")],
             options.SettingOverrides);
@@ -100,7 +102,7 @@ public class CommandLineTests
         }
 
         Assert.Equal(
-            ["--exit-after", "--fullscreen", "--help", "--no-audio", "--prefs", "--scene", "--screenshot", "--seed", "--set", "--version", "-h"],
+            ["--exit-after", "--fullscreen", "--help", "--no-audio", "--prefs", "--scene", "--screenshot", "--seed", "--set", "--trace", "--version", "-h"],
             CommandLine.OptionNames.Order(StringComparer.Ordinal));
     }
 }

@@ -1,0 +1,39 @@
+namespace AlphabetGarden.Engine.Diagnostics;
+
+/// <summary>
+/// One field value of a trace event: a string, a whole number, a number, a flag or a list of strings. A struct
+/// with implicit conversions, so a call site writes <c>("slot", 2)</c> and nothing is boxed.
+/// </summary>
+public readonly struct TraceValue
+{
+    internal enum Kind : byte { Null, String, Integer, Number, Flag, Strings }
+
+    private readonly string? _string;
+    private readonly IReadOnlyList<string>? _strings;
+    private readonly double _number;
+    private readonly long _integer;
+
+    internal Kind Type { get; }
+
+    private TraceValue(Kind type, string? s = null, long i = 0, double d = 0, IReadOnlyList<string>? list = null)
+    {
+        Type = type;
+        _string = s;
+        _integer = i;
+        _number = d;
+        _strings = list;
+    }
+
+    internal string? String => _string;
+    internal long Integer => _integer;
+    internal double Number => _number;
+    internal IReadOnlyList<string>? Strings => _strings;
+
+    public static implicit operator TraceValue(string? value) => value is null ? default : new(Kind.String, s: value);
+    public static implicit operator TraceValue(int value) => new(Kind.Integer, i: value);
+    public static implicit operator TraceValue(long value) => new(Kind.Integer, i: value);
+    public static implicit operator TraceValue(double value) => new(Kind.Number, d: value);
+    public static implicit operator TraceValue(bool value) => new(Kind.Flag, i: value ? 1 : 0);
+    public static implicit operator TraceValue(string[] value) => new(Kind.Strings, list: value);
+    public static implicit operator TraceValue(List<string> value) => new(Kind.Strings, list: value);
+}
