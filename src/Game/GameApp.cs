@@ -28,9 +28,31 @@ public static class GameApp
 
     public static void RegisterScenes(World world)
     {
+        // One line a scene, so each activity's builder replaces only its own line.
         world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
-        foreach (var (scene, title) in ActivityTitles)
-            world.Scenes.Register(scene, w => ActivitySceneBuilder.BuildFrameOnly(w, title));
+
+        world.Scenes.Register(SceneNames.Alphabet, Placeholder(SceneNames.Alphabet));
+
+        world.Scenes.Register(SceneNames.Letters, Placeholder(SceneNames.Letters));
+
+        world.Scenes.Register(SceneNames.Flashcards, Placeholder(SceneNames.Flashcards));
+
+        world.Scenes.Register(SceneNames.Flashcards2, Placeholder(SceneNames.Flashcards2));
+
+        world.Scenes.Register(SceneNames.Quiz1, Placeholder(SceneNames.Quiz1));
+
+        world.Scenes.Register(SceneNames.Quiz2, Placeholder(SceneNames.Quiz2));
+
+        world.Scenes.Register(SceneNames.Sequence, w => ActivitySceneBuilder.BuildFrameOnly(w, "Sequence"));
+
+        world.Scenes.Register(SceneNames.Tracing, Placeholder(SceneNames.Tracing));
+
+        world.Scenes.Register(SceneNames.PlaneDrawing, w => ActivitySceneBuilder.BuildFrameOnly(w, "Plane drawing"));
+
+        world.Scenes.Register(SceneNames.Typing, Placeholder(SceneNames.Typing));
+
         world.Scenes.Register(EngineCheckScene.Name, EngineCheckScene.Build);
     }
+
+    private static Action<World> Placeholder(string scene) => w => ActivitySceneBuilder.BuildFrameOnly(w, ActivityTitles[scene]);
 }

@@ -13,6 +13,12 @@ public static class SceneNames
     public const string Quiz1 = "Quiz1";
     public const string Quiz2 = "Quiz2";
 
+    /// <summary>The letter sequence quiz, reached from the menu's ninth card.</summary>
+    public const string Sequence = "Sequence";
+
+    /// <summary>The plane drawing, reached only with <c>--scene</c>.</summary>
+    public const string PlaneDrawing = "PlaneDrawing";
+
     /// <summary>The eight activities in the order the menu shows them.</summary>
     public static readonly string[] Activities = [Alphabet, Letters, Flashcards, Flashcards2, Quiz1, Quiz2, Tracing, Typing];
 }
