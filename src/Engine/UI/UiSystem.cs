@@ -115,8 +115,39 @@ public sealed class UiSystem
             if (button is null || button.IsDestroyed || !button.Interactable || !button.Enabled || !button.GameObject.ActiveInHierarchy) return;
             if (BannerRect is { } banner && banner.Contains(point)) return;
             var top = RaycastAll(point).FirstOrDefault();
-            if (top.GameObject is not null && NearestUp<Button>(top.GameObject) == button) button.OnClick.Invoke();
+            if (top.GameObject is not null && NearestUp<Button>(top.GameObject) == button) Click(button, "tap");
         }
+    }
+
+    /// <summary>
+    /// A key's twin of a tap: clicks <paramref name="widget"/>'s button as a tap on its centre would at this moment,
+    /// and does nothing (returning false) while the button is hidden, not interactable, or covered by another
+    /// widget or the full-screen card.
+    /// </summary>
+    public bool KeyTap(GameObject? widget)
+    {
+        if (widget is null || !IsReachable(widget)) return false;
+        Click(NearestUp<Button>(widget)!, "key");
+        return true;
+    }
+
+    /// <summary>True when a tap on the centre of <paramref name="widget"/> would reach its button now.</summary>
+    public bool IsReachable(GameObject widget)
+    {
+        if (_engine.Ads.ShownInterstitial is not null || widget.IsDestroyed || !widget.ActiveInHierarchy) return false;
+        var button = NearestUp<Button>(widget);
+        if (button is null || !button.Interactable || !button.GameObject.ActiveInHierarchy) return false;
+        if (widget.GetComponent<RectTransform>() is not { } rt) return false;
+        var centre = rt.ScreenRect.Center;
+        if (BannerRect is { } banner && banner.Contains(centre)) return false;
+        var top = RaycastAll(centre).FirstOrDefault();
+        return top.GameObject is not null && NearestUp<Button>(top.GameObject) == button;
+    }
+
+    private void Click(Button button, string how)
+    {
+        _engine.Trace.Write("tap", ("object", button.GameObject.Name), ("by", how));
+        button.OnClick.Invoke();
     }
 
     private static T? NearestUp<T>(GameObject go) where T : Component

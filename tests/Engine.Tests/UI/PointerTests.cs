@@ -79,8 +79,27 @@ public class PointerTests
         }
 
         _host.Tap("Play");
-
         Assert.Equal(clicks, _clicks.Count);
+
+        // A key twin of the button does exactly what the tap did: nothing while the button is covered.
+        Assert.Equal(clicks == 1, World.Ui.KeyTap(_play));
+        Assert.Equal(2 * clicks, _clicks.Count);
+        var taps = _host.TraceEvents("tap");
+        Assert.Equal(2 * clicks, taps.Count);
+        Assert.All(taps, t => Assert.Equal("Play", t.GetProperty("object").GetString()));
+    }
+
+    [Fact]
+    public void KeyTap_OnAHiddenOrDisabledButton_DoesNothing()
+    {
+        var button = _play.GetComponent<Button>()!;
+        button.Interactable = false;
+        Assert.False(World.Ui.KeyTap(_play));
+        button.Interactable = true;
+        _play.SetActive(false);
+        Assert.False(World.Ui.KeyTap(_play));
+        Assert.False(World.Ui.KeyTap(null));
+        Assert.Empty(_clicks);
     }
 
     [Fact]
