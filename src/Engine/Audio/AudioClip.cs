@@ -1,8 +1,4 @@
 namespace AlphabetGarden.Engine.Audio;
 
 /// <summary>A recording: its name, length in seconds, file (null for none) and whether it streams (songs).</summary>
-public sealed record AudioClip(string Name, double Length, string? File, bool Stream = false)
-{
-    public double length => Length;
-    public string name => Name;
-}
+public sealed record AudioClip(string Name, double Length, string? File, bool Stream = false);

@@ -25,8 +25,6 @@ public sealed class AudioSource : Component
         }
     }
 
-    public AudioClip? clip { get => Clip; set => Clip = value; }
-
     public float Volume
     {
         get => _volume;
@@ -58,15 +56,10 @@ public sealed class AudioSource : Component
         }
     }
 
-    public float volume { get => Volume; set => Volume = value; }
-    public float pitch { get => Pitch; set => Pitch = value; }
-    public bool loop { get => Loop; set => Loop = value; }
-
     public bool IsPaused { get; private set; }
 
     /// <summary>Sounding now: not paused, not stopped, not ended.</summary>
     public bool IsPlaying => !IsPaused && _voice is { IsPlaying: true };
-    public bool isPlaying => IsPlaying;
 
     /// <summary>Play position in seconds.</summary>
     public double Time => _voice?.Position ?? 0;

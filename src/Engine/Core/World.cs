@@ -53,10 +53,13 @@ public sealed class World
         Assets = options.AssetRoot is { } root ? AssetCatalog.Load(root, Log) : AssetCatalog.Empty(Log);
         Fonts = new FontLibrary(Assets, Log);
         Ui = new UiSystem(this);
-        MakeCurrent();
     }
 
-    /// <summary>The engine whose frame is running on this thread; the app's class-wide accessors resolve through it.</summary>
+    /// <summary>
+    /// The engine whose frame (or component call) is running on this thread, null between frames; the app's
+    /// class-wide accessors resolve through it. It is set only for the length of the call and then put back,
+    /// so a second engine stepped inside the first (or made after it) never takes the first one's place.
+    /// </summary>
     public static World? Current => _current;
 
     public WorldOptions Options { get; }
@@ -87,7 +90,18 @@ public sealed class World
     /// <summary>Root objects: the loaded scene's and the survivors', in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the current engine until the scope is disposed, then restores the one before.</summary>
+    private CurrentScope EnterCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return new CurrentScope(previous);
+    }
+
+    private readonly struct CurrentScope(World? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
 
     // ----- singletons of the app's run-long services -----
 
@@ -281,6 +295,7 @@ public sealed class World
 
     private void Guarded(Component c, string what, Action action)
     {
+        using var current = EnterCurrent();
         if (Options.RethrowComponentExceptions)
         {
             action();
@@ -336,7 +351,7 @@ public sealed class World
     /// <summary>Loads a scene right away (the host's first scene, and tests); during a frame use <see cref="SceneManager.LoadScene"/>.</summary>
     public void LoadSceneNow(string name)
     {
-        MakeCurrent();
+        using var current = EnterCurrent();
         CarryOutLoad(name, Scenes.BuilderOf(name));
     }
 
@@ -356,7 +371,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (capped by the clock).</summary>
     public void Step(double deltaSeconds)
     {
-        MakeCurrent();
+        using var current = EnterCurrent();
         Clock.Advance(deltaSeconds);
         MainThread.RunPending();
         Input.BeginFrame();

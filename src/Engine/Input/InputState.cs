@@ -30,18 +30,16 @@ public sealed class InputState
     /// <summary>Characters typed during the last frame, in order.</summary>
     public string InputString { get; private set; } = "";
 
-    public Vector3 mousePosition => new(PointerPosition, 0);
-
     public bool GetMouseButtonDown(int button) => button == 0 && PointerPressed;
     public bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public bool GetMouseButtonUp(int button) => button == 0 && PointerReleased;
 
     /// <summary>The pointer counts as one touch while it is held or in the frame it was released.</summary>
-    public int touchCount => PointerHeld || PointerReleased ? 1 : 0;
+    public int TouchCount => PointerHeld || PointerReleased ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
-        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
+        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
         var phase = PointerPressed ? TouchPhase.Began
             : PointerReleased ? TouchPhase.Ended
             : PointerDelta != Vector2.Zero ? TouchPhase.Moved

@@ -3,8 +3,4 @@ using System.Numerics;
 namespace AlphabetGarden.Engine.Input;
 
 /// <summary>One finger on the screen. On the desktop the mouse pointer plays the one finger.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase)
-{
-    public Vector2 position => Position;
-    public TouchPhase phase => Phase;
-}
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

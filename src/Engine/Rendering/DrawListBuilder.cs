@@ -170,8 +170,8 @@ public static class DrawListBuilder
                 _ => r.XMax - line.Width,
             };
             var y = top - li * lineHeight;
-            var end = Math.Min(text.Value.Length, line.StartCharIdx + line.Length);
-            for (var i = line.StartCharIdx; i < end; i++)
+            var end = Math.Min(text.Value.Length, line.FirstCharacterIndex + line.Length);
+            for (var i = line.FirstCharacterIndex; i < end; i++)
             {
                 var ch = text.Value[i];
                 if (ch is '\n' or '\r') continue;

@@ -30,8 +30,6 @@ public sealed class LineRenderer : Component
         }
     }
 
-    public int positionCount { get => PositionCount; set => PositionCount = value; }
-
     public void SetPosition(int index, Vector3 position) => _positions[index] = position;
     public Vector3 GetPosition(int index) => _positions[index];
 

@@ -19,9 +19,6 @@ public sealed class Clock
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Shorthand in the engine's float world, for per-frame arithmetic.</summary>
-    public float deltaTime => (float)DeltaTime;
-
     /// <summary>Moves time on by one frame of <paramref name="seconds"/> (negative counts as 0).</summary>
     public void Advance(double seconds)
     {

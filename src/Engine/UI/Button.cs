@@ -7,8 +7,6 @@ namespace AlphabetGarden.Engine.UI;
 public sealed class Button : Component
 {
     public Signal OnClick { get; } = new();
-    public Signal onClick => OnClick;
 
     public bool Interactable { get; set; } = true;
-    public bool interactable { get => Interactable; set => Interactable = value; }
 }

@@ -11,9 +11,6 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this widget (a cover that should swallow taps keeps it on).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public Color color { get => Color; set => Color = value; }
-    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
-
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"'{GameObject.Name}' is a widget without a RectTransform.");
 }

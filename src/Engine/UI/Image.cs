@@ -8,7 +8,6 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
 
     public Picture? Sprite { get; set; }
-    public Picture? sprite { get => Sprite; set => Sprite = value; }
 
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
@@ -18,8 +17,6 @@ public sealed class Image : Graphic
         get => _fillAmount;
         set => _fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
-
-    public float fillAmount { get => FillAmount; set => FillAmount = value; }
 
     /// <summary>Keep the picture's aspect ratio inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }

@@ -17,9 +17,6 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
-    public Vector2 anchorMin { get => AnchorMin; set => AnchorMin = value; }
-    public Vector2 anchorMax { get => AnchorMax; set => AnchorMax = value; }
-
     /// <summary>The canvas above this widget, or null for a widget outside any canvas.</summary>
     public Canvas? Canvas
     {

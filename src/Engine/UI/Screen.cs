@@ -23,10 +23,6 @@ public sealed class Screen
         }
     }
 
-    public int width => Width;
-    public int height => Height;
-    public Rect safeArea => SafeArea;
-
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

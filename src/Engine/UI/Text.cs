@@ -15,7 +15,6 @@ public sealed class Text : Graphic
     public Text() => RaycastTarget = false;
 
     public string Value { get => _text; set => _text = value ?? ""; }
-    public string text { get => Value; set => Value = value; }
 
     public string Font { get; set; } = FontLibrary.DefaultFont;
     public float FontSize { get; set; } = 48;
@@ -53,6 +52,6 @@ public sealed class Text : Graphic
             return;
         }
         var result = TextLayout.Layout(_text, metrics, FontSize, width, Wrap);
-        _lines = result.Lines.Select(l => new TextLine(l.FirstCharacterIndex, l.Length, l.Width)).ToList();
+        _lines = result.Lines;
     }
 }

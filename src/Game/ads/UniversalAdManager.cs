@@ -72,7 +72,7 @@ public sealed class UniversalAdManager : Component
         Invoke(nameof(RequestInterstitialAds), FirstRequestDelaySeconds);
     }
 
-    public override void Update() => timeSinceLastInterstitial += Clock.deltaTime;
+    public override void Update() => timeSinceLastInterstitial += (float)Clock.DeltaTime;
 
     public void RequestInterstitialAds()
     {
@@ -94,7 +94,7 @@ public sealed class UniversalAdManager : Component
             RequestInterstitialAds();
             return;
         }
-        var music = MusicManager.Instance;
+        var music = World.GetSingleton<MusicManager>();
         if (music is not null && !music.isPaused)
         {
             music.isPaused = true;
@@ -126,7 +126,7 @@ public sealed class UniversalAdManager : Component
         if (IsDestroyed) return;
         if (localMute)
         {
-            var music = MusicManager.Instance;
+            var music = World.GetSingleton<MusicManager>();
             if (music is not null) music.isPaused = false;
             localMute = false;
         }

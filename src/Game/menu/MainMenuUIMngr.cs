@@ -31,7 +31,7 @@ public sealed class MainMenuUIMngr : Component
         var prefs = World.Preferences;
         if (prefs.GetInt(PrefKeys.WelcomeParents) != 1) welcomeParentsPanel.SetActive(true);
 
-        if (prefs.GetInt(PrefKeys.MusicPref) == 1 && MusicManager.Instance is { } music)
+        if (prefs.GetInt(PrefKeys.MusicPref) == 1 && World.GetSingleton<MusicManager>() is { } music)
         {
             music.themeSong.source?.Play();
             music.isPaused = false;

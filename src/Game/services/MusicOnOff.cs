@@ -23,7 +23,7 @@ public sealed class MusicOnOff : Component
     public void MusicSwitch()
     {
         var prefs = World.Preferences;
-        var music = MusicManager.Instance;
+        var music = World.GetSingleton<MusicManager>();
         if (prefs.GetInt(PrefKeys.MusicPref) == 1)
         {
             music?.themeSong.source?.Pause();

@@ -59,7 +59,7 @@ public sealed class UIManager_v2 : Component
         var ads = FindObjectOfType<UniversalAdManager>();
         if (ads is not null && (ads.interstitial is null || !ads.interstitial.IsLoaded())) ads.RequestInterstitialAds();
 
-        var music = MusicManager.Instance;
+        var music = World.GetSingleton<MusicManager>();
         if (music is not null)
         {
             music.themeSong.source?.Stop();
@@ -121,7 +121,7 @@ public sealed class UIManager_v2 : Component
     {
         if (sceneName == SceneNames.Alphabet)
         {
-            var sounds = AudioManager.Instance?.sounds;
+            var sounds = World.GetSingleton<AudioManager>()?.sounds;
             if (sounds is not null && sounds.Length > SoundCatalog.AlphabetSongPosition)
                 sounds[SoundCatalog.AlphabetSongPosition].source?.Stop();
         }

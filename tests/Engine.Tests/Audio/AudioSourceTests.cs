@@ -15,7 +15,7 @@ public class AudioSourceTests
     private AudioSource Source(AudioClip? clip = null, string name = "Player")
     {
         var source = _world.CreateObject(name).AddComponent<AudioSource>();
-        source.clip = clip ?? OneSecond;
+        source.Clip = clip ?? OneSecond;
         return source;
     }
 
@@ -25,7 +25,7 @@ public class AudioSourceTests
         for (var i = 1; i <= limit; i++)
         {
             _world.Step(Step);
-            if (!source.isPlaying) return i;
+            if (!source.IsPlaying) return i;
         }
         return -1;
     }
@@ -39,7 +39,7 @@ public class AudioSourceTests
     public void Clip_EndsAfterItsLengthOverItsPitch_OnTheEngineClock(float pitch, int frames)
     {
         var source = Source();
-        source.pitch = pitch;
+        source.Pitch = pitch;
 
         source.Play();
 
@@ -72,7 +72,7 @@ public class AudioSourceTests
         var source = Source();
         source.Play();
 
-        source.volume = given;
+        source.Volume = given;
 
         Assert.Equal(kept, source.Volume);
         Assert.Equal(kept, ((NullAudioDevice.Voice)Device.Voices.Single()).Volume);
@@ -162,7 +162,7 @@ public class AudioSourceTests
     public void LoopingClip_KeepsPlayingPastItsEnd()
     {
         var source = Source();
-        source.loop = true;
+        source.Loop = true;
         source.Play();
 
         Assert.Equal(-1, FramesUntilSilent(source, limit: 100));

@@ -17,9 +17,9 @@ public class InputStateTests
             OnUpdate = p =>
             {
                 var input = p.World.Input;
-                var touch = input.touchCount > 0 ? input.GetTouch(0).phase.ToString() : "none";
+                var touch = input.TouchCount > 0 ? input.GetTouch(0).Phase.ToString() : "none";
                 _seen.Add($"{Flag(input.GetMouseButtonDown(0), "down")}{Flag(input.GetMouseButton(0), "held")}" +
-                          $"{Flag(input.GetMouseButtonUp(0), "up")} {touch} {input.mousePosition.X},{input.mousePosition.Y}");
+                          $"{Flag(input.GetMouseButtonUp(0), "up")} {touch} {input.PointerPosition.X},{input.PointerPosition.Y}");
             },
         });
     }
@@ -58,7 +58,7 @@ public class InputStateTests
         var touch = Input.GetTouch(0);
 
         Assert.Equal(0, touch.FingerId);
-        Assert.Equal(new Vector2(130, 90), touch.position);
+        Assert.Equal(new Vector2(130, 90), touch.Position);
         Assert.Equal(new Vector2(30, -10), touch.DeltaPosition);
         Assert.Equal(TouchPhase.Moved, touch.Phase);
         Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(1));
@@ -79,7 +79,7 @@ public class InputStateTests
     {
         _host.MoveTo(new Vector2(50, 50));
 
-        Assert.Equal(0, Input.touchCount);
+        Assert.Equal(0, Input.TouchCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(0));
     }
 

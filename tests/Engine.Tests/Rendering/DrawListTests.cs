@@ -70,14 +70,14 @@ public class DrawListTests
                 _card.SetActive(false);
                 break;
             case "colour changed":
-                image.color = image.Color.WithAlpha(0.9f);
+                image.Color = image.Color.WithAlpha(0.9f);
                 break;
             case "fill changed":
                 image.FillMethod = FillMethod.Radial360;
                 image.FillAmount = 0.5f;
                 break;
             case "text changed":
-                World.Find("Title")!.GetComponent<TextWidget>()!.text = "Hellp";
+                World.Find("Title")!.GetComponent<TextWidget>()!.Value = "Hellp";
                 break;
             case "line point moved":
                 _line.SetPosition(1, new Vector3(1, 0.01f, 0));

@@ -32,7 +32,7 @@ public class LineAndTrailTests
             StartWidth = 0.1f,
             EndWidth = 0.3f,
         });
-        line.positionCount = 2;
+        line.PositionCount = 2;
         line.SetPosition(0, new Vector3(0, 0, 0));
         line.SetPosition(1, new Vector3(1, 0, 0));
         line.PositionCount++;

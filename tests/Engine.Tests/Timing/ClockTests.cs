@@ -40,7 +40,7 @@ public class ClockTests
         world.Step(0.05);
 
         Assert.Equal([(0.02, 0.02), (0.03, 0.05), (0.05, 0.1)], seen.Select(s => (Math.Round(s.Delta, 9), Math.Round(s.Time, 9))));
-        Assert.Equal(0.05f, world.Clock.deltaTime);
+        Assert.Equal(0.05, world.Clock.DeltaTime, 9);
     }
 
     [Fact]

@@ -105,8 +105,8 @@ public class CanvasTests
     {
         var screen = new TestHost(new TestHostOptions { ScreenWidth = 1280, ScreenHeight = 720 }).World.Screen;
 
-        Assert.Equal((1280, 720), (screen.width, screen.height));
-        Assert.Equal(new Rect(0, 0, 1280, 720), screen.safeArea);
+        Assert.Equal((1280, 720), (screen.Width, screen.Height));
+        Assert.Equal(new Rect(0, 0, 1280, 720), screen.SafeArea);
 
         screen.SafeAreaInsets = (Left: 40, Top: 30, Right: 0, Bottom: 20);
         Assert.Equal(new Rect(40, 20, 1240, 670), screen.SafeArea);

@@ -33,7 +33,7 @@ public class ImageAndTextTests
     {
         var image = new Image { FillMethod = FillMethod.Radial360 };
 
-        image.fillAmount = given;
+        image.FillAmount = given;
 
         Assert.Equal(kept, image.FillAmount);
     }
@@ -48,7 +48,7 @@ public class ImageAndTextTests
     {
         var text = TextOf("WWW WWW WWW", width);
 
-        Assert.Equal(starts, text.Lines.Select(l => l.startCharIdx));
+        Assert.Equal(starts, text.Lines.Select(l => l.FirstCharacterIndex));
         Assert.Equal(starts.Length, text.LineCount);
         Assert.All(text.Lines, l => Assert.True(l.Width <= width, $"A line of {l.Width} px in {width} px."));
     }
@@ -60,11 +60,11 @@ public class ImageAndTextTests
         Assert.Single(text.Lines);
         Assert.Equal(62.4f, text.Lines[0].Width, 3);
 
-        text.text = "WWW WWW WWW";
-        Assert.Equal([0, 8], text.Lines.Select(l => l.StartCharIdx));
+        text.Value = "WWW WWW WWW";
+        Assert.Equal([0, 8], text.Lines.Select(l => l.FirstCharacterIndex));
 
         text.FontSize = 2 * Size;
-        Assert.Equal([0, 4, 8], text.Lines.Select(l => l.StartCharIdx));
+        Assert.Equal([0, 4, 8], text.Lines.Select(l => l.FirstCharacterIndex));
         Assert.Equal(124.8f, text.Lines[0].Width, 3);
 
         text.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1000, 100);
@@ -76,11 +76,11 @@ public class ImageAndTextTests
     public void LineBreaks_AlwaysEndALine_AndWithoutWrappingOnlyTheyDo()
     {
         var text = TextOf("WWW WWW\nW", 70);
-        Assert.Equal([0, 4, 8], text.Lines.Select(l => l.StartCharIdx));
+        Assert.Equal([0, 4, 8], text.Lines.Select(l => l.FirstCharacterIndex));
 
         text.Wrap = false;
 
-        Assert.Equal([0, 8], text.Lines.Select(l => l.StartCharIdx));
+        Assert.Equal([0, 8], text.Lines.Select(l => l.FirstCharacterIndex));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class ImageAndTextTests
         var text = TextOf("", 100);
 
         var line = Assert.Single(text.Lines);
-        Assert.Equal(0, line.StartCharIdx);
+        Assert.Equal(0, line.FirstCharacterIndex);
         Assert.Equal(0, line.Length);
     }
 
@@ -126,7 +126,7 @@ public class ImageAndTextTests
         var point = TestHost.CenterOf(text.GameObject);
         Assert.Empty(World.Ui.RaycastAll(point));
 
-        text.raycastTarget = true;
+        text.RaycastTarget = true;
 
         Assert.Same(text, Assert.Single(World.Ui.RaycastAll(point)).Graphic);
     }

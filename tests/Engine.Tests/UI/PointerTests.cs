@@ -25,7 +25,7 @@ public class PointerTests
     {
         var order = new List<int>();
         var button = _play.GetComponent<Button>()!;
-        button.onClick.AddListener(() => order.Add(1));
+        button.OnClick.AddListener(() => order.Add(1));
         Action second = () => order.Add(2);
         button.OnClick.AddListener(second);
 
@@ -167,7 +167,7 @@ public class PointerTests
         switch (state)
         {
             case "not interactable":
-                _play.GetComponent<Button>()!.interactable = false;
+                _play.GetComponent<Button>()!.Interactable = false;
                 break;
             case "switched off":
                 _play.SetActive(false);
@@ -240,7 +240,7 @@ public class PointerTests
         var badge = Widgets.Centered(World, _play, "Badge", Vector2.Zero, new(50, 50));
         badge.AddComponent<Image>();
 
-        var names = World.Ui.RaycastAll(new Vector2(960, 540)).Select(h => h.gameObject.Name);
+        var names = World.Ui.RaycastAll(new Vector2(960, 540)).Select(h => h.GameObject.Name);
         var beside = World.Ui.RaycastAll(new Vector2(960 + 350, 540)).Select(h => h.GameObject.Name);
         var corner = World.Ui.RaycastAll(new Vector2(5, 5)).Select(h => h.GameObject.Name);
 
