@@ -31,7 +31,7 @@ public static class GameApp
         // One line a scene, so each activity's builder replaces only its own line.
         world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
 
-        world.Scenes.Register(SceneNames.Alphabet, Placeholder(SceneNames.Alphabet));
+        world.Scenes.Register(SceneNames.Alphabet, AlphabetScene.Build);
 
         world.Scenes.Register(SceneNames.Letters, Placeholder(SceneNames.Letters));
 
