@@ -20,8 +20,10 @@ namespace AlphabetGarden.Desktop;
 /// </summary>
 internal sealed class DesktopApp
 {
-    public const int WindowWidth = 1280;
-    public const int WindowHeight = 720;
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+    private const int MinWindowWidth = 320;
+    private const int MinWindowHeight = 180;
     public const string Title = "Alphabet Garden";
     public const string FallbackScene = "EngineCheck";
 
@@ -42,6 +44,9 @@ internal sealed class DesktopApp
         _settings = settings;
         _log = log;
     }
+
+    private int WindowWidth => Math.Clamp(_settings.GetInt(GameSettings.WindowWidth, DefaultWindowWidth), MinWindowWidth, 16384);
+    private int WindowHeight => Math.Clamp(_settings.GetInt(GameSettings.WindowHeight, DefaultWindowHeight), MinWindowHeight, 16384);
 
     public int Run()
     {
@@ -92,6 +97,7 @@ internal sealed class DesktopApp
             ScreenWidth = WindowWidth,
             ScreenHeight = WindowHeight,
         });
+        world.Screen.SafeAreaInsets = SafeAreaInsets();
         GameApp.RegisterScenes(world);
 
         var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstScene : FallbackScene);
@@ -109,6 +115,17 @@ internal sealed class DesktopApp
         var fonts = new FontAtlases(world.Fonts, _log);
         RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
         return new Prepared(world, audio, textures, fonts, null);
+    }
+
+    private (int Left, int Top, int Right, int Bottom) SafeAreaInsets()
+    {
+        var text = _settings.Get(GameSettings.SafeAreaInsets);
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        var values = new int[4];
+        if (parts.Length == 4 && parts.Select((p, i) => int.TryParse(p, out values[i]) && values[i] >= 0).All(ok => ok))
+            return (values[0], values[1], values[2], values[3]);
+        _log.Warning($"The setting {GameSettings.SafeAreaInsets} '{text}' is not four whole numbers of 0 or more (left,top,right,bottom); the whole window is used.");
+        return (0, 0, 0, 0);
     }
 
     private EventTrace? OpenTrace()
@@ -136,7 +153,7 @@ internal sealed class DesktopApp
         }
         // A child's app must not quit on Escape; closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         if (_options.Fullscreen) ToggleBorderlessWindowed();
 
         var world = prepared.World;

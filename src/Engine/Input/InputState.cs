@@ -48,6 +48,12 @@ public sealed class InputState
     }
 
     public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
+
+    /// <summary>Uses up this frame's press of <paramref name="key"/>: later readers in the frame no longer see it.</summary>
+    public void Consume(Key key) => _downThisFrame.Remove(key);
+
+    /// <summary>The keys pressed down in this frame.</summary>
+    public IReadOnlyCollection<Key> KeysDown => _downThisFrame;
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
 

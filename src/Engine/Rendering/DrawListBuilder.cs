@@ -106,16 +106,18 @@ public static class DrawListBuilder
             r = new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
         }
         var uv = new Rect(0, 0, 1, 1);
+        if (image.CoverAspect && !image.PreserveAspect && image.Sprite is { Width: > 0, Height: > 0 } c && r.Width > 0 && r.Height > 0)
+            uv = CoverUv(c.Width / (float)c.Height, r.Width / r.Height);
         var fill = image.FillMethod;
         if (fill == FillMethod.Horizontal)
         {
             r = r with { Width = r.Width * image.FillAmount };
-            uv = uv with { Width = image.FillAmount };
+            uv = uv with { Width = uv.Width * image.FillAmount };
         }
         else if (fill == FillMethod.Vertical)
         {
             var h = r.Height * image.FillAmount;
-            uv = new Rect(0, 1 - image.FillAmount, 1, image.FillAmount);
+            uv = new Rect(uv.X, uv.Y + uv.Height * (1 - image.FillAmount), uv.Width, uv.Height * image.FillAmount);
             r = r with { Height = h };
         }
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -138,6 +140,18 @@ public static class DrawListBuilder
         sig.Add(uv);
         sig.Add((int)cmd.Fill);
         sig.Add(cmd.FillAmount);
+    }
+
+    /// <summary>The middle part of a picture of aspect <paramref name="picture"/> that has the aspect <paramref name="area"/>.</summary>
+    internal static Rect CoverUv(float picture, float area)
+    {
+        if (area > picture)
+        {
+            var v = picture / area;
+            return new Rect(0, (1 - v) / 2, 1, v);
+        }
+        var u = area / picture;
+        return new Rect((1 - u) / 2, 0, u, 1);
     }
 
     private static void EmitText(World engine, UI.Text text, RectTransform rt, List<DrawCommand> commands, ref Signature sig)

@@ -21,6 +21,10 @@ public sealed class Image : Graphic
     /// <summary>Keep the picture's aspect ratio inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Keep the picture's aspect ratio and fill the whole rectangle, cropping the middle out of the picture
+    /// (a background that covers any window shape without being stretched).</summary>
+    public bool CoverAspect { get; set; }
+
     /// <summary>Draw nothing but still catch the pointer (an invisible cover).</summary>
     public bool Invisible { get; set; }
 }

@@ -11,6 +11,13 @@ public static class GameSettings
     public const string AdsEnabled = "AdsEnabled";
     public const string AdsFailLoads = "AdsFailLoads";
 
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>Pixels kept free at the window's edges as "left,top,right,bottom", to try the layout on a screen with a notch.</summary>
+    public const string SafeAreaInsets = "SafeAreaInsets";
+
     /// <summary>Store links are this prefix followed by a package identifier.</summary>
     public const string StoreLinkPrefix = "market://details?id=";
 
@@ -24,5 +31,8 @@ public static class GameSettings
         [PromotedAppPackageId] = "org.alphabetgarden.numbers",
         [AdsEnabled] = "true",
         [AdsFailLoads] = "false",
+        [WindowWidth] = "1280",
+        [WindowHeight] = "720",
+        [SafeAreaInsets] = "0,0,0,0",
     };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game.Content;
 using static AlphabetGarden.Game.Scenes.UiKit;
@@ -13,16 +14,35 @@ namespace AlphabetGarden.Game.Scenes;
 public static class ActivitySceneBuilder
 {
     /// <summary>The pictures every activity's frame shows, which a host can load ahead of the first activity.</summary>
-    public static readonly IReadOnlyList<string> FramePictures = [Background, CoverPicture, HomePicture, CaseUpper, CaseLower];
+    public static readonly IReadOnlyList<string> FramePictures = [BackgroundPicture, CoverPicture, HomePicture, CaseUpper, CaseLower];
 
-    private const string Background = "activity_background";
+    private const string BackgroundPicture = "activity_background";
     private const string CoverPicture = "cover";
     private const string HomePicture = "home";
     private const string CaseUpper = "case_upper";
     private const string CaseLower = "case_lower";
 
-    /// <summary>What an activity's builder gets to place its content: the canvas and the frame.</summary>
-    public sealed record Frame(GameObject Canvas, GameObject Content, UIManager_v2 Manager, GameObject CaseButton);
+    /// <summary>What an activity's builder gets to place its content: the canvas and the frame. <see cref="Content"/>
+    /// lies inside the safe area and above the banner strip; lay content out with anchors relative to it, so it
+    /// reflows with the window (a portrait window makes it taller than wide).</summary>
+    public sealed record Frame(GameObject Canvas, GameObject Content, UIManager_v2 Manager, GameObject CaseButton)
+    {
+        /// <summary>The panel in the screen's safe area that holds the title, the two buttons and the content.</summary>
+        public GameObject SafeArea { get; init; } = null!;
+
+        /// <summary>The home button (Escape is its keyboard twin).</summary>
+        public GameObject HomeButton { get; init; } = null!;
+
+        /// <summary>The title at the top of the page.</summary>
+        public Text Title { get; init; } = null!;
+
+        /// <summary>The height of the top row (title, home and case buttons) in canvas units: content placed from the
+        /// top of <see cref="Content"/> starts below it.</summary>
+        public float TopBarHeight => TopBar;
+    }
+
+    /// <summary>The top row's height: the buttons' margin and size plus a little air.</summary>
+    public const float TopBar = 230;
 
     /// <summary>
     /// Binds the frame's case button to a <see cref="SwitchLetters"/> on it that swaps <paramref name="upper"/>
@@ -51,21 +71,25 @@ public static class ActivitySceneBuilder
         var canvas = Canvas(world, "ActivityCanvas");
         var manager = world.CreateObject("UIMngr").AddComponent<UIManager_v2>();
 
-        Picture(Stretch(canvas, "Background"), Background);
-        Title(canvas, "ActivityTitle", title, 84, TopCenter, new(0, -40), new(1100, 130));
-        var contentRoot = Stretch(canvas, "Content");
+        Background(canvas, "Background", BackgroundPicture);
+        var safe = SafeArea(canvas);
+        var titleText = Title(safe, "ActivityTitle", title, 84, TopCenter, new(0, -40), new(1100, 130));
+        // The content is laid out above the banner strip, never under it.
+        var contentRoot = Stretch(safe, "Content");
+        contentRoot.AddComponent<BannerClearance>();
 
-        var home = Widget(canvas, "HomeButton", TopLeft, new(40, -40), new(150, 150));
+        var home = Widget(safe, "HomeButton", TopLeft, new(40, -40), new(150, 150));
         Picture(home, HomePicture);
         Tappable(home, manager.ClickSFX, () => manager.AnimateEnter(home), manager.GoHome);
+        KeyTwin(home, Key.Escape);
 
-        var caseButton = Widget(canvas, "UpperLowerSwitchButton", TopRight, new(-40, -40), new(150, 150));
+        var caseButton = Widget(safe, "UpperLowerSwitchButton", TopRight, new(-40, -40), new(150, 150));
         // Built showing the upper-case picture, since scene start sets the flag to upper case without touching it.
         Picture(caseButton, CaseUpper);
         manager.upperLowerSwitchButton = caseButton;
         manager.buttonSwitchSprites = [world.Assets.Picture(CaseLower), world.Assets.Picture(CaseUpper)];
 
-        var frame = new Frame(canvas, contentRoot, manager, caseButton);
+        var frame = new Frame(canvas, contentRoot, manager, caseButton) { SafeArea = safe, HomeButton = home, Title = titleText };
         content?.Invoke(frame);
 
         // Last, so it lies over everything and swallows taps while the introduction plays.

@@ -21,7 +21,7 @@ public static class MainMenuScene
         var menu = world.CreateObject("MainMenuUIMngr").AddComponent<MainMenuUIMngr>();
         var rateUs = world.CreateObject("RateUsMngr").AddComponent<RateUsMngr>();
 
-        Picture(Stretch(canvas, "Background"), "menu_background");
+        Background(canvas, "Background", "menu_background");
         Title(canvas, "TitleText", "Alphabet Garden", 120, TopCenter, new Vector2(0, -40), new Vector2(1400, 170));
 
         // Two rows of four; the four that start locked sit on the bottom row under their covers.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Animation;
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.Mathematics;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.UI;
@@ -47,6 +48,30 @@ public static class UiKit
         var go = parent.World.CreateObject(name, parent);
         go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
         return go;
+    }
+
+    /// <summary>A picture over the whole of <paramref name="parent"/> that keeps its aspect, cropped to the window's shape.</summary>
+    public static Image Background(GameObject parent, string name, string picture)
+    {
+        var image = Picture(Stretch(parent, name), picture);
+        image.CoverAspect = true;
+        return image;
+    }
+
+    /// <summary>The panel that holds a screen's widgets inside the screen's safe area.</summary>
+    public static GameObject SafeArea(GameObject canvas, string name = "SafeArea")
+    {
+        var go = Stretch(canvas, name);
+        go.AddComponent<SafeAreaPanel>();
+        return go;
+    }
+
+    /// <summary>Makes <paramref name="key"/> tap <paramref name="go"/>'s button as its keyboard twin.</summary>
+    public static KeyTwin KeyTwin(GameObject go, Key key)
+    {
+        var twin = go.AddComponent<KeyTwin>();
+        twin.key = key;
+        return twin;
     }
 
     public static Image Picture(GameObject go, string? picture, Color? color = null, bool raycastTarget = false)

@@ -145,6 +145,27 @@ public class DrawListTests
         Assert.Equal(new Vector2(width, height), card.Size);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 0f, 0f, 1f, 1f)] // same shape as the picture: all of it
+    [InlineData(720, 1280, 0.3418f, 0f, 0.3164f, 1f)] // portrait: a middle slice of the width
+    [InlineData(2560, 1080, 0f, 0.125f, 1f, 0.75f)] // wider: a middle band of the height
+    public void CoveringBackground_FillsTheWindowAndCropsThePictureInsteadOfStretchingIt(int width, int height, float x, float y, float w, float h)
+    {
+        World.Screen.Resize(width, height);
+        var background = Widgets.Widget(World, _canvas, "Background", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        background.AddComponent(new Image { Sprite = new Engine.Assets.Picture("bg", null, 1920, 1080), CoverAspect = true });
+
+        var drawn = DrawListBuilder.Build(World).Commands.OfType<DrawImage>().Single(i => i.Picture?.Name == "bg");
+
+        Assert.Equal(new Vector2(width, height), drawn.Size);
+        Assert.Equal(x, drawn.Uv.X, 3);
+        Assert.Equal(y, drawn.Uv.Y, 3);
+        Assert.Equal(w, drawn.Uv.Width, 3);
+        Assert.Equal(h, drawn.Uv.Height, 3);
+        // What is shown has the window's shape, so nothing is stretched.
+        Assert.Equal(width / (float)height, 1920 * drawn.Uv.Width / (1080 * drawn.Uv.Height), 2);
+    }
+
     [Fact]
     public void EmptyRadialFill_AndInvisibleCovers_DrawNothing()
     {

@@ -21,7 +21,8 @@ public class CanvasTests
         var card = Widgets.Centered(world, canvas, "Card", Vector2.Zero, new(200, 100));
         var lowerLeft = Widgets.Widget(world, canvas, "LowerLeft", new(0, 0), new(0, 0), new(0, 0), new(10, 20), new(100, 100));
         var upperRight = Widgets.Widget(world, canvas, "UpperRight", new(1, 1), new(1, 1), new(1, 1), new(-10, -10), new(100, 100));
-        var k = MathF.Min(width / 1920f, height / 1080f);
+        // A portrait window turns the reference page with it.
+        var k = width >= height ? MathF.Min(width / 1920f, height / 1080f) : MathF.Min(width / 1080f, height / 1920f);
 
         Assert.Equal(k, canvas.GetComponent<Canvas>()!.ScaleFactor, 5);
         AssertRect(new Rect(0, 0, width, height), background);
@@ -29,6 +30,20 @@ public class CanvasTests
         AssertRect(new Rect(width / 2f - 100 * k, height / 2f - 50 * k, 200 * k, 100 * k), card);
         AssertRect(new Rect(10 * k, 20 * k, 100 * k, 100 * k), lowerLeft);
         AssertRect(new Rect(width - 110 * k, height - 110 * k, 100 * k, 100 * k), upperRight);
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 1080, 1920)]
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(1000, 1001, 1918.08f, 1920)]
+    [InlineData(1001, 1000, 1920, 1918.08f)]
+    public void PortraitWindow_TurnsTheReferencePage_AndNearSquareWindowsAgree(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        var world = new TestHost(new TestHostOptions { ScreenWidth = width, ScreenHeight = height }).World;
+        var canvas = Widgets.Canvas(world).GetComponent<Canvas>()!;
+
+        Assert.True(Vector2.Distance(new Vector2(canvasWidth, canvasHeight), canvas.CanvasSize) < 0.1f, $"{canvas.CanvasSize}");
+        Assert.Equal(height > width, canvas.IsPortrait);
     }
 
     [Fact]

@@ -1,0 +1,158 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Ads;
+using AlphabetGarden.Engine.Input;
+using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests;
+
+/// <summary>Every screen at every window shape: readable text, nothing off screen, nothing under the banner.</summary>
+public class ScreenShapeTests
+{
+    public static readonly TheoryData<int, int> Windows = new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 800, 600 }, { 720, 1280 }, { 2560, 1080 },
+    };
+
+    private static TestHost Launch(int width, int height, string scene, bool welcomed = true)
+    {
+        var prefs = GameHost.MemoryPrefs();
+        if (welcomed) prefs.SetInt(PrefKeys.WelcomeParents, 1);
+        var host = new TestHost(new TestHostOptions
+        {
+            WithAssets = true,
+            Preferences = prefs,
+            Settings = new Engine.Platform.Settings(GameSettings.Defaults, new Engine.Diagnostics.Log(null)),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Register = GameApp.RegisterScenes,
+        });
+        host.Load(scene);
+        host.Frame();
+        host.SettleAds();
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ActivityContent_LiesAboveTheBannerStrip_InsideTheWindow(int width, int height)
+    {
+        var host = Launch(width, height, SceneNames.Quiz1);
+        var banner = host.World.Ui.BannerRect;
+        Assert.NotNull(banner);
+
+        var content = host.Object("Content").GetComponent<RectTransform>()!.ScreenRect;
+
+        Assert.Equal(banner.Value.YMax, content.Y, 1);
+        Assert.Equal(height, content.YMax, 1);
+        Assert.Equal(0, content.X, 1);
+        Assert.Equal(width, content.XMax, 1);
+    }
+
+    [Fact]
+    public void ActivityContent_UsesTheWholeHeight_WhenAdsAreOff()
+    {
+        var prefs = GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.WelcomeParents, 1);
+        var host = new TestHost(new TestHostOptions
+        {
+            WithAssets = true,
+            Preferences = prefs,
+            Ads = new AdSdkOptions { Enabled = false, LoadDelay = TimeSpan.Zero },
+            Register = GameApp.RegisterScenes,
+        });
+        host.Load(SceneNames.Letters);
+        host.Frame();
+
+        Assert.Equal(0, host.Object("Content").GetComponent<RectTransform>()!.ScreenRect.Y, 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryScene_DrawsItsTextAtAReadableSize_AndKeepsItsWidgetsOnScreen(int width, int height)
+    {
+        var scenes = new[] { SceneNames.Quiz1, SceneNames.Sequence };
+        foreach (var scene in scenes)
+        {
+            var host = Launch(width, height, scene, welcomed: false);
+            var list = DrawListBuilder.Build(host.World);
+
+            // The app's smallest text, at the smallest reading scale of these windows.
+            var minimum = width == 720 && height == 1280 ? 18f : 16f;
+            foreach (var text in list.Commands.OfType<DrawText>())
+                Assert.True(text.Size >= minimum, $"{scene} at {width}x{height}: text drawn at {text.Size:0.#} px");
+            foreach (var image in list.Commands.OfType<DrawImage>())
+            {
+                var r = new Rect(image.Position.X - image.Origin.X, image.Position.Y - image.Origin.Y, image.Size.X, image.Size.Y);
+                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
+                    $"{scene} at {width}x{height}: '{image.Picture?.Name}' at {r} is cut off");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 2400, 0, 0, 0, 0, 0f, 0f, 1f, 1f)]
+    [InlineData(1080, 2400, 0, 100, 0, 0, 0f, 0f, 1f, 2300f / 2400)]
+    [InlineData(1280, 720, 40, 0, 60, 30, 40f / 1280, 30f / 720, 1220f / 1280, 1f)]
+    public void SafeAreaPanel_TakesItsAnchorsFromTheSafeArea(int width, int height, int left, int top, int right, int bottom,
+        float minX, float minY, float maxX, float maxY)
+    {
+        var host = new TestHost(new TestHostOptions { ScreenWidth = width, ScreenHeight = height });
+        host.World.Screen.SafeAreaInsets = (left, top, right, bottom);
+        var canvas = host.World.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var panel = host.World.CreateObject("Panel", canvas);
+        panel.AddComponent<RectTransform>();
+
+        panel.AddComponent<SafeAreaPanel>();
+
+        var rt = panel.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(minX, minY), rt.AnchorMin);
+        Assert.Equal(new Vector2(maxX, maxY), rt.AnchorMax);
+    }
+
+    [Fact]
+    public void ActivityFrame_KeepsItsButtonsInsideAnInsetSafeArea()
+    {
+        var host = new TestHost(new TestHostOptions
+        {
+            WithAssets = true,
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+            Register = w =>
+            {
+                w.Screen.SafeAreaInsets = (60, 40, 0, 0);
+                GameApp.RegisterScenes(w);
+            },
+        });
+        host.Load(SceneNames.Letters);
+        host.Frame();
+
+        var home = host.Object("HomeButton").GetComponent<RectTransform>()!.ScreenRect;
+        var k = 720f / 1080;
+        Assert.Equal(60 + 40 * k, home.X, 1);
+        Assert.Equal(720 - 40 - 40 * k, home.YMax, 1);
+    }
+
+    [Fact]
+    public void Escape_IsTheHomeButton_AndDoesNothingWhileTheCoverIsUp()
+    {
+        var prefs = GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.WelcomeParents, 1);
+        var host = GameHost.Launch(prefs, SceneNames.Quiz1);
+
+        host.PressKey(Key.Escape);
+        host.Frame();
+        Assert.Equal(SceneNames.Quiz1, host.World.Scenes.ActiveSceneName);
+
+        host.Advance(9.1);
+        host.PressKey(Key.Escape);
+        host.Frame();
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+        Assert.Contains(host.TraceEvents("tap"), e => e.GetProperty("object").GetString() == "HomeButton" && e.GetProperty("by").GetString() == "key");
+    }
+}
