@@ -54,6 +54,21 @@ public sealed class AppProcess : IDisposable
         get { lock (_stderr) return _stderr.ToString(); }
     }
 
+    /// <summary>
+    /// The id of the app's window on <paramref name="display"/>, waiting up to <paramref name="timeout"/>; when the
+    /// app exits before its window shows, throws at once with its exit code and standard error.
+    /// </summary>
+    public string WaitForWindow(VirtualDisplay display, string title = "Alphabet Garden", TimeSpan? timeout = null) =>
+        display.WaitForWindow(title, timeout ?? TimeSpan.FromSeconds(60), ExitReport);
+
+    private string? ExitReport()
+    {
+        if (!_process.HasExited) return null;
+        // The exit is seen before the last lines of output are read; waiting again drains them.
+        _process.WaitForExit();
+        return $"the app exited with code {_process.ExitCode} before its window showed. Its errors:\n{StandardError}";
+    }
+
     /// <summary>Waits for the app to end; kills it and throws when it has not ended by then.</summary>
     public int WaitForExit(TimeSpan timeout)
     {

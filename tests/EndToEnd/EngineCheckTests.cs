@@ -20,7 +20,7 @@ public sealed class EngineCheckTests
         {
             using var app = AppProcess.Start(display.Name, "--scene", EngineCheckScene.Name, "--prefs", prefs.FullName,
                 "--screenshot", shot, "--exit-after", "8");
-            var window = display.WaitForWindow("Alphabet Garden", TimeSpan.FromSeconds(30));
+            var window = app.WaitForWindow(display);
             Thread.Sleep(300);
 
             // From the middle of the screen towards the upper right, crossing empty space and the green square.

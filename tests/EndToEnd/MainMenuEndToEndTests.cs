@@ -23,7 +23,7 @@ public sealed class MainMenuEndToEndTests
             var firstShot = Path.Combine(prefs.FullName, "first.png");
             using (var first = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", firstShot, "--exit-after", "5"))
             {
-                var window = display.WaitForWindow("Alphabet Garden", TimeSpan.FromSeconds(30));
+                var window = first.WaitForWindow(display);
                 Thread.Sleep(1500);
                 var beforeStart = ScreenshotNow(display, prefs.FullName, "welcome.png");
                 Assert.True(IsPanelColour(beforeStart.Pixel(Width / 2, Height / 2)), "the welcome panel should cover the middle of the screen");
@@ -39,7 +39,7 @@ public sealed class MainMenuEndToEndTests
             var secondShot = Path.Combine(prefs.FullName, "second.png");
             using (var second = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", secondShot, "--exit-after", "9"))
             {
-                var window = display.WaitForWindow("Alphabet Garden", TimeSpan.FromSeconds(30));
+                var window = second.WaitForWindow(display);
                 Thread.Sleep(1500);
                 var menu = ScreenshotNow(display, prefs.FullName, "menu.png");
                 Assert.False(IsPanelColour(menu.Pixel(Width / 2, Height / 2)), "a second launch must not show the welcome panel");

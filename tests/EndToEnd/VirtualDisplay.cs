@@ -59,12 +59,16 @@ public sealed class VirtualDisplay : IDisposable
         return output;
     }
 
-    /// <summary>The id of the visible window with this title, waiting up to <paramref name="timeout"/> for it.</summary>
-    public string WaitForWindow(string title, TimeSpan timeout)
+    /// <summary>
+    /// The id of the visible window with this title, waiting up to <paramref name="timeout"/> for it.
+    /// <paramref name="whyGone"/>, asked before each look, returns a reason to stop waiting (the app has exited).
+    /// </summary>
+    public string WaitForWindow(string title, TimeSpan timeout, Func<string?>? whyGone = null)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
+            if (whyGone?.Invoke() is { } reason) throw new InvalidOperationException($"No window named '{title}': {reason}");
             var (code, output) = Tools.Run("xdotool", ["search", "--onlyvisible", "--name", title], TimeSpan.FromSeconds(10),
                 new Dictionary<string, string?> { ["DISPLAY"] = Name });
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));

@@ -83,11 +83,22 @@ public sealed class TestHost
         while (Now < target - 1e-9) Frame();
     }
 
-    /// <summary>Waits, on real time but briefly, for the ad stand-in's worker threads, then steps a frame so their hand-over runs.</summary>
+    /// <summary>
+    /// Steps frames until the ad stand-in is quiet: waits (on real time, but only as long as the workers take)
+    /// for its worker threads, steps a frame so their hand-over runs, and repeats while that frame started new
+    /// worker work or left work in the main-thread queue. A frame that hands a "closed" notification over
+    /// typically starts the next load, so one wait and one frame are not enough on a busy machine.
+    /// </summary>
     public void SettleAds()
     {
-        WaitForAdWorkers();
-        Frame();
+        const int MaxRounds = 100;
+        for (var round = 0; round < MaxRounds; round++)
+        {
+            WaitForAdWorkers();
+            Frame();
+            if (World.Ads.WhenIdle().IsCompleted && World.MainThread.PendingCount == 0) return;
+        }
+        throw new TimeoutException($"The ads did not settle within {MaxRounds} frames: each frame started more work.");
     }
 
     /// <summary>Waits for the ad stand-in's worker threads to finish, without running a frame.</summary>
