@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using AlphabetGarden.Engine.Ads;
 using AlphabetGarden.Engine.Audio;
 using AlphabetGarden.Engine.Core;
@@ -36,6 +37,7 @@ internal sealed class DesktopApp
     private readonly Log _log;
     private readonly TimingMarkers _markers = TimingMarkers.FromEnvironment();
     private readonly InputFeeder _input = new();
+    private volatile bool _closeRequested;
 
     public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log)
     {
@@ -50,6 +52,10 @@ internal sealed class DesktopApp
 
     public int Run()
     {
+        // A session that ends, or Ctrl+C in a terminal, closes the app as its window's close button would: the
+        // stored state is already on disk, and a screenshot asked for is still written.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine, the sound device and the first scene need no window: make them while the window opens,
         // which is most of the time to the first frame.
@@ -75,6 +81,12 @@ internal sealed class DesktopApp
             (prepared.Audio as IDisposable)?.Dispose();
             CloseWindow();
         }
+    }
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     private Prepared Prepare()
@@ -214,7 +226,7 @@ internal sealed class DesktopApp
         while (true)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            if (WindowShouldClose()) break;
+            if (WindowShouldClose() || _closeRequested) break;
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
 
             var size = (W: GetScreenWidth(), H: GetScreenHeight());

@@ -69,6 +69,25 @@ public sealed class AppProcess : IDisposable
         return $"the app exited with code {_process.ExitCode} before its window showed. Its errors:\n{StandardError}";
     }
 
+    /// <summary>Waits until the app's standard error holds <paramref name="text"/>; false when it exits or time runs out first.</summary>
+    public bool WaitForError(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!StandardError.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || clock.Elapsed > timeout) return StandardError.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    /// <summary>Asks the app to close as a desktop session would (SIGTERM) and waits for its exit code.</summary>
+    public int Close(TimeSpan timeout)
+    {
+        if (!_process.HasExited) Tools.Run("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(10));
+        return WaitForExit(timeout);
+    }
+
     /// <summary>Waits for the app to end; kills it and throws when it has not ended by then.</summary>
     public int WaitForExit(TimeSpan timeout)
     {

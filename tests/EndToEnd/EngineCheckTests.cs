@@ -19,9 +19,11 @@ public sealed class EngineCheckTests
         try
         {
             using var app = AppProcess.Start(display.Name, "--scene", EngineCheckScene.Name, "--prefs", prefs.FullName,
-                "--screenshot", shot, "--exit-after", "8");
+                "--screenshot", shot);
             var window = app.WaitForWindow(display);
-            Thread.Sleep(300);
+            var now = Path.Combine(prefs.FullName, "now.png");
+            var patience = TimeSpan.FromSeconds(30);
+            display.ScreenshotWhen(now, s => s.Pixel(640, 360) != (0, 0, 0), patience);
 
             // From the middle of the screen towards the upper right, crossing empty space and the green square.
             (int X, int Y) from = (420, 420), to = (1000, 260);
@@ -29,8 +31,9 @@ public sealed class EngineCheckTests
                 .Select(i => (from.X + (to.X - from.X) * i / 30, from.Y + (to.Y - from.Y) * i / 30))
                 .ToList();
             display.Drag(window, path);
+            display.ScreenshotWhen(now, s => IsNear(s.Pixel(to.X - 10, to.Y + 3), EngineCheckScene.LineColor), patience);
 
-            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
             var image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             var line = EngineCheckScene.LineColor;

@@ -21,15 +21,17 @@ public sealed class MainMenuEndToEndTests
         try
         {
             var firstShot = Path.Combine(prefs.FullName, "first.png");
-            using (var first = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", firstShot, "--exit-after", "5"))
+            var now = Path.Combine(prefs.FullName, "now.png");
+            var patience = TimeSpan.FromSeconds(30);
+            using (var first = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", firstShot))
             {
                 var window = first.WaitForWindow(display);
-                Thread.Sleep(1500);
-                var beforeStart = ScreenshotNow(display, prefs.FullName, "welcome.png");
+                var beforeStart = display.ScreenshotWhen(now, s => IsPanelColour(s.Pixel(Width / 2, Height / 2)), patience);
                 Assert.True(IsPanelColour(beforeStart.Pixel(Width / 2, Height / 2)), "the welcome panel should cover the middle of the screen");
                 var start = places["WelcomeParentsStartButton"];
                 display.Click(window, start.X, start.Y);
-                Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
+                display.ScreenshotWhen(now, s => !IsPanelColour(s.Pixel(Width / 2, Height / 2)), patience);
+                Assert.Equal(0, first.Close(TimeSpan.FromSeconds(60)));
             }
             Assert.False(IsPanelColour(PngImage.Load(firstShot).Pixel(Width / 2, Height / 2)), "the welcome panel should be closed");
             var stored = ReadPrefs(prefs.FullName);
@@ -37,24 +39,24 @@ public sealed class MainMenuEndToEndTests
             Assert.Equal(1, stored[PrefKeys.WelcomeParents]);
 
             var secondShot = Path.Combine(prefs.FullName, "second.png");
-            using (var second = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", secondShot, "--exit-after", "9"))
+            using (var second = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--screenshot", secondShot))
             {
                 var window = second.WaitForWindow(display);
-                Thread.Sleep(1500);
-                var menu = ScreenshotNow(display, prefs.FullName, "menu.png");
+                var menu = display.ScreenshotWhen(now, s => s.Pixel(Width / 2, Height / 2) != (0, 0, 0), patience);
                 Assert.False(IsPanelColour(menu.Pixel(Width / 2, Height / 2)), "a second launch must not show the welcome panel");
                 Assert.Equal(2, ReadPrefs(prefs.FullName)[PrefKeys.SessionCount]);
 
                 var cover = places["Quiz1Cover"];
-                display.Click(window, cover.X, cover.Y);
-                Thread.Sleep(600);
                 var unlock = places["RewardedAdButton"];
-                display.Click(window, unlock.X, unlock.Y);
-                Thread.Sleep(600);
                 display.Click(window, cover.X, cover.Y);
-                Assert.Equal(0, second.WaitForExit(TimeSpan.FromSeconds(60)));
+                var popup = display.ScreenshotWhen(now, s => s.Pixel(unlock.X, unlock.Y) != menu.Pixel(unlock.X, unlock.Y), patience);
+                Assert.NotEqual(menu.Pixel(unlock.X, unlock.Y), popup.Pixel(unlock.X, unlock.Y));
+                display.Click(window, unlock.X, unlock.Y);
+                display.ScreenshotWhen(now, s => s.Pixel(unlock.X, unlock.Y) != popup.Pixel(unlock.X, unlock.Y), patience);
+                display.Click(window, cover.X, cover.Y);
                 // The activity frame announces its banner when its scene starts; the menu never does.
-                Assert.Contains("Banner Show", second.StandardError);
+                Assert.True(second.WaitForError("Banner Show", patience), "the unlocked activity should open:\n" + second.StandardError);
+                Assert.Equal(0, second.Close(TimeSpan.FromSeconds(60)));
             }
             Assert.Equal(2, ReadPrefs(prefs.FullName)[PrefKeys.SessionCount]);
         }
@@ -78,14 +80,6 @@ public sealed class MainMenuEndToEndTests
             var c = TestHost.CenterOf(host.Object(n));
             return ((int)c.X, (int)(Height - c.Y));
         });
-    }
-
-    private static PngImage ScreenshotNow(VirtualDisplay display, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        var (code, output) = Tools.Run("import", ["-display", display.Name, "-window", "root", path], TimeSpan.FromSeconds(30));
-        Assert.True(code == 0, "import failed: " + output);
-        return PngImage.Load(path);
     }
 
     private static Dictionary<string, int> ReadPrefs(string folder) =>

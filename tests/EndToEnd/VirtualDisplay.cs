@@ -23,32 +23,30 @@ public sealed class VirtualDisplay : IDisposable
         return missing.Count == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xdotool)";
     }
 
-    /// <summary>Starts Xvfb with a 1280 x 720 screen, trying display numbers until one is free.</summary>
+    /// <summary>
+    /// Starts Xvfb with a 1280 x 720 screen on a display number it picks itself. Xvfb writes the number once it
+    /// accepts connections (-displayfd), so the display is ready when this returns; choosing a number here and
+    /// watching for its socket raced with other test runs on the machine that chose the same number.
+    /// </summary>
     public static VirtualDisplay Start(int width = 1280, int height = 720)
     {
-        // A random first number keeps test runs that share the machine from racing for the same display.
-        var first = 200 + Random.Shared.Next(600);
-        for (var i = 0; i < 50; i++)
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start)!;
+        var errors = new System.Text.StringBuilder();
+        server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(line.Result, out var number))
         {
-            var n = first + i;
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = Process.Start(start)!;
-            server.OutputDataReceived += (_, _) => { };
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginOutputReadLine();
-            server.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay($":{n}", server);
-                Thread.Sleep(20);
-            }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
+            // Nothing else is written to standard output, but it must keep being read so Xvfb never blocks on it.
+            _ = server.StandardOutput.ReadToEndAsync();
+            return new VirtualDisplay($":{number}", server);
         }
-        throw new InvalidOperationException("Xvfb could not be started on any of 50 display numbers.");
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit(5000);
+        server.Dispose();
+        lock (errors) throw new InvalidOperationException("Xvfb did not start: " + errors);
     }
 
     /// <summary>Runs xdotool on this display; throws when it fails.</summary>
@@ -94,6 +92,29 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>A tap: press, a tenth of a second, release, at a point of the window.</summary>
     public void Click(string window, int x, int y) =>
         Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    /// <summary>A PNG of the whole screen as it is now, written to <paramref name="path"/> (ImageMagick's import).</summary>
+    public PngImage Screenshot(string path)
+    {
+        var (code, output) = Tools.Run("import", ["-display", Name, "-window", "root", "PNG24:" + path], TimeSpan.FromSeconds(30));
+        if (code != 0) throw new InvalidOperationException("import failed: " + output);
+        return PngImage.Load(path);
+    }
+
+    /// <summary>
+    /// Takes screenshots into <paramref name="path"/> until one satisfies <paramref name="condition"/> and returns it;
+    /// returns the last one when <paramref name="timeout"/> passes first, for the caller to assert on.
+    /// </summary>
+    public PngImage ScreenshotWhen(string path, Func<PngImage, bool> condition, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var image = Screenshot(path);
+            if (condition(image) || clock.Elapsed > timeout) return image;
+            Thread.Sleep(100);
+        }
+    }
 
     public void Dispose()
     {
