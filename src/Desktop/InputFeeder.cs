@@ -37,6 +37,9 @@ internal sealed class InputFeeder
             LastReleaseSeenAt = polledAt;
         }
 
+        var wheel = GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0) input.Scroll(new Vector2(wheel.X, wheel.Y));
+
         foreach (var (raylibKey, key) in KeyMap)
         {
             if (IsKeyPressed(raylibKey)) input.PressKey(key);

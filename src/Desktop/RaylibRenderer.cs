@@ -57,6 +57,9 @@ internal sealed class RaylibRenderer
                 case DrawPolyline line:
                     Shapes.Polyline(_white.Id, line.Points, line.Widths, line.Colors);
                     break;
+                case DrawClip clip:
+                    SetScissor(clip.Area);
+                    break;
                 case DrawBanner banner:
                     DrawBannerStrip(banner.Area);
                     break;
@@ -65,6 +68,27 @@ internal sealed class RaylibRenderer
                     break;
             }
         }
+        // A list that ends inside a mask must not leave the next frame (or the ad card) clipped.
+        SetScissor(null);
+    }
+
+    private bool _scissoring;
+
+    private void SetScissor(EngineRect? area)
+    {
+        if (area is not { } a)
+        {
+            if (_scissoring) EndScissorMode();
+            _scissoring = false;
+            return;
+        }
+        // Whole pixels, rounded outward, so a clipped edge never shaves a row off what should show.
+        var x = (int)MathF.Floor(a.X);
+        var y = (int)MathF.Floor(a.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(a.XMax) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(a.YMax) - y);
+        BeginScissorMode(x, y, w, h);
+        _scissoring = true;
     }
 
     private void DrawPicture(DrawImage cmd)

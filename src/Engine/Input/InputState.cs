@@ -20,12 +20,16 @@ public sealed class InputState
     private bool _pressEvent;
     private bool _releaseEvent;
     private Vector2 _previousPointer;
+    private Vector2 _rawScroll;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerReleased { get; private set; }
+
+    /// <summary>Mouse wheel turned during the last frame, in notches: y up (away from the user), x right.</summary>
+    public Vector2 ScrollDelta { get; private set; }
 
     /// <summary>Characters typed during the last frame, in order.</summary>
     public string InputString { get; private set; } = "";
@@ -89,9 +93,15 @@ public sealed class InputState
 
     public void TypeCharacter(char c) => _typedEvents.Append(c);
 
+    /// <summary>Adds a turn of the mouse wheel, in notches (y up, x right).</summary>
+    public void Scroll(Vector2 notches)
+    {
+        if (float.IsFinite(notches.X) && float.IsFinite(notches.Y)) _rawScroll += notches;
+    }
+
     /// <summary>True when something arrived since the last frame (the host may then redraw).</summary>
     public bool HasPendingEvents => _pressEvent || _releaseEvent || _downEvents.Count > 0 || _upEvents.Count > 0
-        || _typedEvents.Length > 0 || _rawPointer != PointerPosition;
+        || _typedEvents.Length > 0 || _rawPointer != PointerPosition || _rawScroll != Vector2.Zero;
 
     internal void BeginFrame()
     {
@@ -109,6 +119,8 @@ public sealed class InputState
         _upThisFrame.UnionWith(_upEvents);
         _downEvents.Clear();
         _upEvents.Clear();
+        ScrollDelta = _rawScroll;
+        _rawScroll = Vector2.Zero;
         InputString = _typedEvents.ToString();
         _typedEvents.Clear();
     }

@@ -26,6 +26,9 @@ public sealed record DrawText(string Font, float Size, Color Color, Glyph[] Glyp
 /// <summary>A line through points, each with its own width and colour, drawn with round joins and caps.</summary>
 public sealed record DrawPolyline(Vector2[] Points, float[] Widths, Color[] Colors) : DrawCommand;
 
+/// <summary>From here on, draw only inside <paramref name="Area"/> (a scissor rectangle); null draws everywhere again.</summary>
+public sealed record DrawClip(Rect? Area) : DrawCommand;
+
 /// <summary>The bottom banner strip of the ad stand-in.</summary>
 public sealed record DrawBanner(Rect Area) : DrawCommand;
 

@@ -71,20 +71,55 @@ public static class DrawListBuilder
 
     private static void EmitCanvas(World engine, Canvas canvas, List<DrawCommand> commands, ref Signature sig)
     {
-        foreach (var g in UiSystem.GraphicsInDrawOrder(canvas.GameObject))
+        Rect? clip = null;
+        EmitNode(engine, canvas.GameObject, commands, ref sig, ref clip);
+    }
+
+    // Depth first in drawing order. A mask narrows the clip for its subtree and puts the outer one back after it;
+    // a widget wholly outside the clip is left out, so a long scrolled strip costs only what shows.
+    private static void EmitNode(World engine, GameObject go, List<DrawCommand> commands, ref Signature sig, ref Rect? clip)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        var outer = clip;
+        if (rt is not null && go.GetComponent<RectMask>() is { Enabled: true })
         {
-            var rt = g.GameObject.GetComponent<RectTransform>();
-            if (rt is null) continue;
-            switch (g)
+            var own = rt.ScreenRect;
+            var inner = clip is { } c ? c.Intersect(own) : own;
+            if (inner.Width <= 0 || inner.Height <= 0) return;
+            SetClip(engine, inner, commands, ref sig);
+            clip = inner;
+        }
+        if (rt is not null && (clip is not { } visible || rt.ScreenRect.Overlaps(visible)))
+        {
+            foreach (var g in go.GetComponents<Graphic>())
             {
-                case Image image:
-                    EmitImage(engine, image, rt, commands, ref sig);
-                    break;
-                case UI.Text text:
-                    EmitText(engine, text, rt, commands, ref sig);
-                    break;
+                if (!g.Enabled) continue;
+                switch (g)
+                {
+                    case Image image:
+                        EmitImage(engine, image, rt, commands, ref sig);
+                        break;
+                    case UI.Text text:
+                        EmitText(engine, text, rt, commands, ref sig);
+                        break;
+                }
             }
         }
+        foreach (var child in go.Transform.Children) EmitNode(engine, child.GameObject, commands, ref sig, ref clip);
+        if (clip != outer)
+        {
+            SetClip(engine, outer, commands, ref sig);
+            clip = outer;
+        }
+    }
+
+    private static void SetClip(World engine, Rect? area, List<DrawCommand> commands, ref Signature sig)
+    {
+        var flipped = area is { } a ? Flip(a, engine.Screen.Height) : (Rect?)null;
+        commands.Add(new DrawClip(flipped));
+        sig.Add(6);
+        if (flipped is { } f) sig.Add(f);
     }
 
     private static (Vector2 ScaleXY, float Rotation) Decompose(Matrix3x2 m) =>

@@ -14,6 +14,7 @@ public sealed class UiSystem
     private readonly World _engine;
     private PointerEvents? _pressedEvents;
     private Button? _pressedButton;
+    private ScrollView? _pressedScroll;
 
     internal UiSystem(World engine) => _engine = engine;
 
@@ -47,11 +48,32 @@ public sealed class UiSystem
     {
         var hits = new List<RaycastResult>();
         foreach (var canvas in CanvasesInDrawOrder())
-            foreach (var g in GraphicsInDrawOrder(canvas.GameObject))
-                if (g.RaycastTarget && g.GameObject.GetComponent<RectTransform>() is { } rt && rt.ContainsScreenPoint(screenPoint))
-                    hits.Add(new RaycastResult(g.GameObject, g));
+            CollectHits(canvas.GameObject, screenPoint, hits);
         hits.Reverse();
         return hits;
+    }
+
+    // Depth first in drawing order; a masked subtree is skipped whole when the point lies outside its mask.
+    private static void CollectHits(GameObject go, Vector2 screenPoint, List<RaycastResult> hits)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (go.GetComponent<RectMask>() is { Enabled: true } && (rt is null || !rt.ScreenRect.Contains(screenPoint))) return;
+        foreach (var g in go.GetComponents<Graphic>())
+            if (g.Enabled && g.RaycastTarget && rt is not null && rt.ContainsScreenPoint(screenPoint))
+                hits.Add(new RaycastResult(go, g));
+        foreach (var child in go.Transform.Children) CollectHits(child.GameObject, screenPoint, hits);
+    }
+
+    /// <summary>The screen rectangle that the masks above <paramref name="go"/> (and its own) leave visible, or
+    /// null when no mask clips it.</summary>
+    public static Rect? ClipOf(GameObject go)
+    {
+        Rect? clip = null;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<RectMask>() is { Enabled: true } && t.GameObject.GetComponent<RectTransform>() is { } rt)
+                clip = clip is { } c ? c.Intersect(rt.ScreenRect) : rt.ScreenRect;
+        return clip;
     }
 
     /// <summary>The rectangle of the shown interstitial card's close button, in screen pixels (origin lower left).</summary>
@@ -80,6 +102,7 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _engine.Input;
+        FollowScroll(input);
         if (!input.PointerPressed && !input.PointerReleased) return;
         var point = input.PointerPosition;
 
@@ -87,6 +110,7 @@ public sealed class UiSystem
         {
             _pressedButton = null;
             _pressedEvents = null;
+            EndScroll();
             if (input.PointerReleased && AdCloseButtonRect.Contains(point)) _engine.Ads.CloseShownInterstitial();
             return;
         }
@@ -95,6 +119,7 @@ public sealed class UiSystem
         {
             _pressedButton = null;
             _pressedEvents = null;
+            EndScroll();
             if (BannerRect is { } banner && banner.Contains(point)) return;
             var top = RaycastAll(point).FirstOrDefault();
             if (top.GameObject is not null)
@@ -102,11 +127,17 @@ public sealed class UiSystem
                 _pressedEvents = NearestUp<PointerEvents>(top.GameObject);
                 _pressedButton = NearestUp<Button>(top.GameObject);
                 _pressedEvents?.OnPointerDown.Invoke();
+                _pressedScroll = NearestUp<ScrollView>(top.GameObject);
+                // Catching a gliding strip only stops it.
+                if (_pressedScroll?.BeginPress(point) == true) DropPress();
             }
         }
 
         if (input.PointerReleased)
         {
+            // A quick flick may only cross the drag threshold in the frame it ends.
+            if (_pressedScroll is { IsDestroyed: false } scroll && scroll.FollowPointer(point)) DropPress();
+            EndScroll();
             var events = _pressedEvents;
             var button = _pressedButton;
             _pressedEvents = null;
@@ -117,6 +148,33 @@ public sealed class UiSystem
             var top = RaycastAll(point).FirstOrDefault();
             if (top.GameObject is not null && NearestUp<Button>(top.GameObject) == button) Click(button, "tap");
         }
+    }
+
+    // While a press inside a scroll view is held, the view follows the pointer; once that is a drag the press
+    // stops being a tap: a press-and-hold widget under it is let go and its button gets no click.
+    private void FollowScroll(Engine.Input.InputState input)
+    {
+        if (_pressedScroll is null || input.PointerPressed || !input.PointerHeld) return;
+        if (_pressedScroll.IsDestroyed || !_pressedScroll.GameObject.ActiveInHierarchy)
+        {
+            EndScroll();
+            return;
+        }
+        if (_pressedScroll.FollowPointer(input.PointerPosition)) DropPress();
+    }
+
+    private void DropPress()
+    {
+        var events = _pressedEvents;
+        _pressedEvents = null;
+        _pressedButton = null;
+        if (events is { IsDestroyed: false }) events.OnPointerUp.Invoke();
+    }
+
+    private void EndScroll()
+    {
+        _pressedScroll?.EndPress();
+        _pressedScroll = null;
     }
 
     /// <summary>
