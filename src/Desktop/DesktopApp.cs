@@ -271,7 +271,7 @@ internal sealed class DesktopApp
             {
                 // Changed frames go straight to the window, so moving screens pay nothing extra; a screen that has
                 // stayed still is drawn into the cache once, and from then on only copied.
-                if (!cacheCurrent || !cache.Holds(size.W, size.H)) cacheCurrent = cache.Render(size.W, size.H, () => renderer.Draw(list));
+                if (!cacheCurrent || !cache.Holds(size.W, size.H)) cacheCurrent = cache.Render(size.W, size.H, () => renderer.Draw(list, mayBake: false));
                 BeginDrawing();
                 if (cacheCurrent) cache.Present();
                 else renderer.Draw(list);

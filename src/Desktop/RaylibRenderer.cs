@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer
     private readonly TextureCache _textures;
     private readonly FontAtlases _fonts;
     private readonly Texture2D _white;
+    private readonly List<LineBaker> _bakers = new();
 
     public RaylibRenderer(FontLibrary fonts, TextureCache textures, FontAtlases atlases)
     {
@@ -39,13 +40,27 @@ internal sealed class RaylibRenderer
     public static IEnumerable<string> PictureFiles(DrawList list) =>
         list.Commands.OfType<DrawImage>().Select(i => i.Picture?.File).OfType<string>();
 
-    public void Draw(DrawList list)
+    /// <summary>Draws <paramref name="list"/>; <paramref name="mayBake"/> is false while an off-screen target is bound,
+    /// where lines may not be drawn into their own texture.</summary>
+    public void Draw(DrawList list, bool mayBake = true)
     {
         // A new screen brings many pictures at once: decode them side by side before drawing.
         _textures.Prefetch(PictureFiles(list));
         ClearBackground(Shapes.ToRaylib(list.Background));
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        var run = 0;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var command = commands[i];
+            if (command is DrawPolyline)
+            {
+                var end = i + 1;
+                while (end < commands.Count && commands[end] is DrawPolyline) end++;
+                if (run == _bakers.Count) _bakers.Add(new LineBaker());
+                _bakers[run++].Draw(commands, i, end, list.Width, list.Height, _white.Id, mayBake);
+                i = end - 1;
+                continue;
+            }
             switch (command)
             {
                 case DrawImage image:
@@ -53,9 +68,6 @@ internal sealed class RaylibRenderer
                     break;
                 case DrawText text:
                     DrawGlyphs(text.Font, text.Size, text.Color, text.Glyphs, text.Rotation);
-                    break;
-                case DrawPolyline line:
-                    Shapes.Polyline(_white.Id, line.Points, line.Widths, line.Colors);
                     break;
                 case DrawClip clip:
                     SetScissor(clip.Area);

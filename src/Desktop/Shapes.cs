@@ -1,4 +1,5 @@
 using System.Numerics;
+using AlphabetGarden.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = AlphabetGarden.Engine.Mathematics.Color;
 
@@ -66,11 +67,40 @@ internal static class Shapes
     }
 
     /// <summary>
-    /// A line through <paramref name="points"/> with a width and colour per point and round ends. An opaque line is
-    /// drawn as segments plus a disc at every point (smooth round joins); a see-through one as one strip
-    /// with mitred joins, because overlapping discs would show as darker beads along a fading trail.
+    /// Draws a line. An opaque one goes out as the engine's mesh (segments, corner fans only where it turns, round
+    /// caps); a see-through one as one strip with mitred joins, because overlapping pieces would show as darker
+    /// beads along a fading trail.
     /// </summary>
-    public static void Polyline(uint whiteTexture, IReadOnlyList<Vector2> points, IReadOnlyList<float> widths, IReadOnlyList<EngineColor> colors)
+    public static void Polyline(uint whiteTexture, DrawPolyline line)
+    {
+        Rlgl.SetTexture(whiteTexture);
+        if (line.Opaque) Mesh(line.Mesh);
+        else Strip(line.Points, line.Widths, line.Colors);
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Mesh(PolylineMesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var colors = mesh.Colors;
+        const int Chunk = 256;
+        for (var start = 0; start < vertices.Count; start += 3 * Chunk)
+        {
+            var end = Math.Min(vertices.Count, start + 3 * Chunk);
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = start; i < end; i += 3)
+            {
+                V(vertices[i], ToRaylib(colors[i]));
+                V(vertices[i + 1], ToRaylib(colors[i + 1]));
+                V(vertices[i + 2], ToRaylib(colors[i + 2]));
+                V(vertices[i + 2], ToRaylib(colors[i + 2]));
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Strip(IReadOnlyList<Vector2> points, IReadOnlyList<float> widths, IReadOnlyList<EngineColor> colors)
     {
         var p = new List<Vector2>(points.Count);
         var w = new List<float>(points.Count);
@@ -83,26 +113,10 @@ internal static class Shapes
             c.Add(ToRaylib(colors[i]));
         }
         if (p.Count == 0) return;
-        Rlgl.SetTexture(whiteTexture);
-        if (c.All(x => x.A == 255))
-        {
-            for (var i = 0; i + 1 < p.Count; i++) Segment(p[i], p[i + 1], w[i], w[i + 1], c[i], c[i + 1]);
-            for (var i = 0; i < p.Count; i++) Disc(p[i], w[i] / 2, c[i], 0, 2 * MathF.PI);
-        }
-        else
-        {
-            Strip(p, w, c);
-        }
-        Rlgl.SetTexture(0);
+        Strip(p, w, c);
     }
 
     private static Vector2 Perp(Vector2 d) => new(-d.Y, d.X);
-
-    private static void Segment(Vector2 a, Vector2 b, float wa, float wb, Color ca, Color cb)
-    {
-        var n = Perp(Vector2.Normalize(b - a));
-        Quad(a + n * wa / 2, a - n * wa / 2, b - n * wb / 2, b + n * wb / 2, ca, cb);
-    }
 
     /// <summary>A quad with corners in order around it: a0, a1 at one end in colour <paramref name="ca"/>, b0, b1 at the other.</summary>
     private static void Quad(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1, Color ca, Color cb)

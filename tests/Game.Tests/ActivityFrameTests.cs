@@ -95,6 +95,36 @@ public class ActivityFrameTests
         Assert.True(host.UiFrame().initiationComplete);
     }
 
+    [Fact]
+    public void Lines_DrawOverTheContentAndUnderTheButtonsAndTheCover()
+    {
+        var host = GameHost.Launch();
+        host.World.Scenes.Register("Layers", w => Game.Scenes.ActivitySceneBuilder.Build(w, "Layers", f =>
+        {
+            Game.Scenes.UiKit.Picture(f.Content, "Template", "template_A", Game.Scenes.UiKit.Center, Vector2.Zero, new(600, 600));
+            var line = w.CreateObject("Line1").AddComponent(new Engine.Rendering.LineRenderer
+            {
+                SortingOrder = Game.Scenes.ActivitySceneBuilder.LineSortingOrder,
+            });
+            line.SetPositions([Vector3.Zero, Vector3.UnitX]);
+        }));
+        host.World.Scenes.LoadScene("Layers");
+        host.Frames(2);
+
+        var order = Engine.Rendering.DrawListBuilder.Build(host.World).Commands
+            .Select(c => c switch
+            {
+                Engine.Rendering.DrawImage { Picture.Name: "template_A" } => "template",
+                Engine.Rendering.DrawImage { Picture.Name: "home" } => "home",
+                Engine.Rendering.DrawImage { Picture.Name: "cover" } => "cover",
+                Engine.Rendering.DrawPolyline => "line",
+                _ => null,
+            })
+            .OfType<string>();
+
+        Assert.Equal(["template", "line", "home", "cover"], order);
+    }
+
     [Theory]
     [InlineData("Wrong", 1.5)]
     [InlineData("Right", 9)]

@@ -24,7 +24,24 @@ public readonly record struct Glyph(int Codepoint, Vector2 Position);
 public sealed record DrawText(string Font, float Size, Color Color, Glyph[] Glyphs, float Rotation) : DrawCommand;
 
 /// <summary>A line through points, each with its own width and colour, drawn with round joins and caps.</summary>
-public sealed record DrawPolyline(Vector2[] Points, float[] Widths, Color[] Colors) : DrawCommand;
+public sealed record DrawPolyline(Vector2[] Points, float[] Widths, Color[] Colors) : DrawCommand
+{
+    private PolylineMesh? _mesh;
+
+    /// <summary>The line's triangles, made on first use and then kept with the command.</summary>
+    public PolylineMesh Mesh => _mesh ??= PolylineMesh.Build(Points, Widths, Colors);
+
+    /// <summary>The line renderer this came from, the same in every frame (0 for a shape made afresh each frame,
+    /// such as a fading trail); with <see cref="Revision"/> it lets a backend keep a drawn line instead of
+    /// drawing it again.</summary>
+    public long Source { get; init; }
+
+    /// <summary>Changes whenever the line's look on the screen changed.</summary>
+    public ulong Revision { get; init; }
+
+    /// <summary>True when every point is fully opaque, so overlapping parts of the line look the same as one.</summary>
+    public bool Opaque { get; init; }
+}
 
 /// <summary>From here on, draw only inside <paramref name="Area"/> (a scissor rectangle); null draws everywhere again.</summary>
 public sealed record DrawClip(Rect? Area) : DrawCommand;

@@ -252,22 +252,58 @@ public static class DrawListBuilder
 
     private static void EmitLine(World engine, Camera camera, LineRenderer line, List<DrawCommand> commands, ref Signature sig)
     {
-        var world = line.WorldPositions.ToArray();
-        if (world.Length < 2) return;
-        var lengths = new float[world.Length];
-        for (var i = 1; i < world.Length; i++) lengths[i] = lengths[i - 1] + Vector3.Distance(world[i - 1], world[i]);
-        var total = lengths[^1];
-        var points = new Vector2[world.Length];
-        var widths = new float[world.Length];
-        var colors = new Color[world.Length];
-        for (var i = 0; i < world.Length; i++)
+        if (line.PositionCount < 2) return;
+        var key = LineKey(camera, line);
+        if (line.Drawn is null || line.DrawnKey != key)
         {
-            var t = total > 0 ? lengths[i] / total : (float)i / (world.Length - 1);
-            points[i] = ToScreen(engine, camera, world[i]);
-            widths[i] = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * camera.PixelsPerUnit;
-            colors[i] = Color.Lerp(line.StartColor, line.EndColor, t);
+            line.Drawn = MakeLine(engine, camera, line, key);
+            line.DrawnKey = key;
         }
-        AddPolyline(points, widths, colors, commands, ref sig);
+        commands.Add(line.Drawn);
+        // What the line looks like is all in its key: hashing its points again every frame would cost as much
+        // as the geometry it saves.
+        sig.Add(5);
+        sig.Add(line.Drawn.Source);
+        sig.Add(key);
+    }
+
+    private static ulong LineKey(Camera camera, LineRenderer line)
+    {
+        var sig = new Signature();
+        sig.Add(line.Version);
+        sig.Add(camera.ViewKey);
+        if (!line.UseWorldSpace)
+        {
+            var t = line.Transform;
+            sig.Add(new Vector2(t.Position.X, t.Position.Y));
+            sig.Add(t.Position.Z);
+            sig.Add(t.Rotation);
+            sig.Add(new Vector2(t.LossyScale.X, t.LossyScale.Y));
+        }
+        return sig.Value;
+    }
+
+    private static DrawPolyline MakeLine(World engine, Camera camera, LineRenderer line, ulong key)
+    {
+        var n = line.PositionCount;
+        var world = new Vector3[n];
+        for (var i = 0; i < n; i++) world[i] = line.WorldPosition(i);
+        var lengths = new float[n];
+        for (var i = 1; i < n; i++) lengths[i] = lengths[i - 1] + Vector3.Distance(world[i - 1], world[i]);
+        var total = lengths[^1];
+        var points = new Vector2[n];
+        var widths = new float[n];
+        var colors = new Color[n];
+        var opaque = true;
+        for (var i = 0; i < n; i++)
+        {
+            var t = total > 0 ? lengths[i] / total : (float)i / (n - 1);
+            points[i] = ToScreen(engine, camera, world[i]);
+            widths[i] = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * camera.PixelsPerUnitAt(world[i]);
+            colors[i] = Color.Lerp(line.StartColor, line.EndColor, t);
+            opaque &= colors[i].A >= 1;
+        }
+        return new DrawPolyline(points, widths, colors) { Source = line.GameObject.CreationOrder, Revision = key, Opaque = opaque };
     }
 
     private static void EmitTrail(World engine, Camera camera, TrailRenderer trail, List<DrawCommand> commands, ref Signature sig)
@@ -282,7 +318,7 @@ public static class DrawListBuilder
             // The head of the trail (newest point) has the start colour and width; the tail fades to the end ones.
             var t = (float)Math.Clamp(pts[i].Age / trail.Time, 0, 1);
             points[i] = ToScreen(engine, camera, pts[i].Position);
-            widths[i] = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t) * camera.PixelsPerUnit;
+            widths[i] = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t) * camera.PixelsPerUnitAt(pts[i].Position);
             colors[i] = Color.Lerp(trail.StartColor, trail.EndColor, t);
         }
         AddPolyline(points, widths, colors, commands, ref sig);
@@ -290,7 +326,9 @@ public static class DrawListBuilder
 
     private static void AddPolyline(Vector2[] points, float[] widths, Color[] colors, List<DrawCommand> commands, ref Signature sig)
     {
-        commands.Add(new DrawPolyline(points, widths, colors));
+        var opaque = true;
+        foreach (var c in colors) opaque &= c.A >= 1;
+        commands.Add(new DrawPolyline(points, widths, colors) { Opaque = opaque });
         sig.Add(5);
         sig.Add(points.Length);
         for (var i = 0; i < points.Length; i++)

@@ -21,6 +21,14 @@ internal struct Signature
         }
     }
 
+    public void Add(long v)
+    {
+        Add((int)v);
+        Add((int)(v >> 32));
+    }
+
+    public void Add(ulong v) => Add(unchecked((long)v));
+
     public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
 
     public void Add(string? s)

@@ -15,6 +15,9 @@ public sealed class UiSystem
     private PointerEvents? _pressedEvents;
     private Button? _pressedButton;
     private ScrollView? _pressedScroll;
+    private readonly List<RaycastResult> _pointerHits = new();
+    private readonly List<Canvas> _canvasScratch = new();
+    private long _pointerHitsFrame = -1;
 
     internal UiSystem(World engine) => _engine = engine;
 
@@ -53,16 +56,60 @@ public sealed class UiSystem
         return hits;
     }
 
+    /// <summary>
+    /// Every raycast-target widget under the pointer, topmost first: worked out once a frame, at the first ask,
+    /// into a list that is kept and reused (components that ask every frame allocate nothing).
+    /// </summary>
+    public IReadOnlyList<RaycastResult> PointerHits
+    {
+        get
+        {
+            var frame = _engine.Clock.FrameCount;
+            if (frame != _pointerHitsFrame)
+            {
+                _pointerHitsFrame = frame;
+                RaycastAll(_engine.Input.PointerPosition, _pointerHits);
+            }
+            return _pointerHits;
+        }
+    }
+
+    /// <summary>Fills <paramref name="hits"/> with every raycast-target widget under <paramref name="screenPoint"/>, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> hits)
+    {
+        hits.Clear();
+        _canvasScratch.Clear();
+        foreach (var canvas in _engine.ActiveComponents<Canvas>())
+            if (canvas.Enabled && !HasCanvasAbove(canvas)) _canvasScratch.Add(canvas);
+        // Stable by sorting order, as the drawing is: equal orders keep their creation order.
+        for (var i = 1; i < _canvasScratch.Count; i++)
+        {
+            var c = _canvasScratch[i];
+            var j = i - 1;
+            while (j >= 0 && _canvasScratch[j].SortingOrder > c.SortingOrder)
+            {
+                _canvasScratch[j + 1] = _canvasScratch[j];
+                j--;
+            }
+            _canvasScratch[j + 1] = c;
+        }
+        foreach (var canvas in _canvasScratch) CollectHits(canvas.GameObject, screenPoint, hits);
+        hits.Reverse();
+    }
+
     // Depth first in drawing order; a masked subtree is skipped whole when the point lies outside its mask.
     private static void CollectHits(GameObject go, Vector2 screenPoint, List<RaycastResult> hits)
     {
         if (!go.ActiveInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
         if (go.GetComponent<RectMask>() is { Enabled: true } && (rt is null || !rt.ScreenRect.Contains(screenPoint))) return;
-        foreach (var g in go.GetComponents<Graphic>())
-            if (g.Enabled && g.RaycastTarget && rt is not null && rt.ContainsScreenPoint(screenPoint))
+        // Index loops: this runs for every widget whenever the pointer is looked at, and must allocate nothing.
+        var components = go.Components;
+        for (var k = 0; k < components.Count; k++)
+            if (components[k] is Graphic { Enabled: true, RaycastTarget: true } g && rt is not null && rt.ContainsScreenPoint(screenPoint))
                 hits.Add(new RaycastResult(go, g));
-        foreach (var child in go.Transform.Children) CollectHits(child.GameObject, screenPoint, hits);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectHits(children[i].GameObject, screenPoint, hits);
     }
 
     /// <summary>The screen rectangle that the masks above <paramref name="go"/> (and its own) leave visible, or

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AlphabetGarden.Engine.Assets;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.UI;
@@ -9,10 +10,21 @@ namespace AlphabetGarden.Game.Scenes;
 
 /// <summary>
 /// The frame every activity scene shares: background, home button, case button, the cover, and the frame
-/// component on "UIMngr". An activity's own builder adds its content between the frame and the cover.
+/// component on "UIMngr". It draws in two layers with the world's lines between them: the content canvas
+/// (background, title, the activity's pictures) below, and the frame canvas (buttons, the activity's own
+/// controls, the cover) above, so a finger line lies over a template and under every button.
 /// </summary>
 public static class ActivitySceneBuilder
 {
+    /// <summary>Sorting order of the content canvas, below the lines.</summary>
+    public const int ContentSortingOrder = 0;
+
+    /// <summary>Sorting order of lines and trails drawn over an activity's content.</summary>
+    public const int LineSortingOrder = 10;
+
+    /// <summary>Sorting order of the frame canvas (buttons, cover), above the lines.</summary>
+    public const int FrameSortingOrder = 20;
+
     /// <summary>The pictures every activity's frame shows, which a host can load ahead of the first activity.</summary>
     public static readonly IReadOnlyList<string> FramePictures = [BackgroundPicture, CoverPicture, HomePicture, CaseUpper, CaseLower];
 
@@ -36,10 +48,24 @@ public static class ActivitySceneBuilder
         /// <summary>The title at the top of the page.</summary>
         public Text Title { get; init; } = null!;
 
+        /// <summary>The canvas above the lines: home and case buttons, <see cref="Controls"/>, the cover.</summary>
+        public GameObject FrameCanvas { get; init; } = null!;
+
+        /// <summary>Where an activity puts buttons that must lie above its lines (and under the cover). It covers the
+        /// same part of the window as <see cref="Content"/>, so both lay out alike.</summary>
+        public GameObject Controls { get; init; } = null!;
+
+        /// <summary>The cover over the whole window, up while the introduction plays.</summary>
+        public GameObject Cover { get; init; } = null!;
+
         /// <summary>The height of the top row (title, home and case buttons) in canvas units: content placed from the
         /// top of <see cref="Content"/> starts below it.</summary>
         public float TopBarHeight => TopBar;
     }
+
+    /// <summary>The frame's objects before any controller is bound to them, for a scene with a controller of its own.</summary>
+    public sealed record Layers(GameObject ContentCanvas, GameObject SafeArea, Text Title, GameObject Content,
+        GameObject FrameCanvas, GameObject Controls, GameObject HomeButton, GameObject CaseButton, GameObject Cover);
 
     /// <summary>The top row's height: the buttons' margin and size plus a little air.</summary>
     public const float TopBar = 230;
@@ -65,12 +91,41 @@ public static class ActivitySceneBuilder
 
     public static Frame Build(World world, string title, Action<Frame>? content = null)
     {
+        var layers = BuildLayers(world, title);
+        var manager = world.CreateObject("UIMngr").AddComponent<UIManager_v2>();
+        var home = layers.HomeButton;
+        Tappable(home, manager.ClickSFX, () => manager.AnimateEnter(home), manager.GoHome);
+        manager.upperLowerSwitchButton = layers.CaseButton;
+        manager.buttonSwitchSprites = CaseSprites(world);
+        manager.initiationCover = layers.Cover;
+
+        var frame = new Frame(layers.ContentCanvas, layers.Content, manager, layers.CaseButton)
+        {
+            SafeArea = layers.SafeArea,
+            HomeButton = home,
+            Title = layers.Title,
+            FrameCanvas = layers.FrameCanvas,
+            Controls = layers.Controls,
+            Cover = layers.Cover,
+        };
+        content?.Invoke(frame);
+        return frame;
+    }
+
+    /// <summary>The case button's pictures: index 0 shown after a switch to lower case, 1 after one back to upper case.</summary>
+    public static Picture?[] CaseSprites(World world) => [world.Assets.Picture(CaseLower), world.Assets.Picture(CaseUpper)];
+
+    /// <summary>
+    /// The frame's look without its controller: services, camera, both canvases, the title, the home button (its
+    /// key twin Escape, not yet bound to a handler), the case button, the content and control roots, and the cover
+    /// (active, taking taps).
+    /// </summary>
+    public static Layers BuildLayers(World world, string title)
+    {
         ServicesBuilder.Build(world);
         Camera(world);
 
-        var canvas = Canvas(world, "ActivityCanvas");
-        var manager = world.CreateObject("UIMngr").AddComponent<UIManager_v2>();
-
+        var canvas = Canvas(world, "ActivityCanvas", ContentSortingOrder);
         Background(canvas, "Background", BackgroundPicture);
         var safe = SafeArea(canvas);
         var titleText = Title(safe, "ActivityTitle", title, 84, TopCenter, new(0, -40), new(1100, 130));
@@ -78,25 +133,23 @@ public static class ActivitySceneBuilder
         var contentRoot = Stretch(safe, "Content");
         contentRoot.AddComponent<BannerClearance>();
 
-        var home = Widget(safe, "HomeButton", TopLeft, new(40, -40), new(150, 150));
+        var frameCanvas = Canvas(world, "FrameCanvas", FrameSortingOrder);
+        var frameSafe = SafeArea(frameCanvas, "FrameSafeArea");
+        var home = Widget(frameSafe, "HomeButton", TopLeft, new(40, -40), new(150, 150));
         Picture(home, HomePicture);
-        Tappable(home, manager.ClickSFX, () => manager.AnimateEnter(home), manager.GoHome);
         KeyTwin(home, Key.Escape);
 
-        var caseButton = Widget(safe, "UpperLowerSwitchButton", TopRight, new(-40, -40), new(150, 150));
+        var caseButton = Widget(frameSafe, "UpperLowerSwitchButton", TopRight, new(-40, -40), new(150, 150));
         // Built showing the upper-case picture, since scene start sets the flag to upper case without touching it.
         Picture(caseButton, CaseUpper);
-        manager.upperLowerSwitchButton = caseButton;
-        manager.buttonSwitchSprites = [world.Assets.Picture(CaseLower), world.Assets.Picture(CaseUpper)];
 
-        var frame = new Frame(canvas, contentRoot, manager, caseButton) { SafeArea = safe, HomeButton = home, Title = titleText };
-        content?.Invoke(frame);
+        var controls = Stretch(frameSafe, "Controls");
+        controls.AddComponent<BannerClearance>();
 
-        // Last, so it lies over everything and swallows taps while the introduction plays.
-        var cover = Stretch(canvas, "InitiationCover");
+        // Last of the top canvas, so it lies over every button and swallows taps while the introduction plays.
+        var cover = Stretch(frameCanvas, "InitiationCover");
         Picture(cover, CoverPicture, raycastTarget: true);
-        manager.initiationCover = cover;
-        return frame;
+        return new Layers(canvas, safe, titleText, contentRoot, frameCanvas, controls, home, caseButton, cover);
     }
 
     /// <summary>An activity whose content has not been built yet: the frame and the activity's name, nothing more.</summary>

@@ -83,6 +83,32 @@ public class CameraTests
         Assert.Same(other, _world.MainCamera);
     }
 
+    [Fact]
+    public void TurnedPerspectiveCamera_RayThroughThePointer_MeetsThePlaneWhereThatPointShowsOnScreen()
+    {
+        _camera.Orthographic = false;
+        _camera.FieldOfView = 60;
+        // Tilted 20 degrees down and turned 15 degrees about the vertical.
+        _camera.Orientation = Quaternion.CreateFromYawPitchRoll(15 * MathF.PI / 180, 20 * MathF.PI / 180, 0);
+        var forward = _camera.Forward;
+        Assert.True(forward.Z > 0.8f && forward.Y < -0.3f && forward.X > 0.2f, forward.ToString());
+
+        var plane = new Plane(-forward, _camera.Transform.Position + forward * 10);
+        foreach (var pointer in new[] { new Vector3(960, 540, 0), new Vector3(200, 900, 0), new Vector3(1700, 100, 0) })
+        {
+            var ray = _camera.ScreenPointToRay(pointer);
+            Assert.Equal(_camera.Transform.Position, ray.Origin);
+            Assert.True(plane.Raycast(ray, out var enter));
+            var hit = ray.GetPoint(enter);
+            var back = _camera.WorldToScreenPoint(hit);
+            Assert.Equal(pointer.X, back.X, 1);
+            Assert.Equal(pointer.Y, back.Y, 1);
+        }
+        // The centre's ray is the view direction, 10 units to the plane; a 60-degree view shows tan 30 * 10 up.
+        Assert.Equal(10f, Vector3.Dot(_camera.ScreenToWorldPoint(new Vector3(960, 1080, 10)) - _camera.Transform.Position, forward), 3);
+        Assert.Equal(1080f / (2 * MathF.Tan(MathF.PI / 6) * 10), _camera.PixelsPerUnitAt(_camera.Transform.Position + forward * 10), 2);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 }

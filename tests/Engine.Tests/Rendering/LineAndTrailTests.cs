@@ -154,4 +154,31 @@ public class LineAndTrailTests
         trail.Clear();
         Assert.Empty(Polylines());
     }
+
+    [Fact]
+    public void UnchangedLine_KeepsItsGeometryAndTheFrameSignature_AChangeMakesThemAfresh()
+    {
+        var line = _world.CreateObject("Line1").AddComponent<LineRenderer>();
+        line.SetPositions([Vector3.Zero, Vector3.UnitX]);
+        var first = DrawListBuilder.Build(_world);
+        var again = DrawListBuilder.Build(_world);
+
+        Assert.Same(first.Commands.OfType<DrawPolyline>().Single(), again.Commands.OfType<DrawPolyline>().Single());
+        Assert.Equal(first.Signature, again.Signature);
+
+        line.SetPosition(1, new Vector3(1, 1, 0));
+        var moved = DrawListBuilder.Build(_world);
+        Assert.NotEqual(first.Signature, moved.Signature);
+        Assert.Equal(new Vector2(1068, 432), moved.Commands.OfType<DrawPolyline>().Single().Points[1]);
+
+        line.StartColor = Red;
+        var recoloured = DrawListBuilder.Build(_world);
+        Assert.NotEqual(moved.Signature, recoloured.Signature);
+        Assert.Equal(Red, recoloured.Commands.OfType<DrawPolyline>().Single().Colors[0]);
+
+        _world.MainCamera!.Transform.Position = new Vector3(1, 0, -10);
+        var panned = DrawListBuilder.Build(_world).Commands.OfType<DrawPolyline>().Single();
+        Assert.Equal(new Vector2(852, 540), panned.Points[0]);
+        Assert.Equal(panned.Source, recoloured.Commands.OfType<DrawPolyline>().Single().Source);
+    }
 }

@@ -272,4 +272,27 @@ public class PointerTests
         cover.AddComponent(new Image { Invisible = true });
         return cover;
     }
+
+    [Fact]
+    public void PointerHits_AreWorkedOutOnceAFrame_IntoTheSameList()
+    {
+        var (cover, _) = Widgets.Button(World, _canvas, "Cover", Vector2.Zero, new(1920, 1080));
+        cover.SetActive(false);
+        World.Input.MovePointer(TestHost.CenterOf(_play));
+        _host.Frame();
+
+        var hits = World.Ui.PointerHits;
+        Assert.Equal(["Play"], hits.Select(h => h.GameObject.Name));
+
+        // Within the frame the answer stands; the next frame sees the cover, in the same list.
+        cover.SetActive(true);
+        Assert.Equal(["Play"], World.Ui.PointerHits.Select(h => h.GameObject.Name));
+        _host.Frame();
+        Assert.Same(hits, World.Ui.PointerHits);
+        Assert.Equal(["Cover", "Play"], hits.Select(h => h.GameObject.Name));
+
+        World.Input.MovePointer(new Vector2(5, 5));
+        _host.Frame();
+        Assert.Equal(["Cover"], World.Ui.PointerHits.Select(h => h.GameObject.Name));
+    }
 }
