@@ -39,11 +39,11 @@ public static class GameApp
 
         world.Scenes.Register(SceneNames.Flashcards2, Placeholder(SceneNames.Flashcards2));
 
-        world.Scenes.Register(SceneNames.Quiz1, Placeholder(SceneNames.Quiz1));
+        world.Scenes.Register(SceneNames.Quiz1, Quiz1Scene.Build);
 
-        world.Scenes.Register(SceneNames.Quiz2, Placeholder(SceneNames.Quiz2));
+        world.Scenes.Register(SceneNames.Quiz2, Quiz2Scene.Build);
 
-        world.Scenes.Register(SceneNames.Sequence, w => ActivitySceneBuilder.BuildFrameOnly(w, "Sequence"));
+        world.Scenes.Register(SceneNames.Sequence, SequenceScene.Build);
 
         world.Scenes.Register(SceneNames.Tracing, Placeholder(SceneNames.Tracing));
 

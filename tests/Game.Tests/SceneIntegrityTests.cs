@@ -8,7 +8,7 @@ namespace AlphabetGarden.Tests;
 
 public class SceneIntegrityTests
 {
-    public static TheoryData<string> AllScenes() => new(new[] { SceneNames.MainMenu }.Concat(SceneNames.Activities));
+    public static TheoryData<string> AllScenes() => new(new[] { SceneNames.MainMenu }.Concat(SceneNames.Activities).Append(SceneNames.Sequence));
 
     [Theory]
     [MemberData(nameof(AllScenes))]

@@ -1,0 +1,144 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Animation;
+using AlphabetGarden.Engine.Assets;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Content;
+using static AlphabetGarden.Game.Scenes.UiKit;
+
+namespace AlphabetGarden.Game.Scenes;
+
+/// <summary>
+/// The pieces the three quiz scenes share: the area under the frame's title and above the banner, boxes that
+/// reflow between a wide and a tall window, and the option slots with their press light.
+/// </summary>
+public static class QuizSceneParts
+{
+    public const float OptionDesign = 440;
+    public const float TileDesign = 300;
+
+    public static readonly Color HighlightTint = Color.FromHex("#FFD54F");
+    public static readonly Color LetterInk = Color.FromHex("#5E35B1");
+
+    // Clear of the title and the corner buttons above, and of the banner strip below.
+    private const float TopInset = 210;
+    private const float BottomInset = 150;
+    private const float SideInset = 40;
+
+    /// <summary>The quiz's own area inside the frame's content.</summary>
+    public static GameObject Area(GameObject content)
+    {
+        var area = content.World.CreateObject("QuizArea", content);
+        area.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, new(0.5f, 0.5f),
+            new(0, (BottomInset - TopInset) / 2), new(-2 * SideInset, -(TopInset + BottomInset)));
+        return area;
+    }
+
+    /// <summary>A box of <paramref name="parent"/> that holds a widget of <paramref name="design"/> size, scaled to fit.</summary>
+    public static GameObject Box(GameObject parent, string name, float design, float maxScale,
+        (Vector2 Min, Vector2 Max, Vector2 Align) wide, (Vector2 Min, Vector2 Max, Vector2 Align) tall)
+    {
+        var go = Widget(parent, name, Center, Vector2.Zero, new(design, design));
+        var reflow = go.AddComponent<ReflowBox>();
+        reflow.designSize = new(design, design);
+        (reflow.wideMin, reflow.wideMax, reflow.wideAlign) = wide;
+        (reflow.tallMin, reflow.tallMax, reflow.tallAlign) = tall;
+        reflow.maxScale = maxScale;
+        reflow.Apply();
+        return go;
+    }
+
+    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3) in a row of three, below the question in a tall window.</summary>
+    public static (Vector2, Vector2, Vector2) TallOption(int slot, float top) =>
+        (new((slot - 1) * 0.34f, 0), new((slot - 1) * 0.34f + 0.32f, top), new(0.5f, 1));
+
+    /// <summary>The question's box: left of the options in a wide window, above them in a tall one.</summary>
+    public static GameObject QuestionBox(GameObject area) =>
+        Box(area, "QuestionBox", 500, 1.8f,
+            (Vector2.Zero, new(0.27f, 1), new(0.5f, 0.5f)),
+            (new(0.15f, 0.5f), new(0.85f, 1), new(0.5f, 0)));
+
+    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3): a row right of the question in a wide window,
+    /// a row under it in a tall one.</summary>
+    public static GameObject OptionBox(GameObject area, int slot)
+    {
+        var left = 0.295f + (slot - 1) * 0.239f;
+        return Box(area, $"Option{slot}Box", OptionDesign, 1.8f,
+            (new(left, 0), new(left + 0.217f, 1), new(0.5f, 0.5f)),
+            TallOption(slot, 0.47f));
+    }
+
+    public static Picture?[] LetterPictures(World world) => Pictures(world, i => "letter_" + (char)('A' + i), 26);
+
+    public static Picture?[] ObjectPictures(World world) => Pictures(world, i => $"object_{(char)('A' + i / 3)}{i % 3}", 78);
+
+    /// <summary>Index 0 the right answer's mark, index 1 the wrong answer's.</summary>
+    public static Picture?[] MarkPictures(World world) => [world.Assets.Picture("mark_right"), world.Assets.Picture("mark_wrong")];
+
+    private static Picture?[] Pictures(World world, Func<int, string> name, int count)
+    {
+        var pictures = new Picture?[count];
+        for (var i = 0; i < count; i++) pictures[i] = world.Assets.Picture(name(i));
+        return pictures;
+    }
+
+    /// <summary>A widget that fills its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static GameObject Inset(GameObject parent, string name, float inset)
+    {
+        var go = Stretch(parent, name);
+        go.GetComponent<RectTransform>()!.SizeDelta = new(-2 * inset, -2 * inset);
+        return go;
+    }
+
+    /// <summary>A picture that can bounce with the clip the quizzes play on what they read.</summary>
+    public static Image Bouncing(GameObject go, string? picture)
+    {
+        var image = Picture(go, picture);
+        image.PreserveAspect = true;
+        go.AddComponent<Animator>().AddClip(Clips.LetterSelectClip());
+        return image;
+    }
+
+    /// <summary>
+    /// Option slot "Option1" to "Option3": a card that answers taps with <paramref name="check"/>, lights up when
+    /// pressed, and holds the slot's picture, text and mark as children.
+    /// </summary>
+    public static GameObject OptionSlot(GameObject box, int slot, UIManager_v2? frame, Action check)
+    {
+        var card = Stretch(box, QuizSlots.OptionNames[slot - 1]);
+        Picture(card, "option_frame");
+        var light = Stretch(card, $"Option{slot}Highlight");
+        Picture(light, "option_frame", HighlightTint);
+        var press = card.AddComponent<PressHighlight>();
+        press.highlight = light;
+        var events = card.AddComponent<PointerEvents>();
+        events.OnPointerDown.AddListener(press.Press);
+        events.OnPointerUp.AddListener(press.Release);
+        if (frame is null) Tappable(card, press.Flash, check);
+        else Tappable(card, press.Flash, frame.ClickSFX, check);
+        return card;
+    }
+
+    /// <summary>The right or wrong mark of a slot, in its card's upper right corner; hidden until the slot is judged.</summary>
+    public static GameObject Mark(GameObject card, int slot)
+    {
+        var mark = Widget(card, $"Result{slot}", TopRight, new(10, 10), new(160, 160));
+        Picture(mark, "mark_right");
+        mark.AddComponent<Animator>().AddClip(Clips.LetterSelectClip());
+        mark.SetActive(false);
+        return mark;
+    }
+
+    /// <summary>A text that fills its parent, for a letter shown large.</summary>
+    public static GameObject BigLetter(GameObject parent, string name, float fontSize, Color color, bool shown)
+    {
+        var go = Stretch(parent, name);
+        var text = go.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Wrap = false;
+        go.SetActive(shown);
+        return go;
+    }
+}
