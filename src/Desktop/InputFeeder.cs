@@ -10,6 +10,7 @@ namespace AlphabetGarden.Desktop;
 internal sealed class InputFeeder
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyByRaylibCode = KeyMap.ToDictionary(k => (int)k.Raylib, k => k.Engine);
 
     private Vector2? _lastPointer;
 
@@ -43,7 +44,16 @@ internal sealed class InputFeeder
         foreach (var (raylibKey, key) in KeyMap)
         {
             if (IsKeyPressed(raylibKey)) input.PressKey(key);
+            else if (IsKeyPressedRepeat(raylibKey)) input.RepeatKey(key);
             if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+        }
+        // A key pressed and released within one poll (a quick tap, or a synthetic one) shows in no key state,
+        // only in the queue of presses: it still counts, as a press and release in the same frame.
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            if (!KeyByRaylibCode.TryGetValue(code, out var key) || IsKeyDown((KeyboardKey)code)) continue;
+            input.PressKey(key);
+            input.ReleaseKey(key);
         }
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);

@@ -14,6 +14,8 @@ public sealed class InputState
     private readonly HashSet<Key> _upEvents = new();
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly HashSet<Key> _upThisFrame = new();
+    private readonly HashSet<Key> _repeatEvents = new();
+    private readonly HashSet<Key> _repeatThisFrame = new();
     private readonly System.Text.StringBuilder _typedEvents = new();
     private Vector2 _rawPointer;
     private bool _rawHeld;
@@ -61,6 +63,12 @@ public sealed class InputState
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
 
+    /// <summary>
+    /// True in a frame in which a held key repeated, as the system's key repeat does after a pause; the first
+    /// press is <see cref="GetKeyDown"/>, not a repeat. Editing keys honour it; buttons' twins do not.
+    /// </summary>
+    public bool GetKeyRepeat(Key key) => _repeatThisFrame.Contains(key);
+
     // ----- fed by the host -----
 
     public void MovePointer(Vector2 screenPosition) => _rawPointer = screenPosition;
@@ -91,6 +99,12 @@ public sealed class InputState
         if (_held.Remove(key)) _upEvents.Add(key);
     }
 
+    /// <summary>A held key repeated; ignored unless the key is held.</summary>
+    public void RepeatKey(Key key)
+    {
+        if (_held.Contains(key)) _repeatEvents.Add(key);
+    }
+
     public void TypeCharacter(char c) => _typedEvents.Append(c);
 
     /// <summary>Adds a turn of the mouse wheel, in notches (y up, x right).</summary>
@@ -100,7 +114,7 @@ public sealed class InputState
     }
 
     /// <summary>True when something arrived since the last frame (the host may then redraw).</summary>
-    public bool HasPendingEvents => _pressEvent || _releaseEvent || _downEvents.Count > 0 || _upEvents.Count > 0
+    public bool HasPendingEvents => _pressEvent || _releaseEvent || _downEvents.Count > 0 || _upEvents.Count > 0 || _repeatEvents.Count > 0
         || _typedEvents.Length > 0 || _rawPointer != PointerPosition || _rawScroll != Vector2.Zero;
 
     internal void BeginFrame()
@@ -117,8 +131,11 @@ public sealed class InputState
         _downThisFrame.UnionWith(_downEvents);
         _upThisFrame.Clear();
         _upThisFrame.UnionWith(_upEvents);
+        _repeatThisFrame.Clear();
+        _repeatThisFrame.UnionWith(_repeatEvents);
         _downEvents.Clear();
         _upEvents.Clear();
+        _repeatEvents.Clear();
         ScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
         InputString = _typedEvents.ToString();

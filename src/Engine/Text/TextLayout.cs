@@ -26,9 +26,33 @@ public static class TextLayout
         ArgumentNullException.ThrowIfNull(font);
         text ??= string.Empty;
         var lines = new List<TextLine>();
+        LayoutFrom(text, 0, lines, font, fontSize, maxWidth, wrap, spacing);
+        return new TextLayoutResult(lines, font.LineHeight(fontSize));
+    }
+
+    /// <summary>
+    /// Lays out <paramref name="text"/> from <paramref name="lineStart"/> on, adding its lines to
+    /// <paramref name="lines"/>. Every line starts afresh, so laying out from the start of a line of an earlier
+    /// layout gives exactly the lines that a layout of the whole text has from there: a text that changes only
+    /// near its end needs only its last lines laid out again.
+    /// </summary>
+    /// <param name="text">The text.</param>
+    /// <param name="lineStart">Where a line of the whole text's layout starts (0 for the whole text).</param>
+    /// <param name="lines">Receives the lines, in order; the last one ends at the end of the text.</param>
+    /// <param name="font">The font's metrics.</param>
+    /// <param name="fontSize">The font size in pixels.</param>
+    /// <param name="maxWidth">The width available to a line, in pixels; used only when <paramref name="wrap"/> is on.</param>
+    /// <param name="wrap">Whether long lines wrap.</param>
+    /// <param name="spacing">Extra pixels between neighbouring characters.</param>
+    public static void LayoutFrom(string text, int lineStart, List<TextLine> lines, FontMetrics font, float fontSize, float maxWidth, bool wrap, float spacing = 0)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(lines);
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentOutOfRangeException.ThrowIfNegative(lineStart);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(lineStart, text.Length);
         var limit = maxWidth + FitTolerance;
 
-        var lineStart = 0;
         var run = 0f;            // width of everything on the line so far, trailing spaces included
         var glyphs = 0;          // characters on the line so far, trailing spaces included
         var inked = 0f;          // width up to the line's last non-space
@@ -47,7 +71,7 @@ public static class TextLayout
             afterSpace = false;
         }
 
-        var i = 0;
+        var i = lineStart;
         while (i < text.Length)
         {
             var c = text[i];
@@ -117,7 +141,6 @@ public static class TextLayout
         }
 
         EndLine(text.Length, inked);
-        return new TextLayoutResult(lines, font.LineHeight(fontSize));
     }
 
     /// <summary>The width of the widest line of <paramref name="text"/> without wrapping.</summary>

@@ -104,6 +104,31 @@ public class InputStateTests
     }
 
     [Fact]
+    public void HeldKeyRepeats_ShowForOneFrameEach_AsRepeatsNotPresses_AndNotOnceReleased()
+    {
+        Input.RepeatKey(Key.Backspace); // not held: a stray repeat is no stroke
+        _host.Frame();
+        Assert.False(Input.GetKeyRepeat(Key.Backspace));
+
+        Input.PressKey(Key.Backspace);
+        _host.Frame();
+        Assert.Equal((true, false), (Input.GetKeyDown(Key.Backspace), Input.GetKeyRepeat(Key.Backspace)));
+
+        Input.RepeatKey(Key.Backspace);
+        Assert.True(Input.HasPendingEvents);
+        _host.Frame();
+        Assert.Equal((false, true), (Input.GetKeyDown(Key.Backspace), Input.GetKeyRepeat(Key.Backspace)));
+
+        _host.Frame();
+        Assert.False(Input.GetKeyRepeat(Key.Backspace));
+
+        Input.ReleaseKey(Key.Backspace);
+        Input.RepeatKey(Key.Backspace);
+        _host.Frame();
+        Assert.Equal((true, false), (Input.GetKeyUp(Key.Backspace), Input.GetKeyRepeat(Key.Backspace)));
+    }
+
+    [Fact]
     public void KeyPressedAndReleasedBetweenTwoFrames_IsStillSeenGoingDownAndUp()
     {
         Input.PressKey(Key.Space);

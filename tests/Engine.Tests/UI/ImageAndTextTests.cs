@@ -1,6 +1,7 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Diagnostics;
+using AlphabetGarden.Engine.Text;
 using AlphabetGarden.Engine.UI;
 using TextWidget = AlphabetGarden.Engine.UI.Text;
 
@@ -129,6 +130,34 @@ public class ImageAndTextTests
         text.RaycastTarget = true;
 
         Assert.Same(text, Assert.Single(World.Ui.RaycastAll(point)).Graphic);
+    }
+
+    [Theory]
+    [InlineData(60f)]  // narrower than most words: long words break inside and carried words break again
+    [InlineData(140f)]
+    [InlineData(400f)]
+    public void Lines_AfterEachEdit_AreThoseOfTheWholeTextLaidOutAfresh(float width)
+    {
+        // The widget lays out again only from shortly before an edit; this checks that against a full layout
+        // after edits at the end (typing, deleting), in the middle and of the whole text.
+        var text = TextOf("", width);
+        var font = World.Fonts.Get(text.Font)!;
+        var random = new SeededRandom(7);
+        const string alphabet = "aaabcdeeefghiiijklmnooopqrstuuuvwxyzWWWMMM    \n_";
+        var value = "_";
+        for (var step = 0; step < 3000; step++)
+        {
+            var roll = random.Range(0, 100);
+            var c = alphabet[random.Range(0, alphabet.Length)].ToString();
+            if (roll < 60) value = value[..^1] + c + "_";
+            else if (roll < 85) value = value.Length > 1 ? value.Remove(value.Length - 2, 1) : value;
+            else if (roll < 98 && value.Length > 1) value = value.Insert(random.Range(0, value.Length), c);
+            else value = new string('W', random.Range(0, 30)) + "_";
+            text.Value = value;
+
+            var expected = TextLayout.Layout(value, font, Size, width, wrap: true).Lines;
+            Assert.Equal(expected, text.Lines);
+        }
     }
 
     private TextWidget TextOf(string value, float width)
