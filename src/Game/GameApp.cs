@@ -49,7 +49,7 @@ public static class GameApp
 
         world.Scenes.Register(SceneNames.PlaneDrawing, w => ActivitySceneBuilder.BuildFrameOnly(w, "Plane drawing"));
 
-        world.Scenes.Register(SceneNames.Typing, Placeholder(SceneNames.Typing));
+        world.Scenes.Register(SceneNames.Typing, TypingScene.Build);
 
         world.Scenes.Register(EngineCheckScene.Name, EngineCheckScene.Build);
     }
