@@ -19,6 +19,7 @@ public static class GameApp
         [SceneNames.Flashcards2] = "Three pictures",
         [SceneNames.Quiz1] = "Find the picture",
         [SceneNames.Quiz2] = "Find the letter",
+        [SceneNames.Sequence] = "What comes next",
         [SceneNames.Tracing] = "Tracing",
         [SceneNames.Typing] = "Typing",
     };

@@ -207,16 +207,73 @@ public class MainMenuTests
         Assert.Equal(["market://details?id=" + GameSettings.Defaults[GameSettings.PromotedAppPackageId]], host.Processes.OpenedAddresses);
     }
 
+    [Theory]
+    [InlineData("LettersButton", SceneNames.Letters)]
+    [InlineData("SequenceButton", SceneNames.Sequence)]
+    public void ActivityButton_OffersThePacedInterstitialBeforeLoading(string button, string scene)
+    {
+        var host = FourthLaunchWithAnAdLoaded();
+        host.Tap(button);
+        Assert.Equal(scene, host.World.Scenes.ActiveSceneName);
+        Assert.NotNull(host.World.Ads.ShownInterstitial);
+    }
+
     [Fact]
-    public void ActivityButton_OffersThePacedInterstitialBeforeLoading()
+    public void Escape_ClosesTheAdCard_AndNothingUnderIt()
+    {
+        var host = FourthLaunchWithAnAdLoaded();
+        host.Tap("LettersButton");
+        host.Advance(4);
+
+        host.PressKey(Engine.Input.Key.Escape);
+
+        Assert.Null(host.World.Ads.ShownInterstitial);
+        Assert.Equal(SceneNames.Letters, host.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void DigitKeys_AreTheCardsTwins_AndALockedCardsKeyOpensItsUnlockPopup()
+    {
+        var host = MenuWithWelcomeClosed();
+        host.PressKey(Engine.Input.Key.Digit6);
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+        Assert.True(host.Menu().quiz1Initiator);
+        Assert.True(host.IsActive("UnlockPopup"));
+
+        // Under the popup the cards do not answer their keys.
+        host.PressKey(Engine.Input.Key.Digit5);
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+
+        host.PressKey(Engine.Input.Key.Escape);
+        Assert.False(host.IsActive("UnlockPopup"));
+        host.PressKey(Engine.Input.Key.Digit5);
+        Assert.Equal(SceneNames.Sequence, host.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Escape_ClosesOnlyTheTopmostPopup()
+    {
+        var host = MenuWithWelcomeClosed();
+        host.Tap("PromoteButton");
+        host.World.FindObjectOfType<RateUsMngr>()!.RateUs();
+        host.Advance(0.2);
+
+        host.PressKey(Engine.Input.Key.Escape);
+        Assert.False(host.IsActive("RateUsPanel"));
+        Assert.True(host.IsActive("PromoteOtherAppsPanel"));
+
+        host.PressKey(Engine.Input.Key.Escape);
+        Assert.False(host.IsActive("PromoteOtherAppsPanel"));
+        Assert.Empty(host.Processes.OpenedAddresses);
+    }
+
+    private static TestHost FourthLaunchWithAnAdLoaded()
     {
         var prefs = GameHost.MemoryPrefs();
         prefs.SetInt(PrefKeys.SessionCount, 4);
         var host = MenuWithWelcomeClosed(prefs);
         host.Advance(0.6);
         host.SettleAds();
-        host.Tap("LettersButton");
-        Assert.Equal(SceneNames.Letters, host.World.Scenes.ActiveSceneName);
-        Assert.NotNull(host.World.Ads.ShownInterstitial);
+        return host;
     }
 }

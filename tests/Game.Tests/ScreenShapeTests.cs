@@ -74,7 +74,7 @@ public class ScreenShapeTests
     [MemberData(nameof(Windows))]
     public void EveryScene_DrawsItsTextAtAReadableSize_AndKeepsItsWidgetsOnScreen(int width, int height)
     {
-        var scenes = new[] { SceneNames.Quiz1, SceneNames.Sequence };
+        var scenes = new[] { SceneNames.MainMenu, SceneNames.Quiz1, SceneNames.Sequence };
         foreach (var scene in scenes)
         {
             var host = Launch(width, height, scene, welcomed: false);
@@ -91,6 +91,31 @@ public class ScreenShapeTests
                     $"{scene} at {width}x{height}: '{image.Picture?.Name}' at {r} is cut off");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 3)]
+    [InlineData(800, 600, 3)]
+    [InlineData(720, 1280, 2)]
+    [InlineData(2560, 1080, 5)]
+    public void MenuCards_ReflowToTheWindowsShape_WithoutOverlapping(int width, int height, int columns)
+    {
+        var host = Launch(width, height, SceneNames.MainMenu);
+
+        Assert.Equal(columns, host.World.FindObjectOfType<MenuLayout>()!.Columns);
+        var cards = host.World.FindObjectOfType<MenuLayout>()!.cards.Select(c => c.ScreenRect).ToArray();
+        Assert.Equal(9, cards.Length);
+        for (var i = 0; i < cards.Length; i++)
+        for (var j = i + 1; j < cards.Length; j++)
+            Assert.False(cards[i].X < cards[j].XMax && cards[j].X < cards[i].XMax && cards[i].Y < cards[j].YMax && cards[j].Y < cards[i].YMax,
+                $"cards {i} and {j} overlap at {width}x{height}");
+        // Big enough to tap: at least a sixth of the window's shorter side.
+        Assert.All(cards, c => Assert.True(c.Height >= Math.Min(width, height) / 6f, $"card {c} at {width}x{height}"));
+        // The title stays clear of the corner buttons.
+        var title = host.Object("TitleText").GetComponent<RectTransform>()!.ScreenRect;
+        var music = host.Object("MusicButton").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(title.XMax <= music.X || title.YMax <= music.Y, $"title {title} runs into the music button {music}");
     }
 
     [Theory]

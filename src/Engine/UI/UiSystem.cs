@@ -1,5 +1,6 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.Mathematics;
 
 namespace AlphabetGarden.Engine.UI;
@@ -123,6 +124,9 @@ public sealed class UiSystem
         return clip;
     }
 
+    /// <summary>The name the trace gives the full-screen card's close button.</summary>
+    public const string AdCloseButtonName = "AdCloseButton";
+
     /// <summary>The rectangle of the shown interstitial card's close button, in screen pixels (origin lower left).</summary>
     public Rect AdCloseButtonRect
     {
@@ -149,6 +153,14 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _engine.Input;
+        // Escape closes the full-screen card, as the back key does on a phone; the key is used up, so nothing under
+        // the card answers it as well.
+        if (input.GetKeyDown(Key.Escape) && _engine.Ads.ShownInterstitial is not null)
+        {
+            input.Consume(Key.Escape);
+            _engine.Trace.Write("tap", ("object", AdCloseButtonName), ("by", "key"));
+            _engine.Ads.CloseShownInterstitial();
+        }
         FollowScroll(input);
         if (!input.PointerPressed && !input.PointerReleased) return;
         var point = input.PointerPosition;
@@ -158,7 +170,11 @@ public sealed class UiSystem
             _pressedButton = null;
             _pressedEvents = null;
             EndScroll();
-            if (input.PointerReleased && AdCloseButtonRect.Contains(point)) _engine.Ads.CloseShownInterstitial();
+            if (input.PointerReleased && AdCloseButtonRect.Contains(point))
+            {
+                _engine.Trace.Write("tap", ("object", AdCloseButtonName), ("by", "tap"));
+                _engine.Ads.CloseShownInterstitial();
+            }
             return;
         }
 

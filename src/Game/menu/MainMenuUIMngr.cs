@@ -5,7 +5,7 @@ using AlphabetGarden.Game.Content;
 namespace AlphabetGarden.Game;
 
 /// <summary>
-/// The main menu: starts the eight activities (offering a paced interstitial first), keeps four of them under
+/// The main menu: starts the nine activities (offering a paced interstitial first), keeps four of them under
 /// covers until their unlock popup is used in this run, shows the parents' welcome panel until it is closed once,
 /// and promotes another app.
 /// </summary>
@@ -56,6 +56,7 @@ public sealed class MainMenuUIMngr : Component
     public void PlayTracing() => StartActivity(SceneNames.Tracing);
     public void PlayQuiz1() => StartActivity(SceneNames.Quiz1);
     public void PlayQuiz2() => StartActivity(SceneNames.Quiz2);
+    public void PlaySequence() => StartActivity(SceneNames.Sequence);
 
     private void StartActivity(string scene)
     {

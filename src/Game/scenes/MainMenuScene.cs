@@ -1,12 +1,13 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game.Content;
 using static AlphabetGarden.Game.Scenes.UiKit;
 
 namespace AlphabetGarden.Game.Scenes;
 
-/// <summary>The main menu: eight activity buttons (four under covers), the music switch, the promotion button,
+/// <summary>The main menu: nine activity cards (four under covers), the music switch, the promotion button,
 /// and the popups: unlock, promotion, rate-us and the parents' welcome panel.</summary>
 public static class MainMenuScene
 {
@@ -22,49 +23,53 @@ public static class MainMenuScene
         var rateUs = world.CreateObject("RateUsMngr").AddComponent<RateUsMngr>();
 
         Background(canvas, "Background", "menu_background");
-        Title(canvas, "TitleText", "Alphabet Garden", 120, TopCenter, new Vector2(0, -40), new Vector2(1400, 170));
+        var safe = SafeArea(canvas);
+        var layout = safe.AddComponent<MenuLayout>();
+        var title = Title(safe, "TitleText", "Alphabet Garden", 120, TopCenter, new Vector2(0, -40), new Vector2(1400, 170));
+        layout.title.Add(safe.Transform.Children.Select(c => c.GameObject).First(g => g.Name == "TitleTextShadow").GetComponent<RectTransform>()!);
+        layout.title.Add(title.GetComponent<RectTransform>()!);
 
-        // Two rows of four; the four that start locked sit on the bottom row under their covers.
-        GameObject ActivityButton(string name, Vector2 position, Action play)
+        // Nine cards in reading order, laid out by MenuLayout for the window's shape; the digit keys are their
+        // twins. The four that start locked carry their covers as children, so a cover always lies on its card.
+        var digit = Key.Digit1;
+        GameObject ActivityButton(string name, Action play)
         {
-            var go = Widget(canvas, name, Center, position, ButtonSize);
+            var go = Widget(safe, name, Center, Vector2.Zero, ButtonSize);
             Picture(go, "menu_" + name.Replace("Button", ""));
             Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), play);
+            KeyTwin(go, digit++);
+            layout.cards.Add(go.GetComponent<RectTransform>()!);
             return go;
         }
 
-        float[] xs = [-690, -230, 230, 690];
-        const float top = 110, bottom = -250;
-        ActivityButton("AlphabetButton", new(xs[0], top), menu.PlayAlphabet);
-        ActivityButton("LettersButton", new(xs[1], top), menu.PlayLetters);
-        ActivityButton("FlashcardsButton", new(xs[2], top), menu.PlayFlashcards);
-        ActivityButton("Flashcards2Button", new(xs[3], top), menu.PlayFlashcards2);
-        ActivityButton("Quiz1Button", new(xs[0], bottom), menu.PlayQuiz1);
-        ActivityButton("Quiz2Button", new(xs[1], bottom), menu.PlayQuiz2);
-        ActivityButton("TracingButton", new(xs[2], bottom), menu.PlayTracing);
-        ActivityButton("TypingButton", new(xs[3], bottom), menu.PlayTyping);
-
-        GameObject Cover(string name, Vector2 position, Action unlock)
+        GameObject Cover(GameObject card, string name, Action unlock)
         {
-            var go = Widget(canvas, name, Center, position, ButtonSize);
+            var go = Stretch(card, name);
             Picture(go, "lock_cover");
             Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), unlock);
+            KeyTwin(go, card.GetComponent<KeyTwin>()!.key);
             return go;
         }
 
-        menu.quiz1Cover = Cover("Quiz1Cover", new(xs[0], bottom), menu.UnlockQuiz1Button);
-        menu.quiz2Cover = Cover("Quiz2Cover", new(xs[1], bottom), menu.UnlockQuiz2Button);
-        menu.tracingCover = Cover("TracingCover", new(xs[2], bottom), menu.UnlockTracingButton);
-        menu.typingCover = Cover("TypingCover", new(xs[3], bottom), menu.UnlockTypingButton);
+        ActivityButton("AlphabetButton", menu.PlayAlphabet);
+        ActivityButton("LettersButton", menu.PlayLetters);
+        ActivityButton("FlashcardsButton", menu.PlayFlashcards);
+        ActivityButton("Flashcards2Button", menu.PlayFlashcards2);
+        ActivityButton("SequenceButton", menu.PlaySequence);
+        menu.quiz1Cover = Cover(ActivityButton("Quiz1Button", menu.PlayQuiz1), "Quiz1Cover", menu.UnlockQuiz1Button);
+        menu.quiz2Cover = Cover(ActivityButton("Quiz2Button", menu.PlayQuiz2), "Quiz2Cover", menu.UnlockQuiz2Button);
+        menu.tracingCover = Cover(ActivityButton("TracingButton", menu.PlayTracing), "TracingCover", menu.UnlockTracingButton);
+        menu.typingCover = Cover(ActivityButton("TypingButton", menu.PlayTyping), "TypingCover", menu.UnlockTypingButton);
 
-        var musicButton = Widget(canvas, "MusicButton", TopRight, new(-40, -40), new(150, 150));
+        var musicButton = Widget(safe, "MusicButton", TopRight, new(-40, -40), new(150, 150));
         Picture(musicButton, "music_on");
         var musicSwitch = musicButton.AddComponent<MusicOnOff>();
         musicSwitch.musicOn = world.Assets.Picture("music_on");
         musicSwitch.musicOff = world.Assets.Picture("music_off");
         Tappable(musicButton, menu.ClickSFX, () => menu.ButtonAnimation(musicButton), musicSwitch.MusicSwitch);
+        KeyTwin(musicButton, Key.M);
 
-        var promote = Widget(canvas, "PromoteButton", TopLeft, new(40, -40), new(150, 150));
+        var promote = Widget(safe, "PromoteButton", TopLeft, new(40, -40), new(150, 150));
         Picture(promote, "promote_button");
         Tappable(promote, menu.ClickSFX, () => menu.ButtonAnimation(promote), menu.PromoteOtherApps);
 
@@ -75,7 +80,9 @@ public static class MainMenuScene
         menu.popUpBackGround = dim;
         rateUs.popUpBackGround = dim;
 
-        var unlock = Popup(canvas, "UnlockPopup", "Unlock this game",
+        // Above the dim background, in the safe area like the rest of the page.
+        var popups = SafeArea(canvas, "PopupSafeArea");
+        var unlock = Popup(popups, "UnlockPopup", "Unlock this game",
             "Tap the padlock to open this game until the app is closed.", () => { menu.ClickSFX(); menu.RemovePopUps(); });
         var unlockButton = Widget(unlock, "RewardedAdButton", BottomCenter, new(0, 70), new(260, 260), BottomCenter);
         Picture(unlockButton, "button_unlock");
@@ -84,7 +91,7 @@ public static class MainMenuScene
         menu.UnlockPopup = unlock;
         menu.rewaredAdButton = unlockButton;
 
-        var promotePanel = Popup(canvas, "PromoteOtherAppsPanel", "More to learn",
+        var promotePanel = Popup(popups, "PromoteOtherAppsPanel", "More to learn",
             "Our other learning app for young children is waiting in the store.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, "app_icon");
         var getIt = CaptionButton(promotePanel, "PromoteOtherAppsFinalButton", "button_green", "See it in the store", 46,
             BottomCenter, new(0, 80), new(560, 150));
@@ -94,7 +101,7 @@ public static class MainMenuScene
         menu.promoteOtherAppsPanel = promotePanel;
         menu.promoteOtherAppsFinalButton = getIt;
 
-        var ratePanel = Popup(canvas, "RateUsPanel", "Do you like Alphabet Garden?",
+        var ratePanel = Popup(popups, "RateUsPanel", "Do you like Alphabet Garden?",
             "A rating in the store helps other families find the app.", () => { menu.ClickSFX(); rateUs.CloseRateUsWindow(); }, "button_star");
         var rate = CaptionButton(ratePanel, "RateUsFinalButton", "button_green", "Rate the app", 46, BottomCenter, new(0, 80), new(500, 150));
         rate.GetComponent<RectTransform>()!.Pivot = BottomCenter;
@@ -106,9 +113,10 @@ public static class MainMenuScene
         menu.welcomeParentsPanel = WelcomePanel(canvas, menu);
     }
 
-    private static GameObject Popup(GameObject canvas, string name, string title, string body, Action close, string? picture = null)
+    private static GameObject Popup(GameObject parent, string name, string title, string body, Action close, string? picture = null)
     {
-        var panel = Widget(canvas, name, Center, Vector2.Zero, new(1200, 760));
+        var panel = Widget(parent, name, Center, Vector2.Zero, new(1200, 760));
+        panel.AddComponent<FitInParent>();
         Picture(panel, "popup_panel", raycastTarget: true);
         Label(panel, name + "Title", title, 72, Palette.Ink, TopCenter, new(0, -60), new(1000, 110));
         Label(panel, name + "Text", body, 48, Palette.PanelText, TopCenter, new(0, -190), new(980, 220), TextAnchor.UpperCenter);
@@ -116,6 +124,7 @@ public static class MainMenuScene
         var closeButton = Widget(panel, name + "Close", TopRight, new(-30, -30), new(120, 120));
         Picture(closeButton, "button_close");
         Tappable(closeButton, close);
+        KeyTwin(closeButton, Key.Escape);
         panel.SetActive(false);
         return panel;
     }
@@ -124,7 +133,8 @@ public static class MainMenuScene
     {
         var root = Stretch(canvas, "WelcomeParentsPanel");
         Picture(root, null, Palette.Dim, raycastTarget: true);
-        var panel = Widget(root, "WelcomeParentsCard", Center, Vector2.Zero, new(1400, 900));
+        var panel = Widget(SafeArea(root, "WelcomeParentsSafeArea"), "WelcomeParentsCard", Center, Vector2.Zero, new(1400, 900));
+        panel.AddComponent<FitInParent>();
         Picture(panel, "popup_panel", raycastTarget: true);
         Label(panel, "WelcomeParentsTitle", "Welcome, parents!", 80, Palette.Ink, TopCenter, new(0, -55), new(1200, 120));
         Label(panel, "WelcomeParentsText",

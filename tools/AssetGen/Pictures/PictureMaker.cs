@@ -100,6 +100,7 @@ public sealed class PictureMaker
         ("Tracing", "Tracing", new SKColor(0x1E, 0x88, 0xE5)),
         ("Quiz1", "Which Picture?", new SKColor(0x8E, 0x24, 0xAA)),
         ("Quiz2", "Which Letter?", new SKColor(0xD8, 0x1B, 0x60)),
+        ("Sequence", "What's Next?", new SKColor(0x5E, 0x35, 0xB1)),
     ];
 
     /// <summary>The short names shown on the menu buttons, by scene.</summary>
@@ -158,6 +159,10 @@ public sealed class PictureMaker
                 _p.Emoji(c, "dolphin", new SKRect(art.Left + 10, art.Top + 20, art.Left + 210, art.Bottom - 20));
                 _p.Emoji(c, "red-question-mark", new SKRect(art.Left + 210, art.Top + 70, art.Left + 310, art.Top + 190));
                 Word(c, "D", new SKRect(art.Left + 310, art.Top, art.Right, art.Bottom), [LetterColour(3)], 220);
+                break;
+            case "Sequence":
+                Word(c, "AB", new SKRect(art.Left, art.Top, art.Left + 330, art.Bottom), [LetterColour(0), LetterColour(1)], 220);
+                _p.Emoji(c, "red-question-mark", new SKRect(art.Left + 340, art.Top + 40, art.Right - 10, art.Bottom - 40));
                 break;
         }
         var labelBox = new SKRect(40, 314, 560, 392);
