@@ -16,6 +16,8 @@ public sealed class MainMenuEndToEndTests
         var missing = VirtualDisplay.MissingTools();
         Skip.If(missing is not null, missing);
         var places = WidgetPlaces();
+        // Between the first two cards: the welcome card when it is up, the garden behind the cards when it is not.
+        var probe = (X: (places["AlphabetButton"].X + places["LettersButton"].X) / 2, places["AlphabetButton"].Y);
         using var display = VirtualDisplay.Start(Width, Height);
         var prefs = Directory.CreateTempSubdirectory("ag-e2e-menu-");
         try
@@ -27,13 +29,13 @@ public sealed class MainMenuEndToEndTests
             {
                 var window = first.WaitForWindow(display);
                 var beforeStart = display.ScreenshotWhen(now, s => IsPanelColour(s.Pixel(Width / 2, Height / 2)), patience);
-                Assert.True(IsPanelColour(beforeStart.Pixel(Width / 2, Height / 2)), "the welcome panel should cover the middle of the screen");
+                Assert.True(IsPanelColour(beforeStart.Pixel(probe.X, probe.Y)), "the welcome panel should cover the middle of the screen");
                 var start = places["WelcomeParentsStartButton"];
                 display.Click(window, start.X, start.Y);
                 display.ScreenshotWhen(now, s => !IsPanelColour(s.Pixel(Width / 2, Height / 2)), patience);
                 Assert.Equal(0, first.Close(TimeSpan.FromSeconds(60)));
             }
-            Assert.False(IsPanelColour(PngImage.Load(firstShot).Pixel(Width / 2, Height / 2)), "the welcome panel should be closed");
+            Assert.False(IsPanelColour(PngImage.Load(firstShot).Pixel(probe.X, probe.Y)), "the welcome panel should be closed");
             var stored = ReadPrefs(prefs.FullName);
             Assert.Equal(1, stored[PrefKeys.SessionCount]);
             Assert.Equal(1, stored[PrefKeys.WelcomeParents]);
@@ -43,7 +45,7 @@ public sealed class MainMenuEndToEndTests
             {
                 var window = second.WaitForWindow(display);
                 var menu = display.ScreenshotWhen(now, s => s.Pixel(Width / 2, Height / 2) != (0, 0, 0), patience);
-                Assert.False(IsPanelColour(menu.Pixel(Width / 2, Height / 2)), "a second launch must not show the welcome panel");
+                Assert.False(IsPanelColour(menu.Pixel(probe.X, probe.Y)), "a second launch must not show the welcome panel");
                 Assert.Equal(2, ReadPrefs(prefs.FullName)[PrefKeys.SessionCount]);
 
                 var cover = places["Quiz1Cover"];
@@ -74,7 +76,7 @@ public sealed class MainMenuEndToEndTests
         var menu = host.World.FindObjectOfType<MainMenuUIMngr>()!;
         menu.UnlockPopup.SetActive(true);
         menu.rewaredAdButton.SetActive(true);
-        var names = new[] { "WelcomeParentsStartButton", "Quiz1Cover", "RewardedAdButton" };
+        var names = new[] { "WelcomeParentsStartButton", "Quiz1Cover", "RewardedAdButton", "AlphabetButton", "LettersButton" };
         return names.ToDictionary(n => n, n =>
         {
             var c = TestHost.CenterOf(host.Object(n));
