@@ -16,7 +16,7 @@ public sealed record ObjectEntry(char Letter, int Number, string Word, string De
 }
 
 /// <summary>One voice clip: its catalogue name, kind, what the engine is asked to say and what a listener should hear.</summary>
-public sealed record VoiceLine(string Name, string Kind, string Spoken, string Expected, double MaxSeconds = double.PositiveInfinity);
+public sealed record VoiceLine(string Name, string Kind, string Spoken, string Expected, double MaxSeconds = double.PositiveInfinity, double MaxPace = double.PositiveInfinity);
 
 /// <summary>Everything the app says and shows, as text. The generator turns it into media.</summary>
 public static class Content
@@ -30,37 +30,39 @@ public static class Content
         "en", "oh", "pee", "cue", "ar", "ess", "tee", "you", "vee", "double you", "ex", "why", "zee",
     ];
 
-    // Three objects a small child knows for each letter. Letters without a fitting emoji get a
-    // picture drawn by the generator (igloo, quilt, xylophone, zero, zigzag). Nothing frightening:
-    // no snake, tiger, volcano or skull.
-    private static readonly (string Word, string Picture)[][] _words =
+    // Three objects a small child of four names with a word that begins with the letter, the clearest
+    // first. Letters without a fitting emoji get a picture drawn by the generator. Nothing frightening:
+    // no snake, tiger, volcano or skull. The article is what a description says before the word
+    // ("" for plurals and mass nouns); a description names the object and nothing else, since in the
+    // quizzes a sentence that spoke the letter would give the answer away.
+    private static readonly (string Article, string Word, string Picture)[][] _words =
     [
-        [("apple", "emoji:red-apple"), ("ant", "emoji:ant"), ("airplane", "emoji:airplane")],
-        [("ball", "emoji:soccer-ball"), ("banana", "emoji:banana"), ("bear", "emoji:bear")],
-        [("cat", "emoji:cat-face"), ("car", "emoji:automobile"), ("cake", "emoji:birthday-cake")],
-        [("dog", "emoji:dog-face"), ("dolphin", "emoji:dolphin"), ("drum", "emoji:drum")],
-        [("egg", "emoji:egg"), ("elephant", "emoji:elephant"), ("ear", "emoji:ear")],
-        [("fish", "emoji:fish"), ("frog", "emoji:frog"), ("flower", "emoji:tulip")],
-        [("grapes", "emoji:grapes"), ("giraffe", "emoji:giraffe"), ("gift", "emoji:wrapped-gift")],
-        [("hat", "emoji:top-hat"), ("house", "emoji:house"), ("horse", "emoji:horse-face")],
-        [("ice cream", "emoji:soft-ice-cream"), ("igloo", "draw:igloo"), ("island", "emoji:desert-island")],
-        [("juice", "emoji:beverage-box"), ("jeans", "emoji:jeans"), ("jellyfish", "emoji:jellyfish")],
-        [("kite", "emoji:kite"), ("key", "emoji:key"), ("kangaroo", "emoji:kangaroo")],
-        [("lion", "emoji:lion"), ("lemon", "emoji:lemon"), ("ladybug", "emoji:lady-beetle")],
-        [("monkey", "emoji:monkey-face"), ("moon", "emoji:crescent-moon"), ("mouse", "emoji:mouse-face")],
-        [("nest", "emoji:nest-with-eggs"), ("nose", "emoji:nose"), ("nut", "emoji:peanuts")],
-        [("orange", "emoji:tangerine"), ("owl", "emoji:owl"), ("octopus", "emoji:octopus")],
-        [("pig", "emoji:pig-face"), ("pizza", "emoji:pizza"), ("penguin", "emoji:penguin")],
-        [("queen", "emoji:princess"), ("quilt", "draw:quilt"), ("question mark", "emoji:red-question-mark")],
-        [("rabbit", "emoji:rabbit-face"), ("rainbow", "emoji:rainbow"), ("rocket", "emoji:rocket")],
-        [("sun", "emoji:sun-with-face"), ("star", "emoji:star"), ("strawberry", "emoji:strawberry")],
-        [("tree", "emoji:deciduous-tree"), ("turtle", "emoji:turtle"), ("train", "emoji:locomotive")],
-        [("umbrella", "emoji:umbrella"), ("unicorn", "emoji:unicorn"), ("UFO", "emoji:flying-saucer")],
-        [("violin", "emoji:violin"), ("van", "emoji:minibus"), ("volleyball", "emoji:volleyball")],
-        [("whale", "emoji:spouting-whale"), ("watermelon", "emoji:watermelon"), ("watch", "emoji:watch")],
-        [("xylophone", "draw:xylophone"), ("fox", "emoji:fox"), ("box", "emoji:package")],
-        [("yo-yo", "emoji:yo-yo"), ("yarn", "emoji:yarn"), ("yacht", "emoji:sailboat")],
-        [("zebra", "emoji:zebra"), ("zero", "draw:zero"), ("zigzag", "draw:zigzag")],
+        [("an", "apple", "emoji:red-apple"), ("an", "ant", "emoji:ant"), ("an", "airplane", "emoji:airplane")],
+        [("a", "ball", "emoji:soccer-ball"), ("a", "banana", "emoji:banana"), ("a", "bear", "emoji:bear")],
+        [("a", "cat", "emoji:cat-face"), ("a", "car", "emoji:automobile"), ("a", "cake", "emoji:birthday-cake")],
+        [("a", "dog", "emoji:dog-face"), ("a", "dolphin", "emoji:dolphin"), ("a", "drum", "emoji:drum")],
+        [("an", "egg", "draw:egg"), ("an", "elephant", "emoji:elephant"), ("an", "ear", "emoji:ear")],
+        [("a", "fish", "emoji:fish"), ("a", "frog", "emoji:frog"), ("a", "flower", "emoji:tulip")],
+        [("", "grapes", "emoji:grapes"), ("a", "giraffe", "emoji:giraffe"), ("a", "gift", "emoji:wrapped-gift")],
+        [("a", "hat", "emoji:top-hat"), ("a", "house", "emoji:house"), ("a", "horse", "emoji:horse-face")],
+        [("an", "ice cream", "emoji:soft-ice-cream"), ("an", "igloo", "draw:igloo"), ("an", "ice cube", "emoji:ice")],
+        [("", "juice", "emoji:beverage-box"), ("", "jeans", "emoji:jeans"), ("a", "jellyfish", "emoji:jellyfish")],
+        [("a", "kite", "emoji:kite"), ("a", "key", "emoji:key"), ("a", "kangaroo", "emoji:kangaroo")],
+        [("a", "lion", "emoji:lion"), ("a", "lemon", "emoji:lemon"), ("a", "ladybug", "emoji:lady-beetle")],
+        [("a", "monkey", "emoji:monkey-face"), ("a", "moon", "emoji:crescent-moon"), ("a", "mouse", "emoji:mouse-face")],
+        [("a", "nest", "emoji:nest-with-eggs"), ("a", "nose", "emoji:nose"), ("", "noodles", "emoji:steaming-bowl")],
+        [("an", "orange", "emoji:tangerine"), ("an", "owl", "emoji:owl"), ("an", "octopus", "emoji:octopus")],
+        [("a", "pig", "emoji:pig-face"), ("a", "pizza", "emoji:pizza"), ("a", "penguin", "emoji:penguin")],
+        [("a", "queen", "draw:queen"), ("a", "quilt", "draw:quilt"), ("a", "quail", "draw:quail")],
+        [("a", "rabbit", "emoji:rabbit-face"), ("a", "rainbow", "emoji:rainbow"), ("a", "rocket", "emoji:rocket")],
+        [("a", "sun", "emoji:sun-with-face"), ("a", "star", "emoji:star"), ("a", "strawberry", "emoji:strawberry")],
+        [("a", "tree", "emoji:deciduous-tree"), ("a", "turtle", "emoji:turtle"), ("a", "train", "emoji:locomotive")],
+        [("an", "umbrella", "emoji:umbrella"), ("a", "unicorn", "emoji:unicorn"), ("", "underwear", "emoji:briefs")],
+        [("a", "violin", "emoji:violin"), ("a", "vest", "emoji:safety-vest"), ("", "vegetables", "draw:vegetables")],
+        [("a", "whale", "emoji:spouting-whale"), ("a", "worm", "emoji:worm"), ("a", "watch", "emoji:watch")],
+        [("a", "xylophone", "draw:xylophone"), ("an", "x-ray", "draw:x-ray"), ("an", "x-ray fish", "draw:x-ray-fish")],
+        [("a", "yo-yo", "emoji:yo-yo"), ("", "yogurt", "draw:yogurt"), ("a", "yawn", "emoji:yawning-face")],
+        [("a", "zebra", "outlined:zebra"), ("a", "zipper", "draw:zipper"), ("a", "zucchini", "draw:zucchini")],
     ];
 
     private static readonly Lazy<List<ObjectEntry>> _objects = new(BuildObjects);
@@ -75,17 +77,11 @@ public static class Content
             var letter = Letters[i];
             for (var k = 0; k < 3; k++)
             {
-                var (word, picture) = _words[i][k];
-                // "X is for fox" would be wrong: fox and box only end with the letter.
-                var endsWith = letter == 'X' && k > 0;
-                var spokenWord = word == "UFO" ? "U F O" : word;
-                var description = endsWith ? $"{Capitalise(word)} ends with {letter}." : $"{letter} is for {word}.";
-                // A sentence-initial "A" is read as "uh", so the name is spelled out; the others read well as letters.
-                var spokenLetter = letter == 'A' ? "Ay" : letter.ToString();
-                var spoken = endsWith ? $"{Capitalise(spokenWord)} ends with ex." : $"{spokenLetter} is for {spokenWord}.";
-                var expectedWord = Words(spokenWord);
-                var expected = endsWith ? $"{expectedWord} ends with x" : $"{char.ToLowerInvariant(letter)} is for {expectedWord}";
-                list.Add(new ObjectEntry(letter, k, word, description, spoken, expected, picture));
+                var (article, word, picture) = _words[i][k];
+                var description = article.Length > 0 ? $"{article} {word}" : word;
+                // The engine reads "x-ray" letter by letter only when told how.
+                var spoken = description.Replace("x-ray", "ex-ray", StringComparison.Ordinal);
+                list.Add(new ObjectEntry(letter, k, word, description, spoken, Words(description), picture));
             }
         }
         return list;
@@ -104,7 +100,7 @@ public static class Content
             list.Add(new VoiceLine(letter.ToString(), "letter", letter == 'A' ? "ay" : letter.ToString(), char.ToLowerInvariant(letter).ToString()));
         }
         foreach (var o in Objects)
-            list.Add(new VoiceLine(o.SoundName, "describer", o.Spoken, o.Expected));
+            list.Add(new VoiceLine(o.SoundName, "describer", o.Spoken, o.Expected, DescriptionMaxSeconds, DescriptionMaxPace));
         string[] praise = ["Well done!", "Great job!", "You got it!", "Super!", "Excellent!", "Hooray! That's right!"];
         for (var i = 0; i < praise.Length; i++)
             list.Add(new VoiceLine($"RightAnswer{i + 1}", "praise", praise[i], Words(praise[i])));
@@ -118,6 +114,18 @@ public static class Content
             list.Add(new VoiceLine(name, "intro", text, Words(text), cover - IntroMargin));
         return list;
     }
+
+    /// <summary>
+    /// Longest a description may last with its trailing silence: the activities read them 1.5 s apart,
+    /// and one must end before the next begins.
+    /// </summary>
+    public const double DescriptionMaxSeconds = 1.4;
+
+    /// <summary>
+    /// Fastest a description may be spoken, in syllables per second of speech: a gentle pace for a
+    /// two-year-old (everyday speech runs at 4 to 6). The takes nearest <see cref="DescriptionPace"/> are tried first.
+    /// </summary>
+    public const double DescriptionMaxPace = 3.6, DescriptionPace = 3.1;
 
     /// <summary>How long the screen stays covered after a wrong quiz answer.</summary>
     public const double WrongCoverSeconds = 1.5;
@@ -146,5 +154,4 @@ public static class Content
         return string.Join(' ', new string(chars).Split(' ', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    private static string Capitalise(string word) => char.ToUpperInvariant(word[0]) + word[1..];
 }

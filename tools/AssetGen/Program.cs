@@ -131,7 +131,9 @@ if (recogniser != null)
         {
             var clip = Ogg.ReadMono(Path.Combine(assets, "sounds", "voice", line.Name + ".ogg"));
             var heard = recogniser.Hear(line, clip, "check_" + line.Name);
-            bag.Add(new VoiceResult(line, -1, heard, recogniser.Matches(line, heard), clip.Seconds));
+            var contrast = line.Kind == "letter" && Recogniser.Confusable.Contains(line.Name[0]) ? recogniser.ContrastPasses(line.Name[0], clip, "check_" + line.Name) : -1;
+            var pace = Recogniser.Syllables(line.Expected) / Math.Max(0.05, VoiceMaker.SpeechSeconds(clip));
+            bag.Add(new VoiceResult(line, -1, heard, recogniser.Matches(line, heard), clip.Seconds, contrast, pace));
         });
         voiceResults = bag.ToList();
     }

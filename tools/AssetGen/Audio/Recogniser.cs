@@ -1,6 +1,16 @@
+using System.Globalization;
 using System.Text;
 
 namespace AlphabetGarden.AssetGen.Audio;
+
+/// <summary>A way of presenting a clip to the recogniser: silence around it and, optionally, steady noise under it.</summary>
+/// <param name="Padding">Seconds of silence (or noise alone) before and after the clip.</param>
+/// <param name="NoiseSnrDb">Speech-to-noise ratio of white noise mixed in; null for none.</param>
+public sealed record ListeningCondition(double Padding, double? NoiseSnrDb)
+{
+    public override string ToString() => $"pad {Padding.ToString("0.##", CultureInfo.InvariantCulture)} s, " +
+        (NoiseSnrDb is { } snr ? $"noise {snr.ToString("0", CultureInfo.InvariantCulture)} dB SNR" : "no noise");
+}
 
 /// <summary>
 /// Listens to clips with pocketsphinx (Debian's pocketsphinx and pocketsphinx-en-us) restricted to a
@@ -8,32 +18,66 @@ namespace AlphabetGarden.AssetGen.Audio;
 /// </summary>
 public sealed class Recogniser
 {
-    private const string Dictionary = "/usr/share/pocketsphinx/model/en-us/cmudict-en-us.dict";
+    private const string DictionaryPath = "/usr/share/pocketsphinx/model/en-us/cmudict-en-us.dict";
     private readonly string _workDir;
     private readonly Dictionary<string, string> _grammars = new();
-    private readonly HashSet<string> _known;
+
+    /// <summary>Letters whose names a listener mixes up (they share the long "ee"); each letter clip among them must be told apart from the rest.</summary>
+    public const string Confusable = "BDPTVE";
+
+    /// <summary>The conditions of the contrast check: short and long padding, quiet and with the steady hiss of a room (20 to 30 dB under the voice).</summary>
+    public static readonly IReadOnlyList<ListeningCondition> ContrastConditions =
+    [
+        new(0.25, null), new(0.05, null), new(0.8, null), new(0.25, 30), new(0.05, 24), new(0.8, 20),
+    ];
+
+    private static readonly ListeningCondition Plain = new(0.25, null);
+
+    private static readonly HashSet<string> Vowels = ["AA", "AE", "AH", "AO", "AW", "AY", "EH", "ER", "EY", "IH", "IY", "OW", "OY", "UH", "UW"];
+
+    private static readonly Lazy<Dictionary<string, int>> _syllables = new(() =>
+    {
+        var result = new Dictionary<string, int>();
+        foreach (var line in File.ReadLines(DictionaryPath))
+        {
+            var parts = line.Split(' ');
+            if (parts[0].Contains('(')) continue;
+            result[parts[0]] = parts.Skip(1).Count(p => Vowels.Contains(p.TrimEnd('0', '1', '2')));
+        }
+        return result;
+    });
 
     public Recogniser(string workDir, IEnumerable<VoiceLine> lines)
     {
         _workDir = workDir;
-        _known = File.ReadLines(Dictionary).Select(l => l.Split(' ', 2)[0]).Where(w => !w.Contains('(')).ToHashSet();
+        var known = _syllables.Value;
         foreach (var group in lines.GroupBy(l => l.Kind))
         {
             var phrases = group.SelectMany(l => Sentences(l)).Distinct().OrderBy(p => p, StringComparer.Ordinal).ToList();
-            var missing = phrases.SelectMany(p => p.Split(' ')).Where(w => !_known.Contains(w)).Distinct().ToList();
+            var missing = phrases.SelectMany(p => p.Split(' ')).Where(w => !known.ContainsKey(w)).Distinct().ToList();
             if (missing.Count > 0)
                 throw new InvalidOperationException($"words missing from the recogniser's dictionary: {string.Join(", ", missing)}");
-            var sb = new StringBuilder();
-            sb.Append("#JSGF V1.0;\ngrammar ").Append(group.Key).Append(";\npublic <s> = ( ");
             // Letters and descriptions are one phrase each; other lines may be heard as separate sentences.
-            sb.Append(string.Join(" | ", phrases)).Append(group.Key is "letter" or "describer" ? " );\n" : " )+;\n");
-            var path = Path.Combine(workDir, $"grammar_{group.Key}.jsgf");
-            File.WriteAllText(path, sb.ToString());
-            _grammars[group.Key] = path;
+            _grammars[group.Key] = WriteGrammar(group.Key, phrases, group.Key is "letter" or "describer");
         }
+        _grammars["contrast"] = WriteGrammar("contrast", Confusable.ToLowerInvariant().Select(c => c.ToString()).ToList(), true);
     }
 
-    public static bool Available => Tools.Exists("pocketsphinx_continuous") && File.Exists(Dictionary);
+    private string WriteGrammar(string name, List<string> phrases, bool single)
+    {
+        var sb = new StringBuilder();
+        sb.Append("#JSGF V1.0;\ngrammar ").Append(name).Append(";\npublic <s> = ( ");
+        sb.Append(string.Join(" | ", phrases)).Append(single ? " );\n" : " )+;\n");
+        var path = Path.Combine(_workDir, $"grammar_{name}.jsgf");
+        File.WriteAllText(path, sb.ToString());
+        return path;
+    }
+
+    public static bool Available => Tools.Exists("pocketsphinx_continuous") && File.Exists(DictionaryPath);
+
+    /// <summary>Syllables of a text, as the recogniser's dictionary counts them (its vowels).</summary>
+    public static int Syllables(string text) =>
+        Content.Words(text).Split(' ', StringSplitOptions.RemoveEmptyEntries).Sum(w => _syllables.Value.TryGetValue(w, out var n) ? n : 1);
 
     /// <summary>The phrases a line is made of, as the recogniser spells them (sentences may be heard apart).</summary>
     public static IEnumerable<string> Sentences(VoiceLine line)
@@ -43,16 +87,35 @@ public sealed class Recogniser
             .Select(Content.Words).Where(s => s.Length > 0);
     }
 
-    /// <summary>What the recogniser hears in a 16 kHz clip, words joined by spaces.</summary>
-    public string Hear(VoiceLine line, Wav clip, string tag)
+    /// <summary>What the recogniser hears in a clip (any rate), words joined by spaces.</summary>
+    public string Hear(VoiceLine line, Wav clip, string tag) => Hear(clip, _grammars[line.Kind], tag, Plain);
+
+    /// <summary>What the recogniser hears when it may only choose among the confusable letters.</summary>
+    public string HearAmongConfusable(Wav clip, string tag, ListeningCondition condition) => Hear(clip, _grammars["contrast"], tag, condition);
+
+    /// <summary>How many of the contrast conditions a letter clip is heard as its own letter in.</summary>
+    public int ContrastPasses(char letter, Wav clip, string tag)
     {
-        if (clip.SampleRate != 16000) throw new ArgumentException("the acoustic model expects 16 kHz audio");
+        var heard = ContrastConditions.Select((c, i) => HearAmongConfusable(clip, $"{tag}_c{i}", c)).ToList();
+        return heard.Count(h => h == char.ToLowerInvariant(letter).ToString());
+    }
+
+    private string Hear(Wav clip, string grammar, string tag, ListeningCondition condition)
+    {
+        var at16k = clip.SampleRate == 16000 ? clip : MusicMaker.Resample(clip, 16000, _workDir, "listen_" + tag);
+        var pad = (int)(condition.Padding * 16000);
+        var padded = new float[at16k.Samples.Length + 2 * pad];
+        at16k.Samples.CopyTo(padded, pad);
+        if (condition.NoiseSnrDb is { } snr)
+        {
+            // Noise level set against the speech's own loudness; the seed comes from the tag, so reruns hear the same.
+            var level = Wav.Rms(at16k.Samples) * Math.Pow(10, -snr / 20) * Math.Sqrt(3);
+            var random = new Random(Tools.SerialFor(tag));
+            for (var i = 0; i < padded.Length; i++) padded[i] += (float)(level * (random.NextDouble() * 2 - 1));
+        }
         var path = Path.Combine(_workDir, $"listen_{tag}.wav");
-        // A short silence on both sides helps the recogniser's voice activity detection.
-        var padded = new float[clip.Samples.Length + 2 * 4000];
-        clip.Samples.CopyTo(padded, 4000);
         new Wav(padded, 16000).Write(path);
-        var output = Tools.Run("pocketsphinx_continuous", ["-infile", path, "-jsgf", _grammars[line.Kind], "-logfn", "/dev/null"], allowFailure: true);
+        var output = Tools.Run("pocketsphinx_continuous", ["-infile", path, "-jsgf", grammar, "-logfn", "/dev/null"], allowFailure: true);
         File.Delete(path);
         return string.Join(' ', output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }

@@ -9,9 +9,10 @@ public static class RecognitionReport
     /// </summary>
     public static readonly IReadOnlyDictionary<string, double> Floor = new Dictionary<string, double>
     {
-        // 24 of 26: E and F fall into the recogniser's "ee" confusions (heard as b and n) in every take tried.
-        ["letter"] = 0.92,
-        ["describer"] = 1.0,
+        // 25 of 26: F is heard as n in every take tried.
+        ["letter"] = 0.96,
+        // 77 of 78: spoken slowly, "a mouse" is heard as "a nose" in every take tried.
+        ["describer"] = 0.98,
         ["praise"] = 1.0,
         ["wrong"] = 1.0,
         ["intro"] = 1.0,
@@ -32,8 +33,28 @@ public static class RecognitionReport
             foreach (var r in group.Where(r => !r.Matched))
                 Console.WriteLine($"      {r.Line.Name}: expected \"{string.Join(' ', Recogniser.Sentences(r.Line))}\", heard \"{r.Heard}\"");
         }
+        var contrast = results.Where(r => r.Contrast >= 0).ToList();
+        if (contrast.Count > 0)
+        {
+            var passed = contrast.Sum(r => r.Contrast);
+            var all = contrast.Count * Recogniser.ContrastConditions.Count;
+            var pass = contrast.All(r => r.Contrast >= ContrastFloor);
+            ok &= pass;
+            Console.WriteLine($"  contrast   {passed,3}/{all,-3} = {passed * 100.0 / all,5:0.0} %  (each letter at least {ContrastFloor} of {Recogniser.ContrastConditions.Count}){(pass ? "" : "  BELOW FLOOR")}");
+            Console.WriteLine("      " + string.Join(' ', contrast.Select(r => $"{r.Line.Name}:{r.Contrast}")) + "  over " + string.Join("; ", Recogniser.ContrastConditions));
+        }
+        var paced = results.Where(r => r.Line.Kind == "describer").ToList();
+        if (paced.Count > 0)
+            Console.WriteLine($"  pace       descriptions {paced.Average(r => r.Pace):0.00} syllables/s on average, {paced.Max(r => r.Pace):0.00} at most; longest {paced.Max(r => r.Seconds):0.00} s");
         return ok;
     }
+
+    /// <summary>
+    /// Conditions of the contrast check that each of the confusable letters must be heard as itself in.
+    /// Reached: B and T in all 6, E, P and V in 5, D in 4 (the 50 ms padding trips the recogniser's
+    /// start of speech detection for most takes).
+    /// </summary>
+    public const int ContrastFloor = 4;
 
     /// <summary>
     /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 16 of 26

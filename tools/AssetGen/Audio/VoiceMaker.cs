@@ -10,22 +10,88 @@ public static class VoiceMaker
 
     public const double DefaultStretch = 1.15;
 
-    /// <summary>Synthesises <paramref name="text"/> into a shaped 16 kHz clip.</summary>
+    /// <summary>Sample rate of every shipped voice clip: high enough that s, f and z keep their hiss.</summary>
+    public const int Rate = 22050;
+
+    /// <summary>Synthesises <paramref name="text"/> into a shaped clip at <see cref="Rate"/>.</summary>
     /// <param name="effect">An optional sox effect chain applied to the engine's output.</param>
-    public static Wav Speak(string text, string workDir, string tag, double stretch = DefaultStretch, string[]? effect = null)
+    /// <param name="pitch">Optional fixed pitch in Hz: flite holds its intonation target there (a sung note).</param>
+    public static Wav Speak(string text, string workDir, string tag, double stretch = DefaultStretch, string[]? effect = null,
+        string voice = Voice, double? pitch = null)
     {
         var raw = Path.Combine(workDir, tag + ".raw.wav");
-        Tools.Run("flite", ["-voice", Voice, "--setf", "duration_stretch=" + stretch.ToString("0.###", CultureInfo.InvariantCulture),
-            "-t", text, "-o", raw]);
-        if (effect is { Length: > 0 })
-        {
-            var processed = Path.Combine(workDir, tag + ".fx.wav");
-            Tools.Run("sox", ["-R", raw, processed, .. effect]);
-            File.Move(processed, raw, overwrite: true);
-        }
-        var wav = Wav.Read(raw);
+        var arguments = new List<string> { "-voice", voice, "--setf", "duration_stretch=" + stretch.ToString("0.###", CultureInfo.InvariantCulture) };
+        if (pitch is { } f0)
+            arguments.AddRange(["--setf", "int_f0_target_mean=" + f0.ToString("0.##", CultureInfo.InvariantCulture), "--setf", "int_f0_target_stddev=0"]);
+        arguments.AddRange(["-t", text, "-o", raw]);
+        Tools.Run("flite", arguments);
+        var processed = Path.Combine(workDir, tag + ".fx.wav");
+        Tools.Run("sox", ["-R", raw, "-r", Rate.ToString(CultureInfo.InvariantCulture), processed, .. effect ?? []]);
+        var wav = Wav.Read(processed);
         File.Delete(raw);
-        return Shape(wav);
+        File.Delete(processed);
+        return Shape(Widen(wav));
+    }
+
+    /// <summary>
+    /// The engine's voices are recorded at 16 kHz, so nothing sounds above 8 kHz and s, f and z lose the top
+    /// of their hiss. The 4 to 7 kHz band, where that hiss lives, is copied an octave's worth up (shifted by
+    /// 4 kHz) into 8 to 11 kHz, about 14 dB down: vowels have little energy there and stay as they were,
+    /// fricatives get their brightness back.
+    /// </summary>
+    public static Wav Widen(Wav wav)
+    {
+        var rate = wav.SampleRate;
+        var band = Filter(wav.Samples, rate, 4000, highpass: true);
+        band = Filter(band, rate, 7000, highpass: false);
+        var shifted = new float[band.Length];
+        for (var i = 0; i < band.Length; i++) shifted[i] = (float)(band[i] * Math.Cos(2 * Math.PI * 4000 * i / rate));
+        shifted = Filter(shifted, rate, 8000, highpass: true);
+        var output = new float[wav.Samples.Length];
+        for (var i = 0; i < output.Length; i++) output[i] = wav.Samples[i] + 0.4f * shifted[i];
+        return new Wav(output, rate);
+    }
+
+    /// <summary>Four cascaded second-order Butterworth sections: a steep, phase-smooth high- or low-pass.</summary>
+    private static float[] Filter(float[] input, int rate, double cutoff, bool highpass)
+    {
+        var w = 2 * Math.PI * cutoff / rate;
+        var alpha = Math.Sin(w) / (2 * Math.Sqrt(0.5));
+        var cos = Math.Cos(w);
+        double b0 = highpass ? (1 + cos) / 2 : (1 - cos) / 2, b1 = highpass ? -(1 + cos) : 1 - cos, b2 = b0;
+        double a0 = 1 + alpha, a1 = -2 * cos, a2 = 1 - alpha;
+        var x = input;
+        for (var section = 0; section < 4; section++)
+        {
+            var y = new float[x.Length];
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (var i = 0; i < x.Length; i++)
+            {
+                var v = (b0 * x[i] + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2) / a0;
+                x2 = x1;
+                x1 = x[i];
+                y2 = y1;
+                y1 = v;
+                y[i] = (float)v;
+            }
+            x = y;
+        }
+        return x;
+    }
+
+    /// <summary>Seconds from the first to the last frame of speech (above -45 dB on 10 ms frames).</summary>
+    public static double SpeechSeconds(Wav wav)
+    {
+        var frame = wav.SampleRate / 100;
+        var threshold = Math.Pow(10, -45 / 20.0);
+        int first = -1, last = -1;
+        for (var f = 0; (f + 1) * frame <= wav.Samples.Length; f++)
+            if (Wav.Rms(wav.Samples.AsSpan(f * frame, frame)) >= threshold)
+            {
+                if (first < 0) first = f;
+                last = f;
+            }
+        return first < 0 ? 0 : (last - first + 1) / 100.0;
     }
 
     /// <summary>

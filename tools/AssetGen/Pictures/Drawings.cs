@@ -12,8 +12,15 @@ public static class Drawings
             case "igloo": Igloo(canvas); break;
             case "quilt": Quilt(canvas); break;
             case "xylophone": Xylophone(canvas); break;
-            case "zero": Zero(canvas, painter); break;
-            case "zigzag": Zigzag(canvas); break;
+            case "egg": Egg(canvas); break;
+            case "queen": Queen(canvas, painter); break;
+            case "quail": Quail(canvas); break;
+            case "vegetables": Vegetables(canvas, painter); break;
+            case "x-ray": XRay(canvas); break;
+            case "x-ray-fish": XRayFish(canvas); break;
+            case "yogurt": Yogurt(canvas, painter); break;
+            case "zipper": Zipper(canvas); break;
+            case "zucchini": Zucchini(canvas); break;
             default: throw new ArgumentException($"no drawing named {name}");
         }
     }
@@ -64,6 +71,8 @@ public static class Drawings
         c.DrawPath(doorPath, door);
     }
 
+    // A patchwork quilt spread on a bed, its corner turned down over the pillow: seen on a bed, a quilt
+    // reads as a quilt, not a board game.
     private static void Quilt(SKCanvas c)
     {
         SKColor[] colours =
@@ -71,38 +80,48 @@ public static class Drawings
             new(0xEF, 0x53, 0x50), new(0xFF, 0xCA, 0x28), new(0x66, 0xBB, 0x6A), new(0x42, 0xA5, 0xF5),
             new(0xAB, 0x47, 0xBC), new(0xFF, 0x8A, 0x65), new(0x26, 0xC6, 0xDA), new(0xF0, 0x62, 0x92),
         ];
-        var outer = new SKRect(56, 76, 456, 436);
-        Painter.Card(c, outer, 36, new SKColor(0xFF, 0xF3, 0xE0), new SKColor(0xD8, 0x8B, 0x4A), 12, 10);
-        var inner = new SKRect(84, 104, 428, 408);
-        c.Save();
-        using (var clip = new SKPath())
+        Ground(c, 256, 470, 200);
+        var wood = new SKColor(0x8D, 0x5A, 0x3B);
+        Painter.Card(c, new SKRect(70, 70, 442, 300), 60, new SKColor(0xA1, 0x6E, 0x45), Painter.Darker(wood, 0.8f), 10);
+        using var legs = Painter.FillPaint(wood);
+        c.DrawRoundRect(new SKRect(70, 400, 104, 470), 10, 10, legs);
+        c.DrawRoundRect(new SKRect(408, 400, 442, 470), 10, 10, legs);
+        Painter.Card(c, new SKRect(150, 150, 362, 226), 34, SKColors.White, new SKColor(0xB0, 0xBE, 0xC5), 6);
+        // The quilt: a slightly widening spread with a scalloped hem.
+        using var spread = new SKPath();
+        spread.MoveTo(88, 210);
+        spread.LineTo(424, 210);
+        spread.LineTo(448, 420);
+        for (var k = 0; k < 8; k++)
         {
-            clip.AddRoundRect(inner, 18, 18);
-            c.ClipPath(clip, antialias: true);
+            var x0 = 448 - k * 49.5f;
+            spread.QuadTo(x0 - 24.75f, 448, x0 - 49.5f, 420);
         }
-        const int n = 4;
-        var w = inner.Width / n;
-        var h = inner.Height / n;
-        for (var row = 0; row < n; row++)
-            for (var col = 0; col < n; col++)
+        spread.Close();
+        c.Save();
+        c.ClipPath(spread, antialias: true);
+        const int cols = 6, rows = 4;
+        for (var r = 0; r < rows; r++)
+            for (var k = 0; k < cols; k++)
             {
-                var r = new SKRect(inner.Left + col * w, inner.Top + row * h, inner.Left + (col + 1) * w, inner.Top + (row + 1) * h);
-                using var p = Painter.FillPaint(colours[(row * 3 + col) % colours.Length]);
-                c.DrawRect(r, p);
-                if ((row + col) % 2 == 0)
+                var rect = new SKRect(64 + k * 64, 210 + r * 60, 64 + (k + 1) * 64, 210 + (r + 1) * 60);
+                using var patch = Painter.FillPaint(colours[(r * 5 + k * 3) % colours.Length]);
+                c.DrawRect(rect, patch);
+                if ((r + k) % 2 == 0)
                 {
-                    using var heart = Painter.FillPaint(new SKColor(255, 255, 255, 150));
-                    c.DrawCircle(r.MidX, r.MidY, w * 0.18f, heart);
+                    using var spot = Painter.FillPaint(new SKColor(255, 255, 255, 150));
+                    c.DrawCircle(rect.MidX, rect.MidY, 12, spot);
                 }
             }
-        using var stitch = Painter.StrokePaint(new SKColor(255, 255, 255, 220), 5);
-        stitch.PathEffect = SKPathEffect.CreateDash([12, 10], 0);
-        for (var k = 1; k < n; k++)
-        {
-            c.DrawLine(inner.Left + k * w, inner.Top, inner.Left + k * w, inner.Bottom, stitch);
-            c.DrawLine(inner.Left, inner.Top + k * h, inner.Right, inner.Top + k * h, stitch);
-        }
+        using var stitch = Painter.StrokePaint(new SKColor(255, 255, 255, 230), 5);
+        stitch.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
+        for (var k = 1; k < cols; k++) c.DrawLine(64 + k * 64, 210, 64 + k * 64, 460, stitch);
+        for (var r = 1; r < rows; r++) c.DrawLine(60, 210 + r * 60, 452, 210 + r * 60, stitch);
         c.Restore();
+        using var hem = Painter.StrokePaint(new SKColor(0xC6, 0x28, 0x28), 8);
+        c.DrawPath(spread, hem);
+        // The turned-down top edge.
+        Painter.Card(c, new SKRect(84, 200, 428, 236), 14, new SKColor(0xFF, 0xF3, 0xE0), new SKColor(0xC6, 0x28, 0x28), 6);
     }
 
     private static void Xylophone(SKCanvas c)
@@ -132,37 +151,375 @@ public static class Drawings
         using var head = Painter.FillPaint(new SKColor(0xE5, 0x39, 0x35));
         c.DrawCircle(470, 330, 26, head);
         c.DrawCircle(400, 300, 26, head);
-    }
-
-    private static void Zero(SKCanvas c, Painter painter)
-    {
-        Painter.Badge(c, 256, 256, 210, new SKColor(0xFF, 0xF8, 0xE1), new SKColor(0xFF, 0xB3, 0x00), 10);
-        var size = Painter.FitSize(painter.Bold, "0", 300, 330, 460);
-        using var path = Painter.CentredText(painter.Bold, "0", size, 256, 256);
-        Painter.Sticker(c, path, new SKColor(0x1E, 0x88, 0xE5), new SKColor(0x0D, 0x47, 0xA1), 14, 8);
-    }
-
-    private static void Zigzag(SKCanvas c)
-    {
-        using var path = new SKPath();
-        path.MoveTo(60, 330);
-        var up = true;
-        for (var x = 60 + 65; x <= 460; x += 65)
-        {
-            path.LineTo(x, up ? 180 : 330);
-            up = !up;
         }
-        using var shadow = Painter.StrokePaint(new SKColor(0, 0, 0, 40), 58);
+
+    /// <summary>A soft drop shadow on the ground under an object, so it stands on something.</summary>
+    private static void Ground(SKCanvas c, float cx, float y, float halfWidth)
+    {
+        using var shadow = Painter.FillPaint(new SKColor(0, 0, 0, 38));
+        c.DrawOval(new SKRect(cx - halfWidth, y - 16, cx + halfWidth, y + 16), shadow);
+    }
+
+    private static SKPath Oval(float cx, float top, float bottom, float halfWidth, float pointiness)
+    {
+        // An egg outline: narrower towards the top by pointiness (0 = ellipse).
+        var path = new SKPath();
+        var mid = top + (bottom - top) * 0.58f;
+        path.MoveTo(cx, top);
+        path.CubicTo(cx + halfWidth * (1 - pointiness), top, cx + halfWidth, mid - (mid - top) * 0.45f, cx + halfWidth, mid);
+        path.CubicTo(cx + halfWidth, bottom - (bottom - mid) * 0.1f, cx + halfWidth * 0.55f, bottom, cx, bottom);
+        path.CubicTo(cx - halfWidth * 0.55f, bottom, cx - halfWidth, bottom - (bottom - mid) * 0.1f, cx - halfWidth, mid);
+        path.CubicTo(cx - halfWidth, mid - (mid - top) * 0.45f, cx - halfWidth * (1 - pointiness), top, cx, top);
+        path.Close();
+        return path;
+    }
+
+    // A cream hen's egg standing in a blue egg cup: the cup and the speckles make it an egg, not a plain oval.
+    private static void Egg(SKCanvas c)
+    {
+        Ground(c, 256, 468, 130);
+        using var egg = Oval(256, 50, 380, 118, 0.35f);
+        using var shell = Painter.FillPaint(new SKColor(0xFF, 0xF3, 0xE0));
+        using var rim = Painter.StrokePaint(new SKColor(0xC8, 0x9B, 0x6D), 10);
+        c.DrawPath(egg, rim);
+        c.DrawPath(egg, shell);
+        using var shade = Painter.FillPaint(new SKColor(0xF2, 0xD7, 0xB6));
         c.Save();
-        c.Translate(4, 10);
-        c.DrawPath(path, shadow);
+        c.ClipPath(egg, antialias: true);
+        c.DrawOval(new SKRect(270, 60, 470, 400), shade);
         c.Restore();
-        using var outline = Painter.StrokePaint(new SKColor(0x6A, 0x1B, 0x9A), 58);
-        c.DrawPath(path, outline);
-        using var paint = Painter.StrokePaint(new SKColor(0xAB, 0x47, 0xBC), 42);
-        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(60, 0), new SKPoint(460, 0),
-            [new SKColor(0xEF, 0x53, 0x50), new SKColor(0xFF, 0xCA, 0x28), new SKColor(0x66, 0xBB, 0x6A), new SKColor(0x42, 0xA5, 0xF5), new SKColor(0xAB, 0x47, 0xBC)],
-            SKShaderTileMode.Clamp);
-        c.DrawPath(path, paint);
+        using var shine = Painter.FillPaint(new SKColor(255, 255, 255, 230));
+        c.DrawOval(new SKRect(186, 110, 226, 190), shine);
+        using var speck = Painter.FillPaint(new SKColor(0xC8, 0x9B, 0x6D, 150));
+        foreach (var (x, y, r) in new[] { (290f, 150f, 6f), (310f, 210f, 5f), (250f, 240f, 4f), (205f, 270f, 5f), (320f, 280f, 4f) })
+            c.DrawCircle(x, y, r, speck);
+        // The cup.
+        using var cup = new SKPath();
+        cup.MoveTo(130, 300);
+        cup.CubicTo(140, 390, 200, 410, 256, 410);
+        cup.CubicTo(312, 410, 372, 390, 382, 300);
+        cup.Close();
+        using var blue = Painter.FillPaint(new SKColor(0x42, 0xA5, 0xF5));
+        using var blueEdge = Painter.StrokePaint(new SKColor(0x15, 0x65, 0xC0), 10);
+        c.DrawPath(cup, blueEdge);
+        c.DrawPath(cup, blue);
+        c.DrawRect(new SKRect(226, 405, 286, 440), blue);
+        Painter.Card(c, new SKRect(176, 432, 336, 462), 14, new SKColor(0x42, 0xA5, 0xF5), new SKColor(0x15, 0x65, 0xC0), 8);
+        using var dots = Painter.FillPaint(SKColors.White);
+        foreach (var x in new[] { 190f, 236f, 282f, 328f }) c.DrawCircle(x, 345, 11, dots);
+    }
+
+    // A grandmotherly queen: big crown, white hair, red robe with an ermine collar, and a sceptre.
+    private static void Queen(SKCanvas c, Painter p)
+    {
+        using var robe = new SKPath();
+        robe.MoveTo(256, 300);
+        robe.CubicTo(330, 300, 410, 330, 430, 480);
+        robe.LineTo(82, 480);
+        robe.CubicTo(102, 330, 182, 300, 256, 300);
+        robe.Close();
+        using var red = Painter.FillPaint(new SKColor(0xC6, 0x28, 0x28));
+        using var redEdge = Painter.StrokePaint(new SKColor(0x8E, 0x1B, 0x1B), 10);
+        c.DrawPath(robe, redEdge);
+        c.DrawPath(robe, red);
+        using var gown = Painter.FillPaint(new SKColor(0x7E, 0x57, 0xC2));
+        c.DrawRect(new SKRect(226, 330, 286, 478), gown);
+        Painter.Card(c, new SKRect(150, 300, 362, 350), 25, SKColors.White, new SKColor(0xB0, 0xBE, 0xC5), 6);
+        using var ermine = Painter.FillPaint(new SKColor(0x26, 0x26, 0x26));
+        foreach (var x in new[] { 180f, 220f, 260f, 300f, 334f }) c.DrawCircle(x, 325, 5, ermine);
+        using var stick = Painter.StrokePaint(new SKColor(0xF9, 0xA8, 0x25), 16);
+        c.DrawLine(420, 250, 400, 470, stick);
+        Painter.Badge(c, 422, 230, 26, new SKColor(0xFF, 0xCA, 0x28), new SKColor(0xF5, 0x7F, 0x17));
+        p.Emoji(c, "woman-white-hair", new SKRect(136, 110, 376, 330));
+        p.Emoji(c, "crown", new SKRect(150, 16, 362, 170));
+    }
+
+    // A round brown quail with its head plume, light face stripe and speckled breast.
+    private static void Quail(SKCanvas c)
+    {
+        Ground(c, 256, 462, 150);
+        using var legs = Painter.StrokePaint(new SKColor(0xE0, 0x8A, 0x3C), 12);
+        c.DrawLine(220, 400, 210, 456, legs);
+        c.DrawLine(290, 400, 300, 456, legs);
+        c.DrawLine(196, 456, 226, 456, legs);
+        c.DrawLine(286, 456, 316, 456, legs);
+        using var body = Painter.FillPaint(new SKColor(0xA1, 0x6E, 0x45));
+        using var edge = Painter.StrokePaint(new SKColor(0x5D, 0x40, 0x37), 10);
+        var bodyRect = new SKRect(96, 210, 420, 420);
+        c.DrawOval(bodyRect, edge);
+        c.DrawOval(bodyRect, body);
+        using var breast = Painter.FillPaint(new SKColor(0xBC, 0xAA, 0xA4));
+        c.DrawOval(new SKRect(120, 260, 300, 410), breast);
+        using var speck = Painter.FillPaint(new SKColor(0x6D, 0x4C, 0x41));
+        foreach (var (x, y) in new[] { (160f, 300f), (200f, 330f), (240f, 300f), (170f, 360f), (230f, 370f), (270f, 340f) })
+            c.DrawOval(new SKRect(x - 7, y - 5, x + 7, y + 5), speck);
+        using var wing = Painter.FillPaint(new SKColor(0x8D, 0x5A, 0x3B));
+        c.DrawOval(new SKRect(260, 240, 420, 350), wing);
+        using var bars = Painter.StrokePaint(new SKColor(0xD7, 0xCC, 0xC8), 6);
+        c.DrawLine(300, 280, 390, 270, bars);
+        c.DrawLine(300, 310, 395, 300, bars);
+        using var tail = new SKPath();
+        tail.MoveTo(400, 260);
+        tail.LineTo(470, 230);
+        tail.LineTo(440, 300);
+        tail.Close();
+        c.DrawPath(tail, edge);
+        c.DrawPath(tail, wing);
+        // Head.
+        var head = new SKRect(70, 120, 230, 280);
+        c.DrawOval(head, edge);
+        c.DrawOval(head, body);
+        using var face = Painter.StrokePaint(SKColors.White, 10);
+        c.DrawArc(new SKRect(88, 150, 200, 270), 110, 120, false, face);
+        using var eye = Painter.FillPaint(new SKColor(0x21, 0x21, 0x21));
+        c.DrawCircle(132, 190, 13, eye);
+        using var glint = Painter.FillPaint(SKColors.White);
+        c.DrawCircle(127, 185, 4, glint);
+        using var beak = new SKPath();
+        beak.MoveTo(78, 195);
+        beak.LineTo(40, 212);
+        beak.LineTo(80, 222);
+        beak.Close();
+        using var orange = Painter.FillPaint(new SKColor(0x42, 0x42, 0x42));
+        c.DrawPath(beak, orange);
+        // The plume curls forward from the crown: the quail's mark.
+        using var plume = new SKPath();
+        plume.MoveTo(150, 126);
+        plume.CubicTo(150, 70, 110, 40, 80, 60);
+        plume.CubicTo(100, 60, 125, 80, 128, 128);
+        plume.Close();
+        using var dark = Painter.FillPaint(new SKColor(0x3E, 0x27, 0x23));
+        c.DrawPath(plume, dark);
+    }
+
+    // A wicker basket of carrot, broccoli, tomato and pepper.
+    private static void Vegetables(SKCanvas c, Painter p)
+    {
+        p.Emoji(c, "leafy-green", new SKRect(150, 30, 350, 230));
+        p.Emoji(c, "carrot", new SKRect(36, 70, 256, 290));
+        p.Emoji(c, "broccoli", new SKRect(270, 50, 476, 256));
+        p.Emoji(c, "tomato", new SKRect(110, 170, 280, 340));
+        p.Emoji(c, "bell-pepper", new SKRect(250, 160, 420, 330));
+        using var basket = new SKPath();
+        basket.MoveTo(60, 310);
+        basket.LineTo(452, 310);
+        basket.LineTo(414, 476);
+        basket.LineTo(98, 476);
+        basket.Close();
+        using var wicker = Painter.FillPaint(new SKColor(0xD8, 0x9B, 0x5B));
+        using var wickerEdge = Painter.StrokePaint(new SKColor(0x8D, 0x5A, 0x3B), 10);
+        c.DrawPath(basket, wickerEdge);
+        c.DrawPath(basket, wicker);
+        using var weave = Painter.StrokePaint(new SKColor(0xB0, 0x74, 0x3D), 7);
+        c.Save();
+        c.ClipPath(basket, antialias: true);
+        for (var x = 0f; x < 560; x += 44)
+        {
+            c.DrawLine(x, 310, x - 166, 476, weave);
+            c.DrawLine(x - 166, 310, x, 476, weave);
+        }
+        c.Restore();
+        Painter.Card(c, new SKRect(44, 292, 468, 330), 18, new SKColor(0xC6, 0x86, 0x48), new SKColor(0x8D, 0x5A, 0x3B), 8);
+    }
+
+    // An x-ray film of a hand on its light box: bones glow white on blue, as at the doctor's.
+    private static void XRay(SKCanvas c)
+    {
+        Painter.Card(c, new SKRect(60, 40, 452, 472), 36, new SKColor(0xB0, 0xBE, 0xC5), new SKColor(0x78, 0x90, 0x9C), 10, 10);
+        Painter.Card(c, new SKRect(88, 68, 424, 444), 20, new SKColor(0x0D, 0x2B, 0x4E));
+        using var glow = Painter.FillPaint(new SKColor(0x4F, 0xC3, 0xF7, 90));
+        // The hand's outline as a soft glow, then its bones.
+        using var palm = new SKPath();
+        palm.AddRoundRect(new SKRect(176, 250, 344, 420), 60, 60);
+        c.DrawPath(palm, glow);
+        using var fingerGlow = Painter.StrokePaint(new SKColor(0x4F, 0xC3, 0xF7, 90), 46);
+        (float X, float Top, float Bottom)[] fingers = [(196, 130, 270), (236, 100, 262), (276, 106, 262), (316, 136, 270)];
+        foreach (var f in fingers) c.DrawLine(f.X, f.Top, f.X, f.Bottom, fingerGlow);
+        c.DrawLine(176, 330, 122, 240, fingerGlow);
+        using var bone = Painter.StrokePaint(new SKColor(0xE3, 0xF2, 0xFD), 16);
+        foreach (var f in fingers)
+        {
+            var step = (f.Bottom - f.Top) / 3;
+            for (var k = 0; k < 3; k++) c.DrawLine(f.X, f.Top + k * step + 6, f.X, f.Top + (k + 1) * step - 6, bone);
+            c.DrawLine(f.X, f.Bottom + 6, 256 + (f.X - 256) * 0.5f, 380, bone);
+        }
+        c.DrawLine(128, 250, 150, 290, bone);
+        c.DrawLine(156, 300, 184, 345, bone);
+        c.DrawLine(190, 355, 226, 388, bone);
+        using var wrist = Painter.FillPaint(new SKColor(0xE3, 0xF2, 0xFD));
+        foreach (var x in new[] { 226f, 256f, 286f }) c.DrawCircle(x, 398, 13, wrist);
+        c.DrawLine(236, 412, 236, 444, bone);
+        c.DrawLine(280, 412, 280, 444, bone);
+        using var clip = Painter.FillPaint(new SKColor(0x90, 0xA4, 0xAE));
+        c.DrawRoundRect(new SKRect(216, 26, 296, 64), 10, 10, clip);
+    }
+
+    // A see-through aquarium fish: its bones show through the glassy body, hence its name.
+    private static void XRayFish(SKCanvas c)
+    {
+        using var water = Painter.FillPaint(new SKColor(0xE1, 0xF5, 0xFE));
+        c.DrawCircle(256, 256, 220, water);
+        using var ring = Painter.StrokePaint(new SKColor(0x81, 0xD4, 0xFA), 10);
+        c.DrawCircle(256, 256, 220, ring);
+        using var body = new SKPath();
+        body.MoveTo(90, 256);
+        body.CubicTo(150, 150, 300, 140, 370, 256);
+        body.CubicTo(300, 372, 150, 362, 90, 256);
+        body.Close();
+        using var tail = new SKPath();
+        tail.MoveTo(360, 256);
+        tail.LineTo(450, 180);
+        tail.LineTo(430, 256);
+        tail.LineTo(450, 332);
+        tail.Close();
+        using var glass = Painter.FillPaint(new SKColor(0xFF, 0xE0, 0x82, 170));
+        using var edge = Painter.StrokePaint(new SKColor(0xF5, 0x7F, 0x17), 9);
+        using var fin = Painter.FillPaint(new SKColor(0xFF, 0xB7, 0x4D, 200));
+        c.DrawPath(tail, fin);
+        c.DrawPath(tail, edge);
+        c.DrawPath(body, glass);
+        c.DrawPath(body, edge);
+        // Spine and ribs.
+        using var bone = Painter.StrokePaint(new SKColor(0x54, 0x6E, 0x7A), 9);
+        c.DrawLine(150, 256, 390, 256, bone);
+        using var rib = Painter.StrokePaint(new SKColor(0x54, 0x6E, 0x7A), 6);
+        for (var x = 180f; x <= 340; x += 32)
+        {
+            var h = 70 - Math.Abs(x - 240) * 0.35f;
+            c.DrawLine(x, 256, x + 14, 256 - h, rib);
+            c.DrawLine(x, 256, x + 14, 256 + h, rib);
+        }
+        using var skull = Painter.StrokePaint(new SKColor(0x54, 0x6E, 0x7A), 7);
+        c.DrawArc(new SKRect(100, 210, 190, 302), 300, 120, false, skull);
+        using var eye = Painter.FillPaint(new SKColor(0x26, 0x32, 0x38));
+        c.DrawCircle(128, 240, 14, eye);
+        using var glint = Painter.FillPaint(SKColors.White);
+        c.DrawCircle(124, 235, 5, glint);
+        using var bubble = Painter.StrokePaint(new SKColor(0x4F, 0xC3, 0xF7), 6);
+        c.DrawCircle(80, 160, 16, bubble);
+        c.DrawCircle(110, 120, 10, bubble);
+    }
+
+    // A pot of strawberry yogurt with its foil lid peeled back and a spoon.
+    private static void Yogurt(SKCanvas c, Painter p)
+    {
+        Ground(c, 256, 468, 140);
+        using var pot = new SKPath();
+        pot.MoveTo(110, 190);
+        pot.LineTo(402, 190);
+        pot.LineTo(370, 460);
+        pot.LineTo(142, 460);
+        pot.Close();
+        using var white = Painter.FillPaint(new SKColor(0xFA, 0xFA, 0xFA));
+        using var potEdge = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 10);
+        c.DrawPath(pot, potEdge);
+        c.DrawPath(pot, white);
+        using var band = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
+        c.Save();
+        c.ClipPath(pot, antialias: true);
+        c.DrawRect(new SKRect(100, 270, 412, 400), band);
+        c.Restore();
+        p.Emoji(c, "strawberry", new SKRect(196, 268, 316, 398));
+        // The yogurt itself, seen over the rim, and the spoon dipped in it.
+        using var cream = Painter.FillPaint(new SKColor(0xFC, 0xE4, 0xEC));
+        c.DrawOval(new SKRect(112, 166, 400, 214), cream);
+        using var rim = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 10);
+        c.DrawOval(new SKRect(108, 164, 404, 216), rim);
+        using var spoon = Painter.StrokePaint(new SKColor(0x90, 0xA4, 0xAE), 20);
+        c.DrawLine(300, 190, 400, 50, spoon);
+        using var bowl = Painter.FillPaint(new SKColor(0xB0, 0xBE, 0xC5));
+        c.DrawOval(new SKRect(270, 172, 330, 206), bowl);
+        using var lid = new SKPath();
+        lid.MoveTo(120, 186);
+        lid.CubicTo(100, 120, 140, 60, 210, 60);
+        lid.LineTo(236, 180);
+        lid.Close();
+        using var foil = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
+        using var foilEdge = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 8);
+        c.DrawPath(lid, foilEdge);
+        c.DrawPath(lid, foil);
+    }
+
+    // A big zip, half open: two rows of teeth on blue cloth and the pull tab.
+    private static void Zipper(SKCanvas c)
+    {
+        Painter.Card(c, new SKRect(70, 40, 442, 472), 40, new SKColor(0x42, 0xA5, 0xF5), new SKColor(0x15, 0x65, 0xC0), 10, 10);
+        using var open = new SKPath();
+        open.MoveTo(256, 300);
+        open.CubicTo(230, 380, 170, 430, 150, 472);
+        open.LineTo(362, 472);
+        open.CubicTo(342, 430, 282, 380, 256, 300);
+        open.Close();
+        using var lining = Painter.FillPaint(new SKColor(0xFF, 0xF8, 0xE1));
+        c.DrawPath(open, lining);
+        using var teeth = Painter.FillPaint(new SKColor(0xFF, 0xCA, 0x28));
+        using var teethEdge = Painter.StrokePaint(new SKColor(0xC7, 0x8A, 0x00), 4);
+        for (var y = 60f; y < 300; y += 22)
+        {
+            var r1 = new SKRect(230, y, 262, y + 14);
+            var r2 = new SKRect(250, y + 11, 282, y + 25);
+            c.DrawRoundRect(r1, 4, 4, teeth);
+            c.DrawRoundRect(r1, 4, 4, teethEdge);
+            c.DrawRoundRect(r2, 4, 4, teeth);
+            c.DrawRoundRect(r2, 4, 4, teethEdge);
+        }
+        for (var k = 0; k < 7; k++)
+        {
+            var t = k / 7f;
+            var y = 316 + t * 150;
+            var dx = 16 + t * 90;
+            foreach (var side in new[] { -1, 1 })
+            {
+                var x = 256 + side * dx;
+                var r = new SKRect(x - 16, y, x + 16, y + 14);
+                c.DrawRoundRect(r, 4, 4, teeth);
+                c.DrawRoundRect(r, 4, 4, teethEdge);
+            }
+        }
+        // The slider and its tab.
+        Painter.Card(c, new SKRect(222, 272, 290, 330), 14, new SKColor(0xB0, 0xBE, 0xC5), new SKColor(0x54, 0x6E, 0x7A), 6);
+        Painter.Card(c, new SKRect(232, 318, 280, 430), 22, new SKColor(0xCF, 0xD8, 0xDC), new SKColor(0x54, 0x6E, 0x7A), 6);
+        using var hole = Painter.FillPaint(new SKColor(0x54, 0x6E, 0x7A));
+        c.DrawRoundRect(new SKRect(246, 390, 266, 414), 8, 8, hole);
+    }
+
+    // A dark green striped zucchini with its stalk, and a slice showing the pale inside.
+    private static void Zucchini(SKCanvas c)
+    {
+        Ground(c, 240, 452, 180);
+        c.Save();
+        c.RotateDegrees(-28, 256, 256);
+        var body = new SKRect(40, 190, 430, 320);
+        using var skin = Painter.FillPaint(new SKColor(0x2E, 0x7D, 0x32));
+        using var edge = Painter.StrokePaint(new SKColor(0x1B, 0x5E, 0x20), 10);
+        c.DrawRoundRect(body, 65, 65, edge);
+        c.DrawRoundRect(body, 65, 65, skin);
+        using var stripe = Painter.StrokePaint(new SKColor(0x66, 0xBB, 0x6A), 9);
+        c.Save();
+        using (var clip = new SKPath())
+        {
+            clip.AddRoundRect(body, 65, 65);
+            c.ClipPath(clip, antialias: true);
+        }
+        foreach (var y in new[] { 220f, 255f, 290f }) c.DrawLine(70, y, 400, y, stripe);
+        c.Restore();
+        using var stalk = Painter.FillPaint(new SKColor(0x8D, 0x6E, 0x63));
+        c.DrawRoundRect(new SKRect(420, 236, 470, 274), 10, 10, stalk);
+        using var tip = Painter.FillPaint(new SKColor(0xFF, 0xCA, 0x28));
+        c.DrawCircle(44, 255, 16, tip);
+        c.Restore();
+        // A round slice in front.
+        using var sliceSkin = Painter.FillPaint(new SKColor(0x2E, 0x7D, 0x32));
+        c.DrawCircle(370, 390, 66, sliceSkin);
+        using var flesh = Painter.FillPaint(new SKColor(0xF1, 0xF8, 0xE9));
+        c.DrawCircle(370, 390, 54, flesh);
+        using var seeds = Painter.FillPaint(new SKColor(0xC5, 0xE1, 0xA5));
+        c.DrawCircle(370, 390, 26, seeds);
+        using var seed = Painter.FillPaint(new SKColor(0xFF, 0xF9, 0xC4));
+        for (var k = 0; k < 6; k++)
+        {
+            var a = k * MathF.PI / 3;
+            c.DrawCircle(370 + MathF.Cos(a) * 16, 390 + MathF.Sin(a) * 16, 5, seed);
+        }
     }
 }

@@ -84,8 +84,28 @@ public sealed class PictureMaker
     {
         var kind = source[..source.IndexOf(':')];
         var name = source[(source.IndexOf(':') + 1)..];
-        if (kind == "emoji") _p.Emoji(c, name, new SKRect(36, 36, 476, 476));
-        else Drawings.Draw(c, name, _p);
+        switch (kind)
+        {
+            case "emoji": _p.Emoji(c, name, new SKRect(36, 36, 476, 476)); break;
+            // A pale emoji (the zebra) gets a dark rim, or it melts into the white option frames.
+            case "outlined": Outlined(c, name); break;
+            default: Drawings.Draw(c, name, _p); break;
+        }
+    }
+
+    private void Outlined(SKCanvas c, string name)
+    {
+        var rect = new SKRect(44, 44, 468, 468);
+        using var rim = new SKPaint
+        {
+            ImageFilter = SKImageFilter.CreateColorFilter(
+                SKColorFilter.CreateBlendMode(new SKColor(0x45, 0x4F, 0x5C), SKBlendMode.SrcIn),
+                SKImageFilter.CreateDilate(9, 9)),
+        };
+        c.SaveLayer(rim);
+        _p.Emoji(c, name, rect);
+        c.Restore();
+        _p.Emoji(c, name, rect);
     }
 
     // ---- Menu ----
