@@ -12,9 +12,6 @@ namespace AlphabetGarden.Game.Scenes;
 /// the reading button and the song button, with the song's cover over the board.</summary>
 public static class AlphabetScene
 {
-    /// <summary>Room kept clear above the board for the title, the home and the case buttons.</summary>
-    public const float TopBar = 200;
-
     private const float ButtonSize = 190;
     private const float ButtonRow = ButtonSize + 50;
 
@@ -36,7 +33,7 @@ public static class AlphabetScene
         reader.letters = new GameObject[52];
 
         var board = Widget(frame.Content, "Board", Center, Vector2.Zero, Vector2.Zero);
-        Inset(board.GetComponent<RectTransform>()!, left: 50, right: 50, top: TopBar, bottom: ButtonRow + 20);
+        Inset(board.GetComponent<RectTransform>()!, left: 50, right: 50, top: frame.TopBarHeight, bottom: ButtonRow + 20);
 
         GameObject LetterSet(string name, bool upper)
         {
@@ -77,7 +74,7 @@ public static class AlphabetScene
 
         // Over the board and the reading button but below the title bar, so home and the song button stay reachable.
         var cover = Widget(frame.Content, "AlphabetSongCover", Center, Vector2.Zero, Vector2.Zero);
-        Inset(cover.GetComponent<RectTransform>()!, 0, 0, TopBar - 10, 0);
+        Inset(cover.GetComponent<RectTransform>()!, 0, 0, frame.TopBarHeight - 20, 0);
         Picture(cover, null, Palette.Dim, raycastTarget: true);
         cover.SetActive(false);
         reader.screenCoverForAlbhabetSong = cover;
