@@ -34,7 +34,7 @@ public static class GameApp
 
         world.Scenes.Register(SceneNames.Alphabet, AlphabetScene.Build);
 
-        world.Scenes.Register(SceneNames.Letters, Placeholder(SceneNames.Letters));
+        world.Scenes.Register(SceneNames.Letters, LettersScene.Build);
 
         world.Scenes.Register(SceneNames.Flashcards, Placeholder(SceneNames.Flashcards));
 
