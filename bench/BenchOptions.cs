@@ -13,6 +13,8 @@ internal sealed record BenchOptions
         "  --idle-window S    length of the idle window in seconds (default 5)\n" +
         "  --menu             also measure menu_first_frame_ms: launches into the app's first scene\n" +
         "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +
+        "  --typing           also measure typing_key_ms_100 and typing_key_ms_100000: one key on the typing board\n" +
+        "                     with 100 and with 100,000 characters typed (in process, no display needed)\n" +
         "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
         "  --no-build         use the Release build as it is\n" +
         "  --ready-to-run     measure a ReadyToRun publish (precompiled, as a release package could ship) instead of the build\n" +
@@ -23,6 +25,7 @@ internal sealed record BenchOptions
     public double IdleStart { get; init; } = 6;
     public double IdleWindow { get; init; } = 5;
     public bool Menu { get; init; }
+    public bool Typing { get; init; }
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
     public bool NoBuild { get; init; }
@@ -53,6 +56,9 @@ internal sealed record BenchOptions
                     break;
                 case "--menu":
                     o = o with { Menu = true };
+                    break;
+                case "--typing":
+                    o = o with { Typing = true };
                     break;
                 case "--route" when Next() is { } route:
                     o = o with { Route = route.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };

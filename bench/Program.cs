@@ -76,4 +76,9 @@ if (options.Route.Count >= 2)
     Print("scene_switch_ms", Stats.Median(switches));
     Print("scene_switch_max_ms", switches.Count == 0 ? double.NaN : switches.Max());
 }
+if (options.Typing)
+{
+    foreach (var length in new[] { 100, 100_000 })
+        Console.Out.WriteLine($"typing_key_ms_{length} {TypingKeyBench.KeyMs(repo, length).ToString("0.000", CultureInfo.InvariantCulture)}");
+}
 return 0;
