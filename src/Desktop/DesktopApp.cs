@@ -38,6 +38,7 @@ internal sealed class DesktopApp
     private readonly TimingMarkers _markers = TimingMarkers.FromEnvironment();
     private readonly InputFeeder _input = new();
     private volatile bool _closeRequested;
+    private volatile PreferenceStore? _preferences;
 
     public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log)
     {
@@ -50,24 +51,33 @@ internal sealed class DesktopApp
     private int WindowWidth => Math.Clamp(_settings.GetInt(GameSettings.WindowWidth, DefaultWindowWidth), MinWindowWidth, 16384);
     private int WindowHeight => Math.Clamp(_settings.GetInt(GameSettings.WindowHeight, DefaultWindowHeight), MinWindowHeight, 16384);
 
+    private static readonly TimeSpan ExitGrace = TimeSpan.FromSeconds(4);
+
     public int Run()
     {
         // A session that ends, or Ctrl+C in a terminal, closes the app as its window's close button would: the
-        // stored state is already on disk, and a screenshot asked for is still written.
+        // pending save is written, and a screenshot asked for is still written.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine, the sound device and the first scene need no window: make them while the window opens,
         // which is most of the time to the first frame.
         var preparing = Task.Run(Prepare);
+        var lookingUp = Task.Run(PointerEventHook.LookUp);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(WindowWidth, WindowHeight, Title);
         var prepared = preparing.GetAwaiter().GetResult();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
+            prepared.World.Preferences.Dispose();
             (prepared.Audio as IDisposable)?.Dispose();
             return Program.UsageError;
+        }
+        unsafe
+        {
+            if (!PointerEventHook.Install(lookingUp.GetAwaiter().GetResult(), (IntPtr)GetWindowHandle()))
+                _log.Info("The pointer is read once a frame here, so a click shorter than a frame may be missed.");
         }
         try
         {
@@ -75,6 +85,8 @@ internal sealed class DesktopApp
         }
         finally
         {
+            // Written before anything else is torn down: whatever fails after this, the child's progress is kept.
+            prepared.World.Preferences.Dispose();
             prepared.Textures.Dispose();
             prepared.Fonts.Dispose();
             prepared.World.Trace.Dispose();
@@ -86,7 +98,19 @@ internal sealed class DesktopApp
     private void RequestClose(PosixSignalContext context)
     {
         context.Cancel = true;
+        if (_closeRequested) return;
         _closeRequested = true;
+        _log.Info($"{context.Signal} received; saving and closing.");
+        PointerEventHook.Wake();
+        // Should the frame loop not come round in time (stuck in a driver), the save is finished from here and the
+        // process ends anyway, still with the child's progress on disk.
+        var watchdog = new Thread(() =>
+        {
+            Thread.Sleep(ExitGrace);
+            _preferences?.Dispose();
+            Environment.Exit(0);
+        }) { IsBackground = true, Name = "exit watchdog" };
+        watchdog.Start();
     }
 
     private Prepared Prepare()
@@ -110,6 +134,7 @@ internal sealed class DesktopApp
             ScreenHeight = WindowHeight,
         });
         world.Screen.SafeAreaInsets = SafeAreaInsets();
+        _preferences = world.Preferences;
         GameApp.RegisterScenes(world);
 
         var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstScene : FallbackScene);

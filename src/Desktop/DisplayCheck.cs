@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using AlphabetGarden.Engine.Platform;
 
 namespace AlphabetGarden.Desktop;
 
@@ -20,11 +21,17 @@ internal static partial class DisplayCheck
 
     /// <summary>
     /// The raylib build we ship talks to X11 only (a Wayland desktop provides it through XWayland), so a display
-    /// is usable when an X connection to it opens.
+    /// is usable when an X connection to it opens. A server that is still cleaning up after a client that was just
+    /// killed can refuse one connection, so the probe tries for about two seconds before it gives up.
     /// </summary>
     public static bool CanOpenDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return Retrying.Succeeds(TryOpenDisplay, attempts: 9, pause: TimeSpan.FromMilliseconds(250));
+    }
+
+    private static bool TryOpenDisplay()
+    {
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);

@@ -12,6 +12,7 @@ internal sealed class InputFeeder
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, Key> KeyByRaylibCode = KeyMap.ToDictionary(k => (int)k.Raylib, k => k.Engine);
 
+    private readonly List<RawPointerEvent> _events = new();
     private Vector2? _lastPointer;
 
     /// <summary><see cref="Stopwatch"/> timestamp of the poll that saw the last pointer release, for the timing markers.</summary>
@@ -23,20 +24,9 @@ internal sealed class InputFeeder
     /// <summary>Feeds the events of the last poll; <paramref name="polledAt"/> is when that poll ran.</summary>
     public void Feed(InputState input, int windowHeight, long polledAt)
     {
-        var m = GetMousePosition();
-        var p = new Vector2(m.X, windowHeight - m.Y);
-        if (_lastPointer != p)
-        {
-            input.MovePointer(p);
-            _lastPointer = p;
-        }
-        if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(p);
-        ReleasedThisFrame = IsMouseButtonReleased(MouseButton.Left);
-        if (ReleasedThisFrame)
-        {
-            input.ReleasePointer(p);
-            LastReleaseSeenAt = polledAt;
-        }
+        if (PointerEventHook.Installed) FeedPointerEvents(input, windowHeight);
+        else FeedPolledPointer(input, windowHeight);
+        if (ReleasedThisFrame) LastReleaseSeenAt = polledAt;
 
         var wheel = GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) input.Scroll(new Vector2(wheel.X, wheel.Y));
@@ -57,6 +47,46 @@ internal sealed class InputFeeder
         }
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
+    }
+
+    private void FeedPointerEvents(InputState input, int windowHeight)
+    {
+        _events.Clear();
+        PointerEventHook.Drain(_events);
+        ReleasedThisFrame = false;
+        foreach (var e in _events)
+        {
+            var p = new Vector2(e.Position.X, windowHeight - e.Position.Y);
+            switch (e.Kind)
+            {
+                case RawPointerKind.Move:
+                    input.MovePointer(p);
+                    break;
+                case RawPointerKind.Press:
+                    input.PressPointer(p);
+                    break;
+                case RawPointerKind.Release:
+                    input.ReleasePointer(p);
+                    ReleasedThisFrame = true;
+                    break;
+            }
+        }
+    }
+
+    // Where the window library's own events cannot be reached: the state at each poll, which misses a click that
+    // starts and ends within one poll.
+    private void FeedPolledPointer(InputState input, int windowHeight)
+    {
+        var m = GetMousePosition();
+        var p = new Vector2(m.X, windowHeight - m.Y);
+        if (_lastPointer != p)
+        {
+            input.MovePointer(p);
+            _lastPointer = p;
+        }
+        if (IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(p);
+        ReleasedThisFrame = IsMouseButtonReleased(MouseButton.Left);
+        if (ReleasedThisFrame) input.ReleasePointer(p);
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

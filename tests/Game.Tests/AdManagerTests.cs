@@ -177,6 +177,21 @@ public class AdManagerTests
         Assert.Equal(8, later.Ads().SessionCount);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void LaunchCount_AtItsLimit_StaysThereInsteadOfTurningNegative(int stored, int expected)
+    {
+        var prefs = GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.SessionCount, stored);
+        prefs.SetInt(PrefKeys.WelcomeParents, 1);
+
+        var host = GameHost.Launch(prefs);
+
+        Assert.Equal(expected, prefs.GetInt(PrefKeys.SessionCount));
+        Assert.Equal(expected, host.Ads().SessionCount);
+    }
+
     [Fact]
     public void LogLines_SayLoadedWhenTheLoadFinishesAndTrackTheBanner()
     {

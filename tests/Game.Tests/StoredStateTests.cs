@@ -8,9 +8,29 @@ public sealed class StoredStateTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("ag-prefs-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private PreferenceStore? _running;
 
-    private TestHost LaunchOnFolder() => GameHost.Launch(new PreferenceStore(_folder, new Log(null)));
+    public void Dispose()
+    {
+        _running?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>A new run on the folder; the run before it has ended, as runs one after another do.</summary>
+    private TestHost LaunchOnFolder()
+    {
+        _running?.Dispose();
+        _running = new PreferenceStore(_folder, new Log(null));
+        return GameHost.Launch(_running);
+    }
+
+    private IReadOnlyDictionary<string, int> StoredAfterTheRun()
+    {
+        _running?.Dispose();
+        _running = null;
+        using var store = new PreferenceStore(_folder, new Log(null));
+        return store.Snapshot();
+    }
 
     [Fact]
     public void TwoRunsOnOneFolder_KeepCountingAndRememberThePanels()
@@ -22,7 +42,7 @@ public sealed class StoredStateTests : IDisposable
         var second = LaunchOnFolder();
         Assert.False(second.IsActive("WelcomeParentsPanel"));
         Assert.False(second.ThemePlaying());
-        var stored = new PreferenceStore(_folder, new Log(null)).Snapshot();
+        var stored = StoredAfterTheRun();
         Assert.Equal(2, stored[PrefKeys.SessionCount]);
         Assert.Equal(1, stored[PrefKeys.WelcomeParents]);
         Assert.Equal(0, stored[PrefKeys.MusicPref]);

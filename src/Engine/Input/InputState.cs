@@ -5,7 +5,9 @@ namespace AlphabetGarden.Engine.Input;
 /// <summary>
 /// Pointer, touch and keyboard state for the current frame. The host feeds raw events between frames
 /// (<see cref="MovePointer"/>, <see cref="PressPointer"/>, ...); <see cref="BeginFrame"/> latches them so every
-/// component of a frame sees the same state. Screen positions are pixels with the origin at the lower left.
+/// component of a frame sees the same state. Presses and releases are queued with the position each happened at,
+/// and a frame gets all of them in order (<see cref="PointerEvents"/>): two quick taps between two frames are two
+/// taps, each where it was made. Screen positions are pixels with the origin at the lower left.
 /// </summary>
 public sealed class InputState
 {
@@ -17,14 +19,19 @@ public sealed class InputState
     private readonly HashSet<Key> _repeatEvents = new();
     private readonly HashSet<Key> _repeatThisFrame = new();
     private readonly System.Text.StringBuilder _typedEvents = new();
+    private readonly List<PointerEvent> _pointerQueue = new();
+    private readonly List<PointerEvent> _pointerThisFrame = new();
     private Vector2 _rawPointer;
     private bool _rawHeld;
-    private bool _pressEvent;
-    private bool _releaseEvent;
     private Vector2 _previousPointer;
     private Vector2 _rawScroll;
 
+    /// <summary>Where the pointer was when the frame began (after the last event fed before it).</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The presses and releases fed since the last frame, oldest first, each with its own position.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointerThisFrame;
+
     public Vector2 PointerDelta { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -73,20 +80,22 @@ public sealed class InputState
 
     public void MovePointer(Vector2 screenPosition) => _rawPointer = screenPosition;
 
+    /// <summary>Queues a press at <paramref name="screenPosition"/>; a press while the pointer is already down is ignored.</summary>
     public void PressPointer(Vector2 screenPosition)
     {
         _rawPointer = screenPosition;
         if (_rawHeld) return;
         _rawHeld = true;
-        _pressEvent = true;
+        _pointerQueue.Add(new PointerEvent(PointerAction.Press, screenPosition));
     }
 
+    /// <summary>Queues a release at <paramref name="screenPosition"/>; a release while the pointer is up is ignored.</summary>
     public void ReleasePointer(Vector2 screenPosition)
     {
         _rawPointer = screenPosition;
         if (!_rawHeld) return;
         _rawHeld = false;
-        _releaseEvent = true;
+        _pointerQueue.Add(new PointerEvent(PointerAction.Release, screenPosition));
     }
 
     public void PressKey(Key key)
@@ -114,7 +123,7 @@ public sealed class InputState
     }
 
     /// <summary>True when something arrived since the last frame (the host may then redraw).</summary>
-    public bool HasPendingEvents => _pressEvent || _releaseEvent || _downEvents.Count > 0 || _upEvents.Count > 0 || _repeatEvents.Count > 0
+    public bool HasPendingEvents => _pointerQueue.Count > 0 || _downEvents.Count > 0 || _upEvents.Count > 0 || _repeatEvents.Count > 0
         || _typedEvents.Length > 0 || _rawPointer != PointerPosition || _rawScroll != Vector2.Zero;
 
     internal void BeginFrame()
@@ -122,11 +131,20 @@ public sealed class InputState
         PointerPosition = _rawPointer;
         PointerDelta = PointerPosition - _previousPointer;
         _previousPointer = PointerPosition;
-        PointerPressed = _pressEvent;
-        PointerReleased = _releaseEvent;
+        _pointerThisFrame.Clear();
+        _pointerThisFrame.AddRange(_pointerQueue);
+        _pointerQueue.Clear();
+        var pressed = false;
+        var released = false;
+        foreach (var e in _pointerThisFrame)
+        {
+            pressed |= e.Action == PointerAction.Press;
+            released |= e.Action == PointerAction.Release;
+        }
         // A press and release between two frames still counts as a tap: both show in this frame.
+        PointerPressed = pressed;
+        PointerReleased = released;
         PointerHeld = _rawHeld;
-        _pressEvent = _releaseEvent = false;
         _downThisFrame.Clear();
         _downThisFrame.UnionWith(_downEvents);
         _upThisFrame.Clear();

@@ -8,12 +8,16 @@ namespace AlphabetGarden.Engine.Platform;
 /// The app's settings: string values by key, read from a flat JSON object file (<c>appsettings.json</c>
 /// beside the executable) over built-in defaults, then overridden from the command line. Values in the file
 /// may be strings, numbers or booleans. A missing file gives the defaults; an unreadable one gives the
-/// defaults and one warning. The typed getters fall back, with one warning per key, when a value does not parse.
+/// defaults and one warning, and so does anything at the path that is not a regular file of a sane size (a link to a
+/// device, a named pipe, a folder), which is never read. The typed getters fall back, with one warning per key, when a value does not parse.
 /// </summary>
 public sealed class Settings
 {
     /// <summary>The settings file's name.</summary>
     public const string FileName = "appsettings.json";
+
+    /// <summary>The largest settings file that is read; the app's own is well under a kilobyte.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<string, string> _defaults;
     private readonly Dictionary<string, string> _values;
@@ -119,20 +123,13 @@ public sealed class Settings
 
     private void ReadFile(string path)
     {
-        byte[] bytes;
-        try
+        switch (Storage.RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            if (!File.Exists(path))
-            {
+            case Storage.RegularFile.Outcome.Missing:
                 return;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Settings at {path} could not be read ({e.Message}); using the defaults.");
-            return;
+            case Storage.RegularFile.Outcome.NotReadable:
+                _log.Warning($"Settings at {path} were not read ({problem}); using the defaults.");
+                return;
         }
 
         if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))

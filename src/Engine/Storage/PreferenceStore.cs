@@ -5,19 +5,29 @@ using AlphabetGarden.Engine.Diagnostics;
 namespace AlphabetGarden.Engine.Storage;
 
 /// <summary>
-/// Integers by key, kept in one JSON object file (<c>prefs.json</c>) in the user's config folder and
-/// written through on every change. A change goes to a temporary file that is flushed to disk and then
-/// renamed over the old file, so a crash at any moment leaves either the old or the new file, never a
-/// broken one. A file that cannot be read is moved aside (never deleted) and the store starts empty; a
-/// save that fails is logged and the value lives on in memory. No member throws on bad files or disks.
+/// Integers by key, kept in one JSON object file (<c>prefs.json</c>) in the user's config folder. A change is kept in
+/// memory at once and written by a background writer, so a frame never waits for the disk: the writer always writes
+/// the newest state, to a temporary file that is flushed to disk and then renamed over the old file (the folder is
+/// flushed too), so a crash or a kill at any moment leaves either the old or the new file, never a broken one.
+/// <see cref="Flush()"/> waits for the writer; <see cref="Dispose"/> drains it at exit.
+/// <para>One run owns the folder: it holds a lock on it for as long as the store is open. A second run on the same
+/// folder reads the values but saves nothing, so it can never undo the first one's progress. Only a regular file of a
+/// sane size is read; anything else at the path is moved aside (never deleted) and the store starts empty. A save
+/// that fails is logged and the value lives on in memory. No member throws on bad files or disks.</para>
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     /// <summary>The name of the store's file inside its folder.</summary>
     public const string FileName = "prefs.json";
 
     /// <summary>The name of the folder under the user's config folder.</summary>
     public const string AppFolderName = "alphabet-garden";
+
+    /// <summary>The largest <c>prefs.json</c> that is read; a few dozen integers take a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The lock file used where folders cannot be locked themselves.</summary>
+    private const string LockFileName = "prefs.lock";
 
     private const string TempPrefix = FileName + ".tmp";
     private const string CorruptPrefix = FileName + ".corrupt-";
@@ -27,16 +37,22 @@ public sealed class PreferenceStore
     private readonly ILog _log;
     private readonly Func<DateTime> _clock;
     private readonly Action<string>? _beforeReplace;
+    private IntPtr _folderLock = -1;
+    private FileStream? _lockFile;
     private bool _writesDisabled;
     private bool _failing;
+    private bool _writerRunning;
+    private bool _disposed;
+    private long _changes;
+    private long _written;
 
     /// <summary>Opens the store in <paramref name="folder"/>, or an in-memory store when it is null.</summary>
-    /// <param name="folder">The folder of <c>prefs.json</c>; created on the first save. Null keeps everything in memory.</param>
+    /// <param name="folder">The folder of <c>prefs.json</c>; created when the store opens. Null keeps everything in memory.</param>
     /// <param name="log">Where read and write problems are reported.</param>
     /// <param name="clock">The local time used to name a file moved aside; the wall clock by default.</param>
     /// <param name="beforeReplace">
-    /// Called with the temporary file's path after it is flushed and before it replaces the store's file:
-    /// a test seam to look at the folder exactly as a crash at that moment would leave it.
+    /// Called on the writer with the temporary file's path after it is flushed and before it replaces the store's
+    /// file: a test seam to look at the folder exactly as a crash at that moment would leave it.
     /// </param>
     public PreferenceStore(string? folder, ILog log, Func<DateTime>? clock = null, Action<string>? beforeReplace = null)
     {
@@ -45,12 +61,24 @@ public sealed class PreferenceStore
         _beforeReplace = beforeReplace;
         Folder = folder;
         FilePath = folder is null ? null : Path.Combine(folder, FileName);
-        if (folder is not null)
+        if (folder is null) return;
+
+        if (!TakeFolder(folder))
+        {
+            OwnedElsewhere = true;
+            _writesDisabled = true;
+            _log.Warning($"Another Alphabet Garden is already open on {folder}; this one does not save its changes.");
+        }
+        else
         {
             RemoveLeftoverTempFiles(folder);
-            Read();
         }
+
+        Read();
     }
+
+    /// <summary>True when another open store (another run of the app) holds this store's folder, so this one saves nothing.</summary>
+    public bool OwnedElsewhere { get; }
 
     /// <summary>The folder of the store's file; null for an in-memory store.</summary>
     public string? Folder { get; }
@@ -89,7 +117,7 @@ public sealed class PreferenceStore
             }
 
             _values[key] = value;
-            Save();
+            RequestSave();
         }
     }
 
@@ -100,7 +128,7 @@ public sealed class PreferenceStore
         {
             if (_values.Remove(key) || _failing)
             {
-                Save();
+                RequestSave();
             }
         }
     }
@@ -111,6 +139,51 @@ public sealed class PreferenceStore
         lock (_gate)
         {
             return new Dictionary<string, int>(_values, StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>
+    /// Waits until every change made so far has been written (or its write has failed and been logged), at most
+    /// <paramref name="timeout"/>; true when nothing is left to write.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var forever = timeout == Timeout.InfiniteTimeSpan;
+        var deadline = forever ? DateTime.MaxValue : DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_written != _changes)
+            {
+                if (forever)
+                {
+                    Monitor.Wait(_gate);
+                    continue;
+                }
+
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left)) return _written == _changes;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Waits until every change made so far has been written or has failed.</summary>
+    public void Flush() => Flush(Timeout.InfiniteTimeSpan);
+
+    /// <summary>Writes what is pending (waiting a few seconds at most), then lets go of the folder; later changes stay in memory.</summary>
+    public void Dispose()
+    {
+        Flush(TimeSpan.FromSeconds(10));
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _writesDisabled = true;
+            if (_folderLock >= 0) Posix.Close(_folderLock);
+            _folderLock = -1;
+            _lockFile?.Dispose();
+            _lockFile = null;
         }
     }
 
@@ -149,19 +222,49 @@ public sealed class PreferenceStore
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
     }
 
-    private void RemoveLeftoverTempFiles(string folder)
+    private bool TakeFolder(string folder)
     {
-        // A temporary file only outlives its save when the app died before the rename: the old file is
-        // still whole, and the half-done save is worth nothing.
         try
         {
-            if (!Directory.Exists(folder))
-            {
-                return;
-            }
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing can be saved there, so there is nothing to guard either; the first save reports it.
+            return true;
+        }
 
+        if (OperatingSystem.IsLinux())
+        {
+            // A lock on the folder itself leaves no file behind, and the kernel lets go of it when the process dies.
+            _folderLock = Posix.TryLockFolder(folder, out var heldElsewhere);
+            return _folderLock >= 0 || !heldElsewhere;
+        }
+
+        try
+        {
+            _lockFile = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return !File.Exists(Path.Combine(folder, LockFileName));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private void RemoveLeftoverTempFiles(string folder)
+    {
+        // A temporary file only outlives its save when its writer died before the rename: the old file is still
+        // whole, and the half-done save is worth nothing. One whose writer is still alive is that run's business.
+        try
+        {
             foreach (var leftover in Directory.EnumerateFiles(folder, TempPrefix + "*"))
             {
+                if (WriterOf(leftover) is { } pid && IsOtherLiveProcess(pid)) continue;
                 try
                 {
                     File.Delete(leftover);
@@ -178,23 +281,42 @@ public sealed class PreferenceStore
         }
     }
 
+    private static int? WriterOf(string tempPath)
+    {
+        var name = Path.GetFileName(tempPath);
+        var prefix = TempPrefix + "-";
+        return name.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+            ? pid
+            : null;
+    }
+
+    private static bool IsOtherLiveProcess(int pid)
+    {
+        // This process has written nothing yet, so a file with its number was left by an earlier one that had it.
+        if (pid == Environment.ProcessId || pid <= 0) return false;
+        if (OperatingSystem.IsLinux()) return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     private void Read()
     {
         var path = FilePath!;
-        byte[] bytes;
-        try
+        switch (RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            if (!File.Exists(path))
-            {
+            case RegularFile.Outcome.Missing:
                 return;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MoveAside(path, $"it could not be opened: {e.Message}");
-            return;
+            case RegularFile.Outcome.NotReadable:
+                MoveAside(path, problem);
+                return;
         }
 
         JsonDocument document;
@@ -244,10 +366,18 @@ public sealed class PreferenceStore
 
     private void MoveAside(string path, string reason)
     {
+        if (OwnedElsewhere)
+        {
+            // The run that owns the folder has read the same file and dealt with it.
+            _log.Warning($"Preferences at {path} could not be read ({reason}); starting with defaults.");
+            return;
+        }
+
         var target = FreeAsideName(path);
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint)) Directory.Move(path, target);
+            else File.Move(path, target);
             _log.Warning($"Preferences at {path} could not be read ({reason}); moved aside to {target}; starting with defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -262,6 +392,7 @@ public sealed class PreferenceStore
 
     private string? CopyAside(string path)
     {
+        if (OwnedElsewhere) return null;
         var target = FreeAsideName(path);
         try
         {
@@ -287,40 +418,80 @@ public sealed class PreferenceStore
         return candidate;
     }
 
-    private void Save()
+    private void RequestSave()
     {
         if (FilePath is null || _writesDisabled)
         {
             return;
         }
 
+        _changes++;
+        if (_writerRunning) return;
+        _writerRunning = true;
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteUntilCurrent(), null);
+    }
+
+    private void WriteUntilCurrent()
+    {
+        while (true)
+        {
+            long version;
+            byte[] content;
+            lock (_gate)
+            {
+                if (_written == _changes)
+                {
+                    _writerRunning = false;
+                    return;
+                }
+
+                // Changes made while the last write ran are all in this one: only the newest state is written.
+                version = _changes;
+                content = Serialize();
+            }
+
+            var error = Write(content);
+            lock (_gate)
+            {
+                _written = version;
+                if (error is null && _failing)
+                {
+                    _failing = false;
+                    _log.Info($"Preferences are saved to {FilePath} again.");
+                }
+                else if (error is not null && !_failing)
+                {
+                    // One line per run of failures: a read-only folder must not log on every change.
+                    _failing = true;
+                    _log.Error($"Preferences could not be saved to {FilePath} ({error}); changes are kept for this run only.");
+                }
+
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private string? Write(byte[] content)
+    {
         var temp = Path.Combine(Folder!, $"{TempPrefix}-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(Folder!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Serialize());
+                stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
 
             _beforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
-            if (_failing)
-            {
-                _failing = false;
-                _log.Info($"Preferences are saved to {FilePath} again.");
-            }
+            File.Move(temp, FilePath!, overwrite: true);
+            Posix.FlushFolder(Folder!);
+            return null;
         }
         catch (Exception e)
         {
             TryDelete(temp);
-            // One line per run of failures: a read-only folder must not log on every change.
-            if (!_failing)
-            {
-                _failing = true;
-                _log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); changes are kept for this run only.");
-            }
+            return e.Message;
         }
     }
 

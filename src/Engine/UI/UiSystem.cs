@@ -162,15 +162,40 @@ public sealed class UiSystem
             _engine.Ads.CloseShownInterstitial();
         }
         FollowScroll(input);
-        if (!input.PointerPressed && !input.PointerReleased) return;
-        var point = input.PointerPosition;
+        // Every press and release of the frame in the order they happened, each at its own position: a quick tap
+        // that began and ended between two frames is a tap, and two of them are two.
+        foreach (var e in input.PointerEvents)
+        {
+            if (e.Action == PointerAction.Press) Press(e.Position);
+            else Release(e.Position);
+        }
+    }
 
+    private void Press(Vector2 point)
+    {
+        _pressedButton = null;
+        _pressedEvents = null;
+        EndScroll();
+        if (_engine.Ads.ShownInterstitial is not null) return;
+        if (BannerRect is { } banner && banner.Contains(point)) return;
+        var top = RaycastAll(point).FirstOrDefault();
+        if (top.GameObject is null) return;
+        _pressedEvents = NearestUp<PointerEvents>(top.GameObject);
+        _pressedButton = NearestUp<Button>(top.GameObject);
+        _pressedEvents?.OnPointerDown.Invoke();
+        _pressedScroll = NearestUp<ScrollView>(top.GameObject);
+        // Catching a gliding strip only stops it.
+        if (_pressedScroll?.BeginPress(point) == true) DropPress();
+    }
+
+    private void Release(Vector2 point)
+    {
         if (_engine.Ads.ShownInterstitial is not null)
         {
             _pressedButton = null;
             _pressedEvents = null;
             EndScroll();
-            if (input.PointerReleased && AdCloseButtonRect.Contains(point))
+            if (AdCloseButtonRect.Contains(point))
             {
                 _engine.Trace.Write("tap", ("object", AdCloseButtonName), ("by", "tap"));
                 _engine.Ads.CloseShownInterstitial();
@@ -178,39 +203,18 @@ public sealed class UiSystem
             return;
         }
 
-        if (input.PointerPressed)
-        {
-            _pressedButton = null;
-            _pressedEvents = null;
-            EndScroll();
-            if (BannerRect is { } banner && banner.Contains(point)) return;
-            var top = RaycastAll(point).FirstOrDefault();
-            if (top.GameObject is not null)
-            {
-                _pressedEvents = NearestUp<PointerEvents>(top.GameObject);
-                _pressedButton = NearestUp<Button>(top.GameObject);
-                _pressedEvents?.OnPointerDown.Invoke();
-                _pressedScroll = NearestUp<ScrollView>(top.GameObject);
-                // Catching a gliding strip only stops it.
-                if (_pressedScroll?.BeginPress(point) == true) DropPress();
-            }
-        }
-
-        if (input.PointerReleased)
-        {
-            // A quick flick may only cross the drag threshold in the frame it ends.
-            if (_pressedScroll is { IsDestroyed: false } scroll && scroll.FollowPointer(point)) DropPress();
-            EndScroll();
-            var events = _pressedEvents;
-            var button = _pressedButton;
-            _pressedEvents = null;
-            _pressedButton = null;
-            if (events is { IsDestroyed: false }) events.OnPointerUp.Invoke();
-            if (button is null || button.IsDestroyed || !button.Interactable || !button.Enabled || !button.GameObject.ActiveInHierarchy) return;
-            if (BannerRect is { } banner && banner.Contains(point)) return;
-            var top = RaycastAll(point).FirstOrDefault();
-            if (top.GameObject is not null && NearestUp<Button>(top.GameObject) == button) Click(button, "tap");
-        }
+        // A quick flick may only cross the drag threshold in the frame it ends.
+        if (_pressedScroll is { IsDestroyed: false } scroll && scroll.FollowPointer(point)) DropPress();
+        EndScroll();
+        var events = _pressedEvents;
+        var button = _pressedButton;
+        _pressedEvents = null;
+        _pressedButton = null;
+        if (events is { IsDestroyed: false }) events.OnPointerUp.Invoke();
+        if (button is null || button.IsDestroyed || !button.Interactable || !button.Enabled || !button.GameObject.ActiveInHierarchy) return;
+        if (BannerRect is { } banner && banner.Contains(point)) return;
+        var top = RaycastAll(point).FirstOrDefault();
+        if (top.GameObject is not null && NearestUp<Button>(top.GameObject) == button) Click(button, "tap");
     }
 
     // While a press inside a scroll view is held, the view follows the pointer; once that is a drag the press

@@ -65,7 +65,9 @@ public sealed class UniversalAdManager : Component
         timeSinceLastInterstitial = 0;
 
         var prefs = World.Preferences;
-        var count = prefs.HasKey(PrefKeys.SessionCount) ? prefs.GetInt(PrefKeys.SessionCount) + 1 : 1;
+        // A count at the top of its range stays there: one more would wrap to a negative launch count.
+        var stored = prefs.GetInt(PrefKeys.SessionCount);
+        var count = !prefs.HasKey(PrefKeys.SessionCount) ? 1 : stored == int.MaxValue ? stored : stored + 1;
         prefs.SetInt(PrefKeys.SessionCount, count);
         sessionCount = prefs.GetInt(PrefKeys.SessionCount);
 

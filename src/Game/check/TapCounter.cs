@@ -17,7 +17,7 @@ public sealed class TapCounter : Component
 
     public void Tapped()
     {
-        taps++;
+        if (taps < int.MaxValue) taps++;
         ShowCount();
         animator?.Play(clipName);
     }

@@ -50,6 +50,29 @@ public class InputStateTests
     }
 
     [Fact]
+    public void PressesAndReleasesBetweenTwoFrames_AreAllSeenInOrderWithTheirOwnPositions()
+    {
+        Input.PressPointer(new Vector2(10, 20));
+        Input.ReleasePointer(new Vector2(12, 20));
+        Input.PressPointer(new Vector2(300, 40));
+        Input.PressPointer(new Vector2(301, 40)); // still down: not a second press
+        Input.MovePointer(new Vector2(350, 60));
+        _host.Frame();
+
+        Assert.Equal(
+        [
+            new PointerEvent(PointerAction.Press, new Vector2(10, 20)),
+            new PointerEvent(PointerAction.Release, new Vector2(12, 20)),
+            new PointerEvent(PointerAction.Press, new Vector2(300, 40)),
+        ], Input.PointerEvents);
+        Assert.Equal("down held up  Began 350,60", _seen[^1]);
+
+        _host.Frame();
+        Assert.Empty(Input.PointerEvents);
+        Assert.False(Input.HasPendingEvents);
+    }
+
+    [Fact]
     public void Touch_CarriesThePointerPositionAndItsMoveSinceTheLastFrame()
     {
         _host.PressAt(new Vector2(100, 100));

@@ -73,6 +73,25 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(LogLevel.Warning, Assert.Single(_log.Lines).Level);
     }
 
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void PathThatIsNotARegularFile_GivesTheDefaultsWithOneWarningAndIsLeftAlone(string kind, string named)
+    {
+        var path = _folder.File("appsettings.json");
+        HostilePaths.Make(kind, path);
+
+        var settings = HostilePaths.Within(() => Settings.Load(path, Defaults, _log), "Loading the settings");
+
+        Assert.Equal(Defaults, settings.Values);
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(named, line.Message);
+        Assert.Contains("using the defaults", line.Message);
+        Assert.Contains("appsettings.json", _folder.Names());
+    }
+
+    public static TheoryData<string, string> HostileKinds() => HostilePaths.Kinds();
+
     [Fact]
     public void EntriesOfOtherKinds_AreSkippedByNameAndTheRestIsRead()
     {

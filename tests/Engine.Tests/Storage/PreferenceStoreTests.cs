@@ -11,10 +11,34 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly Log _log = new();
 
-    public void Dispose() => _folder.Dispose();
+    private readonly List<PreferenceStore> _running = new();
 
-    private PreferenceStore Open(string? folder = null, Action<string>? beforeReplace = null) =>
-        new(folder ?? _folder.Path, _log, () => Noon, beforeReplace);
+    public void Dispose()
+    {
+        CloseAll();
+        _folder.Dispose();
+    }
+
+    /// <summary>Opens the store as a new launch does: the runs before it have ended, and their saves are on disk.</summary>
+    private PreferenceStore Open(string? folder = null, Action<string>? beforeReplace = null)
+    {
+        CloseAll();
+        return Another(folder, beforeReplace);
+    }
+
+    /// <summary>Opens the store while the runs before it are still going.</summary>
+    private PreferenceStore Another(string? folder = null, Action<string>? beforeReplace = null)
+    {
+        var store = new PreferenceStore(folder ?? _folder.Path, _log, () => Noon, beforeReplace);
+        _running.Add(store);
+        return store;
+    }
+
+    private void CloseAll()
+    {
+        foreach (var store in _running) store.Dispose();
+        _running.Clear();
+    }
 
     private string PrefsFile => _folder.File("prefs.json");
 
@@ -43,6 +67,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("b", 2);
         store.SetInt("a", -1);
+        store.Flush();
 
         using var document = JsonDocument.Parse(File.ReadAllText(PrefsFile));
         Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
@@ -51,7 +76,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingFolderOrFile_IsAnEmptyStoreAndTheFolderIsMadeOnTheFirstSave()
+    public void MissingFolderOrFile_IsAnEmptyStoreAndTheFileIsMadeOnTheFirstSave()
     {
         var folder = Path.Combine(_folder.Path, "config", "alphabet-garden");
         var store = Open(folder);
@@ -61,6 +86,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(7, store.GetInt("SessionCount", 7));
 
         store.SetInt("SessionCount", 1);
+        store.Flush();
 
         Assert.True(File.Exists(Path.Combine(folder, "prefs.json")));
         Assert.Empty(_log.Lines);
@@ -192,6 +218,7 @@ public sealed class PreferenceStoreTests : IDisposable
                 CopyFolder(Path.GetDirectoryName(temp)!, crashed);
             });
         crashing.SetInt("SessionCount", 2);
+        crashing.Flush();
 
         Assert.NotNull(tempSeen);
         Assert.StartsWith("prefs.json.tmp", Path.GetFileName(tempSeen));
@@ -206,18 +233,133 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void HalfWrittenTempFile_FromACrash_IsIgnoredAndRemovedAtTheNextStart()
+    public void LeftoverTempFiles_AreRemovedOnlyWhenNoLiveProcessWritesThem()
     {
         Open().SetInt("SessionCount", 4);
-        File.WriteAllText(_folder.File("prefs.json.tmp-12345"), "{\"SessionCount\": 5, \"Mus");
+        var dead = ExitedProcessId();
+        File.WriteAllText(_folder.File($"prefs.json.tmp-{dead}"), "{\"SessionCount\": 5, \"Mus");
         File.WriteAllText(_folder.File("prefs.json.tmp"), "");
+        // The number of this very process was once another's, which died before it could rename its file.
+        File.WriteAllText(_folder.File($"prefs.json.tmp-{Environment.ProcessId}"), "{");
+        // Process 1 always runs: whatever it is, its file is not ours to delete.
+        File.WriteAllText(_folder.File("prefs.json.tmp-1"), "{}");
 
         var store = Open();
 
         Assert.Equal(4, store.GetInt("SessionCount"));
-        Assert.Equal(["prefs.json"], _folder.Names());
+        Assert.Equal(["prefs.json", "prefs.json.tmp-1"], _folder.Names());
         Assert.Empty(_log.Lines);
     }
+
+    [Fact]
+    public void SecondRunOnTheFolder_ReadsButNeverSavesAndSaysSoOnce()
+    {
+        var first = Open();
+        first.SetInt("SessionCount", 5);
+        first.SetInt("HasPlayerRatedUs", 1);
+        first.Flush();
+
+        var second = Another();
+        second.SetInt("SessionCount", 6);
+        second.DeleteKey("HasPlayerRatedUs");
+        second.Flush();
+        first.SetInt("MusicPref", 0);
+
+        Assert.False(first.OwnedElsewhere);
+        Assert.True(second.OwnedElsewhere);
+        Assert.Equal(6, second.GetInt("SessionCount"));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal($"Another Alphabet Garden is already open on {_folder.Path}; this one does not save its changes.", line.Message);
+
+        var next = Open();
+        Assert.False(next.OwnedElsewhere);
+        Assert.Equal(new Dictionary<string, int> { ["SessionCount"] = 5, ["HasPlayerRatedUs"] = 1, ["MusicPref"] = 0 }, next.Snapshot());
+    }
+
+    [Fact]
+    public void RunStartingDuringASave_LeavesTheOtherRunsTempFileAlone()
+    {
+        var tempKept = false;
+        var first = Open(beforeReplace: temp =>
+        {
+            Another();
+            tempKept = File.Exists(temp);
+        });
+
+        first.SetInt("SessionCount", 3);
+        first.Flush();
+
+        Assert.True(tempKept);
+        Assert.Equal(3, Open().GetInt("SessionCount"));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Changes_ReturnAtOnceWhileTheDiskIsBusy_AndOnlyTheNewestStateIsWrittenAfter()
+    {
+        using var disk = new ManualResetEventSlim();
+        var writes = 0;
+        var store = Open(beforeReplace: _ =>
+        {
+            Interlocked.Increment(ref writes);
+            disk.Wait();
+        });
+
+        for (var i = 1; i <= 50; i++) store.SetInt("SessionCount", i);
+
+        Assert.Equal(50, store.GetInt("SessionCount"));
+        Assert.False(store.Flush(TimeSpan.Zero));
+        disk.Set();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.InRange(writes, 1, 2);
+        Assert.Equal(50, Open().GetInt("SessionCount"));
+    }
+
+    [Fact]
+    public async Task Closing_DuringASave_FinishesItAndWritesTheChangesMadeMeanwhile()
+    {
+        using var writing = new ManualResetEventSlim();
+        using var disk = new ManualResetEventSlim();
+        var store = Open(beforeReplace: _ =>
+        {
+            writing.Set();
+            disk.Wait();
+        });
+        store.SetInt("SessionCount", 1);
+        writing.Wait();
+        store.SetInt("SessionCount", 2);
+        store.SetInt("MusicPref", 0);
+
+        var closing = Task.Run(store.Dispose);
+        disk.Set();
+        await closing;
+
+        Assert.Equal(new Dictionary<string, int> { ["SessionCount"] = 2, ["MusicPref"] = 0 }, Open().Snapshot());
+        Assert.Equal(["prefs.json"], _folder.Names());
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void PathThatIsNotARegularFile_IsMovedAsideWithOneWarningAndTheStoreStarts(string kind, string named)
+    {
+        HostilePaths.Make(kind, PrefsFile);
+
+        var store = HostilePaths.Within(() => Open(), "Opening the store");
+
+        Assert.Empty(store.Snapshot());
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(named, line.Message);
+        Assert.Contains("moved aside to", line.Message);
+        Assert.DoesNotContain("prefs.json", _folder.Names());
+        Assert.Contains("prefs.json.corrupt-20240517123045", _folder.Names());
+
+        store.SetInt("SessionCount", 1);
+        Assert.Equal(1, Open().GetInt("SessionCount"));
+    }
+
+    public static TheoryData<string, string> HostileKinds() => HostilePaths.Kinds();
 
     [Fact]
     public void FailingSaves_KeepTheValueInMemoryAndLogOneError()
@@ -230,6 +372,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("SessionCount", 2);
         store.SetInt("MusicPref", 1);
         store.DeleteKey("MusicPref");
+        store.Flush();
 
         Assert.Equal(2, store.GetInt("SessionCount"));
         Assert.False(store.HasKey("MusicPref"));
@@ -252,6 +395,7 @@ public sealed class PreferenceStoreTests : IDisposable
         });
 
         store.SetInt("SessionCount", 1);
+        store.Flush();
         Assert.False(File.Exists(PrefsFile));
         Assert.Equal([], _folder.Names());
 
@@ -283,6 +427,13 @@ public sealed class PreferenceStoreTests : IDisposable
         var folder = PreferenceStore.ResolveFolder("prefs-here", _ => null);
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "prefs-here"), folder);
+    }
+
+    private static int ExitedProcessId()
+    {
+        using var process = System.Diagnostics.Process.Start("true")!;
+        process.WaitForExit();
+        return process.Id;
     }
 
     private static void CopyFolder(string from, string to)

@@ -126,6 +126,34 @@ public class PointerTests
         Assert.Single(_clicks);
     }
 
+    [Theory]
+    [InlineData("Play Play", "Play,Play")]
+    [InlineData("Play Stop", "Play,Stop")]
+    [InlineData("Stop beside Play", "Stop,Play")]
+    [InlineData("Play-beside beside-Play", "")]
+    public void QuickTapsBetweenTwoFrames_AreEachATapWhereTheyWereMade(string taps, string clicked)
+    {
+        var (_, stopClicks) = Widgets.Button(World, _canvas, "Stop", new(0, -300), new(400, 200));
+        var beside = new Vector2(100, 100);
+        Vector2 At(string name) => name == "beside" ? beside : _host.CenterOf(name);
+
+        // Every tap of the list, pressed and released, and the pointer elsewhere by the time the frame comes.
+        foreach (var tap in taps.Split(' '))
+        {
+            var ends = tap.Split('-');
+            World.Input.PressPointer(At(ends[0]));
+            World.Input.ReleasePointer(At(ends[^1]));
+        }
+        World.Input.MovePointer(new Vector2(1900, 1000));
+        var order = new List<string>();
+        _play.GetComponent<Button>()!.OnClick.AddListener(() => order.Add("Play"));
+        World.Find("Stop")!.GetComponent<Button>()!.OnClick.AddListener(() => order.Add("Stop"));
+        _host.Frame();
+
+        Assert.Equal(clicked, string.Join(",", order));
+        Assert.Equal(order.Count(n => n == "Stop"), stopClicks.Count);
+    }
+
     [Fact]
     public void ButtonDestroyedWhileThePointerIsDown_IsNotClicked()
     {

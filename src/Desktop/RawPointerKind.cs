@@ -1,0 +1,9 @@
+namespace AlphabetGarden.Desktop;
+
+/// <summary>What a <see cref="RawPointerEvent"/> is.</summary>
+internal enum RawPointerKind
+{
+    Move,
+    Press,
+    Release,
+}
