@@ -18,7 +18,7 @@ public static class QuizSceneParts
     public const float OptionDesign = 440;
     public const float TileDesign = 300;
 
-    public static readonly Color HighlightTint = Color.FromHex("#FFD54F");
+    public static readonly Color HighlightTint = Color.FromHex("#FFF1B8");
     public static readonly Color LetterInk = Color.FromHex("#5E35B1");
 
     // Clear of the title and the corner buttons above, and of the banner strip below.
