@@ -54,6 +54,60 @@ public sealed class QuizEndToEndTests
         }
     }
 
+    [SkippableFact]
+    public void Sequence_OpensFromItsMenuCard_AndTakesTheMissingLetterFromTheKeyboard()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var card = Places(SceneNames.MainMenu, ["SequenceButton"])["SequenceButton"];
+        var options = Places(SceneNames.Sequence, QuizSlots.OptionNames);
+        using var display = VirtualDisplay.Start(Width, Height);
+        var folder = Directory.CreateTempSubdirectory("ag-e2e-sequence-");
+        try
+        {
+            // Parents have closed their welcome panel before, so the menu is free to tap.
+            File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"), $"{{\"{PrefKeys.WelcomeParents}\":1}}");
+            var trace = Path.Combine(folder.FullName, "trace.jsonl");
+            using var app = AppProcess.Start(display.Name, "--seed", "3", "--no-audio", "--prefs", folder.FullName, "--trace", trace);
+            var window = app.WaitForWindow(display);
+            display.Xdotool("windowfocus", "--sync", window);
+
+            // The first click may come before the menu takes taps; a later one only once the last had time to open it.
+            bool Opened() => Events(trace, "scene").Any(e => e.GetProperty("name").GetString() == SceneNames.Sequence);
+            var clock = Stopwatch.StartNew();
+            while (!Opened())
+            {
+                Assert.True(clock.Elapsed < Patience, "the sequence quiz never opened:\n" + app.StandardError);
+                display.Click(window, card.X, card.Y);
+                var waited = Stopwatch.StartNew();
+                while (!Opened() && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(100);
+            }
+
+            var question = WaitFor(trace, "question", 1, app);
+            var shown = question.GetProperty("shown").EnumerateArray().Select(e => e.GetString()!).ToList();
+            var asked = question.GetProperty("asked").GetString()!;
+            Assert.Single(shown, SequenceMngr.Hidden);
+            var hidden = shown.IndexOf(SequenceMngr.Hidden);
+            for (var p = 0; p < 3; p++)
+                if (p != hidden) Assert.Equal((char)(asked[0] + p - hidden), shown[p][0]);
+
+            // A wrong option by click, then the missing letter by its key.
+            var right = RightSlot(question);
+            var wrong = right == 1 ? 2 : 1;
+            AnswerWith(trace, 1, app, () => Click(display, window, options[QuizSlots.OptionNames[wrong - 1]]));
+            AnswerWith(trace, 2, app, () => display.Xdotool("key", asked.ToLowerInvariant()));
+            Assert.Equal([false, true], Events(trace, "answer").Select(a => a.GetProperty("right").GetBoolean()));
+            Assert.Equal(right, Events(trace, "answer")[1].GetProperty("slot").GetInt32());
+            var next = WaitFor(trace, "question", 2, app);
+            Assert.InRange(next.GetProperty("t").GetDouble() - Events(trace, "answer")[1].GetProperty("t").GetDouble(), 1.99, 2.2);
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private static int RightSlot(JsonElement question)
     {
         var asked = question.GetProperty("asked").GetString();

@@ -74,7 +74,7 @@ public class ScreenShapeTests
     [MemberData(nameof(Windows))]
     public void EveryScene_DrawsItsTextAtAReadableSize_AndKeepsItsWidgetsOnScreen(int width, int height)
     {
-        var scenes = new[] { SceneNames.MainMenu, SceneNames.Quiz1, SceneNames.Sequence };
+        var scenes = new[] { SceneNames.MainMenu, SceneNames.Quiz1, SceneNames.Quiz2, SceneNames.Sequence };
         foreach (var scene in scenes)
         {
             var host = Launch(width, height, scene, welcomed: false);
@@ -107,9 +107,9 @@ public class ScreenShapeTests
         var cards = host.World.FindObjectOfType<MenuLayout>()!.cards.Select(c => c.ScreenRect).ToArray();
         Assert.Equal(9, cards.Length);
         for (var i = 0; i < cards.Length; i++)
-        for (var j = i + 1; j < cards.Length; j++)
-            Assert.False(cards[i].X < cards[j].XMax && cards[j].X < cards[i].XMax && cards[i].Y < cards[j].YMax && cards[j].Y < cards[i].YMax,
-                $"cards {i} and {j} overlap at {width}x{height}");
+            for (var j = i + 1; j < cards.Length; j++)
+                Assert.False(cards[i].X < cards[j].XMax && cards[j].X < cards[i].XMax && cards[i].Y < cards[j].YMax && cards[j].Y < cards[i].YMax,
+                    $"cards {i} and {j} overlap at {width}x{height}");
         // Big enough to tap: at least a sixth of the window's shorter side.
         Assert.All(cards, c => Assert.True(c.Height >= Math.Min(width, height) / 6f, $"card {c} at {width}x{height}"));
         // The title stays clear of the corner buttons.

@@ -21,12 +21,12 @@ public static class QuizSceneParts
     public static readonly Color HighlightTint = Color.FromHex("#FFF1B8");
     public static readonly Color LetterInk = Color.FromHex("#5E35B1");
 
-    // Clear of the title and the corner buttons above, and of the banner strip below.
-    private const float TopInset = 210;
-    private const float BottomInset = 150;
+    // The frame's content already stops above the banner; the top row (title, corner buttons) is inside it.
+    private const float TopInset = ActivitySceneBuilder.TopBar;
+    private const float BottomInset = 30;
     private const float SideInset = 40;
 
-    /// <summary>The quiz's own area inside the frame's content.</summary>
+    /// <summary>The quiz's own area inside the frame's content, under its top row.</summary>
     public static GameObject Area(GameObject content)
     {
         var area = content.World.CreateObject("QuizArea", content);

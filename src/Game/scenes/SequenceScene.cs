@@ -1,5 +1,6 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Game.Content;
 using static AlphabetGarden.Game.Scenes.QuizSceneParts;
 using static AlphabetGarden.Game.Scenes.UiKit;
 
@@ -8,11 +9,9 @@ namespace AlphabetGarden.Game.Scenes;
 /// <summary>"Sequence": three letters in alphabet order with one shown as "?" on top, three letter cards below.</summary>
 public static class SequenceScene
 {
-    public const string Title = "Missing letter";
-
     public static void Build(World world)
     {
-        var frame = ActivitySceneBuilder.Build(world, Title, f =>
+        var frame = ActivitySceneBuilder.Build(world, GameApp.ActivityTitles[SceneNames.Sequence], f =>
         {
             var quiz = world.CreateObject("SequenceMngr").AddComponent<SequenceMngr>();
             Place(f, quiz);
