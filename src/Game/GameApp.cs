@@ -36,9 +36,9 @@ public static class GameApp
 
         world.Scenes.Register(SceneNames.Letters, LettersScene.Build);
 
-        world.Scenes.Register(SceneNames.Flashcards, Placeholder(SceneNames.Flashcards));
+        world.Scenes.Register(SceneNames.Flashcards, FlashcardsScene.BuildOne);
 
-        world.Scenes.Register(SceneNames.Flashcards2, Placeholder(SceneNames.Flashcards2));
+        world.Scenes.Register(SceneNames.Flashcards2, FlashcardsScene.BuildThree);
 
         world.Scenes.Register(SceneNames.Quiz1, Quiz1Scene.Build);
 
