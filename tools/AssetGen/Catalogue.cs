@@ -24,7 +24,7 @@ public static class Catalogue
             list.Add(new SoundItem(v.Name, $"sounds/voice/{v.Name}.ogg", v.Kind, text));
         }
         list.Add(new SoundItem("Click", "sounds/voice/Click.ogg", "click", "(click)"));
-        list.Add(new SoundItem("AlphabetSong", "sounds/music/AlphabetSong.ogg", "song", "The alphabet song: the letters A to Z sung to the traditional tune."));
+        list.Add(new SoundItem("AlphabetSong", "sounds/music/AlphabetSong.ogg", "song", "The alphabet song, sung: the app's voice sings each letter A to Z on its note of the traditional tune, then \"Now I know my ABC's, next time won't you sing with me\", over music-box bells, bass and soft chords; it ends as the last chord dies away."));
         list.Add(new SoundItem("ThemeSong", "sounds/music/ThemeSong.ogg", "song", "Cheerful instrumental theme (loops)."));
         return list;
     }
@@ -32,7 +32,13 @@ public static class Catalogue
     /// <summary>Limits the checks enforce.</summary>
     public const double SongMinSeconds = 30, SongMaxSeconds = 40;
 
+    /// <summary>Longest stretch of near-silence (under -45 dBFS) allowed at the end of a song: it ends when its music does.</summary>
+    public const double MaxSilentTail = 0.5;
+
     public const double MaxPeak = 0.944; // -0.5 dBFS
+
+    /// <summary>Lowest sample rate of a voice clip, so that s, f and z keep their hiss.</summary>
+    public const int MinVoiceRate = 22050;
 
     public const long MaxTotalBytes = 40L * 1024 * 1024;
 }

@@ -28,9 +28,23 @@ public static class Checker
                 problems.Add($"sound {s.Name}: manifest length {entry.GetProperty("length").GetDouble()} but file lasts {seconds:0.000} s");
             var buffer = new float[reader.Channels * 4096];
             double peak = 0;
+            long position = 0, lastLoud = 0;
+            var loud = Math.Pow(10, -45 / 20.0);
             int read;
             while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-                for (var i = 0; i < read; i++) peak = Math.Max(peak, Math.Abs(buffer[i]));
+                for (var i = 0; i < read; i++, position++)
+                {
+                    var v = Math.Abs(buffer[i]);
+                    peak = Math.Max(peak, v);
+                    if (v >= loud) lastLoud = position;
+                }
+            var tail = (position - lastLoud) / (double)(reader.SampleRate * reader.Channels);
+            if (s.Kind == "song" && s.Name != "ThemeSong" && tail > Catalogue.MaxSilentTail)
+                problems.Add($"song {s.Name} ends with {tail:0.0} s of silence after its music");
+            if (s.Kind is "letter" or "describer" or "praise" or "wrong" or "intro" && reader.SampleRate < Catalogue.MinVoiceRate)
+                problems.Add($"voice {s.Name} is sampled at {reader.SampleRate} Hz");
+            if (s.Kind == "describer" && seconds > Content.DescriptionMaxSeconds)
+                problems.Add($"description {s.Name} lasts {seconds:0.00} s, more than {Content.DescriptionMaxSeconds} s");
             if (peak >= Catalogue.MaxPeak) problems.Add($"sound {s.Name}: peak {peak:0.000} is too close to clipping");
             var intro = Content.Intros.FirstOrDefault(i => i.Name == s.Name);
             if (intro.Name != null && seconds > intro.CoverSeconds - 0.2)

@@ -13,8 +13,8 @@ AssetGen: regenerates the app's media under assets/ (voices, music, pictures, ma
   --no-recognise    skip the speech recogniser: voice takes come from voice-takes.txt
   --jobs N          parallel jobs (default: number of cores)
   --sheet PATH      where to write the contact sheet of all pictures (default /tmp/contact-sheet.png)
-  --song MODE       spoken (the default: the app's voice says each letter on its note, clearest to the recogniser)
-                    or sung (festival's diphone voice sings the letters on pitch)
+  --song MODE       sung (the default: the app's voice sings each letter on its note)
+                    or festival (festival's diphone voice sings the letters in its singing mode)
   --repo DIR        repository root (default: found from the working directory)
 """;
 
@@ -24,7 +24,7 @@ var recognise = true;
 var jobs = Environment.ProcessorCount;
 var sheet = "/tmp/contact-sheet.png";
 string? repo = null;
-var sung = false;
+var festival = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -35,7 +35,7 @@ for (var i = 0; i < args.Length; i++)
         case "--jobs": jobs = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--sheet": sheet = args[++i]; break;
         case "--repo": repo = args[++i]; break;
-        case "--song": sung = args[++i] == "sung"; break;
+        case "--song": festival = args[++i] == "festival"; break;
         case "--help" or "-h": Console.WriteLine(usage); return 0;
         default: Console.Error.WriteLine($"unknown option {args[i]}\n{usage}"); return 2;
     }
@@ -91,9 +91,20 @@ if (!checkOnly && only.Contains("music"))
     var t = clock.Elapsed;
     var musicDir = Path.Combine(assets, "sounds", "music");
     Directory.CreateDirectory(musicDir);
-    var songTask = Task.Run(() => MusicMaker.AlphabetSong(work, sung));
+    var songTask = Task.Run(() => MusicMaker.AlphabetSong(work, festival));
     var themeTask = Task.Run(MusicMaker.ThemeSong);
-    foreach (var (name, wav) in new[] { ("AlphabetSong", songTask.Result), ("ThemeSong", themeTask.Result) })
+    var pitch = MusicMaker.PitchErrors(songTask.Result.Voice);
+    Console.WriteLine($"song pitch: {pitch.Count} sung syllables, median {pitch.Select(p => Math.Abs(p.Cents)).Order().ElementAt(pitch.Count / 2):0} cents and at most {pitch.Max(p => double.IsNaN(p.Cents) ? 9999 : Math.Abs(p.Cents)):0} cents from their notes");
+    var off = pitch.Where(p => !(Math.Abs(p.Cents) <= MusicMaker.MaxCents)).ToList();
+    foreach (var (text, cents) in off) Console.WriteLine($"PROBLEM: the song's \"{text}\" is {cents:0} cents off its note");
+    failed |= off.Count > 0 && !festival;
+    if (recogniser != null)
+    {
+        var alone = SongListener.Listen(recogniser, songTask.Result.Voice, work, jobs);
+        Console.WriteLine($"song voice alone: {alone.Count(h => h.Heard == char.ToLowerInvariant(h.Letter).ToString())}/26 letters heard  " +
+            string.Join(' ', alone.Select(h => $"{h.Letter}:{(h.Heard == "" ? "-" : h.Heard)}")));
+    }
+    foreach (var (name, wav) in new[] { ("AlphabetSong", songTask.Result.Mix), ("ThemeSong", themeTask.Result) })
     {
         var path = Path.Combine(work, name + ".wav");
         wav.Write(path);

@@ -10,22 +10,28 @@ public static class MusicMaker
     // MIDI note numbers of the scale used below.
     private const int C4 = 60, D4 = 62, E4 = 64, F4 = 65, G4 = 67, A4 = 69;
 
-    /// <summary>A note of the song's melody with the word sung on it ("" continues the word before it).</summary>
-    private readonly record struct SongNote(int Midi, double Beats, string Text);
+    /// <summary>
+    /// A note of the song's melody: the word it belongs to ("" continues the word before it) and the
+    /// syllable sung from it (null holds the syllable before it on this note too).
+    /// </summary>
+    private readonly record struct SongNote(int Midi, double Beats, string Text, string? Sung = "");
+
+    private static SongNote N(int midi, double beats, string text) => new(midi, beats, text, text == "" ? null : "");
 
     /// <summary>
     /// The traditional alphabet melody (public domain), one letter per note, with the closing couplet.
-    /// Each line is four bars of four beats.
+    /// Each line is four bars of four beats. W is sung on the first of its three notes and held: split
+    /// over two pitches it was heard as "w u".
     /// </summary>
     private static readonly SongNote[][] _songLines =
     [
-        [new(C4, 1, "A"), new(C4, 1, "B"), new(G4, 1, "C"), new(G4, 1, "D"), new(A4, 1, "E"), new(A4, 1, "F"), new(G4, 2, "G"),
-         new(F4, 1, "H"), new(F4, 1, "I"), new(E4, 1, "J"), new(E4, 1, "K"),
-         new(D4, 0.5, "L"), new(D4, 0.5, "M"), new(D4, 0.5, "N"), new(D4, 0.5, "O"), new(C4, 2, "P")],
-        [new(G4, 1, "Q"), new(G4, 1, "R"), new(F4, 2, "S"), new(E4, 1, "T"), new(E4, 1, "U"), new(D4, 2, "V"),
-         new(G4, 1, "W"), new(G4, 1, ""), new(F4, 1, ""), new(F4, 1, "X"), new(E4, 1, "Y"), new(E4, 1, "and"), new(D4, 2, "Z")],
-        [new(C4, 1, "Now"), new(C4, 1, "I"), new(G4, 1, "know"), new(G4, 1, "my"), new(A4, 1, "A"), new(A4, 1, "B"), new(G4, 2, "C's"),
-         new(F4, 1, "Next"), new(F4, 1, "time"), new(E4, 1, "won't"), new(E4, 1, "you"), new(D4, 1, "sing"), new(D4, 1, "with"), new(C4, 2, "me")],
+        [N(C4, 1, "A"), N(C4, 1, "B"), N(G4, 1, "C"), N(G4, 1, "D"), N(A4, 1, "E"), N(A4, 1, "F"), N(G4, 2, "G"),
+         N(F4, 1, "H"), N(F4, 1, "I"), N(E4, 1, "J"), N(E4, 1, "K"),
+         N(D4, 0.5, "L"), N(D4, 0.5, "M"), N(D4, 0.5, "N"), N(D4, 0.5, "O"), N(C4, 2, "P")],
+        [N(G4, 1, "Q"), N(G4, 1, "R"), N(F4, 2, "S"), N(E4, 1, "T"), N(E4, 1, "U"), N(D4, 2, "V"),
+         new(G4, 1, "W", "double you"), new(G4, 1, "", null), new(F4, 1, "", null), N(F4, 1, "X"), N(E4, 1, "Y"), N(E4, 1, "and"), N(D4, 2, "Z")],
+        [N(C4, 1, "Now"), N(C4, 1, "I"), N(G4, 1, "know"), N(G4, 1, "my"), N(A4, 1, "A"), N(A4, 1, "B"), N(G4, 2, "C's"),
+         N(F4, 1, "Next"), N(F4, 1, "time"), N(E4, 1, "won't"), N(E4, 1, "you"), N(D4, 1, "sing"), N(D4, 1, "with"), N(C4, 2, "me")],
     ];
 
     // Two chords per bar (root note), matching the melody above.
@@ -40,14 +46,20 @@ public static class MusicMaker
 
     private const int IntroBeats = 4;
 
-    private const double SpokenLead = 0.06;
+    /// <summary>The voice sings an octave under the written tune, where the app's (male) voice sits.</summary>
+    private const int VoiceTranspose = -12;
 
-    // The bells that play the tune are not lowered under the voice (they are what makes it the song),
-    // so they stay soft: louder bells mask the letters' consonants.
+    // The bells play the tune two octaves up, above the voice's vowels, and duck under it as well:
+    // at the vowels' pitch they masked the letters' consonants.
+    private const int BellTranspose = 24;
+
     private const double TuneGain = 0.4;
 
-    // The accompaniment sits well under the voice (about 12 dB), so every letter stands out clearly.
-    private const double AccompanimentGain = 0.3;
+    // The accompaniment sits well under the voice (about 15 dB), so every letter stands out clearly.
+    private const double AccompanimentGain = 0.2;
+
+    /// <summary>How long the last chord rings after the final note before the song ends.</summary>
+    private const double EndingSeconds = 2.4;
 
     /// <summary>Where each of the 26 letters sits in the song (the first two lines), for checking it can be heard.</summary>
     public static List<(char Letter, double Start, double Seconds)> LetterTimes()
@@ -75,66 +87,140 @@ public static class MusicMaker
         return span;
     }
 
-    /// <summary>How a word of the song is spelled for the speech engine.</summary>
-    private static string Pronounce(string text) =>
-        text == "C's" ? "sees" : text.Length == 1 && char.IsUpper(text[0]) && text != "I" ? Content.LetterNames[Content.Letters.IndexOf(text[0])] : text.ToLowerInvariant();
+    /// <summary>Beats from a sung syllable's note to the next note that starts a syllable.</summary>
+    private static double SyllableBeats(SongNote[] notes, int i)
+    {
+        var span = notes[i].Beats;
+        for (var j = i + 1; j < notes.Length && notes[j].Sung == null; j++) span += notes[j].Beats;
+        return span;
+    }
 
-    /// <summary>
-    /// Builds the alphabet song over bells, bass and soft chords. <paramref name="sung"/> has festival's
-    /// diphone voice sing each letter on its note; otherwise the app's speaking voice says each letter on
-    /// its beat while the bells carry the tune.
-    /// </summary>
-    public static Wav AlphabetSong(string workDir, bool sung)
+    /// <summary>How a syllable of the song is spelled for the speech engine.</summary>
+    private static string Pronounce(SongNote note) =>
+        note.Sung is { Length: > 0 } sung ? sung
+        : note.Text == "C's" ? "sees"
+        : note.Text.Length == 1 && char.IsUpper(note.Text[0]) && note.Text != "I" ? Content.LetterNames[Content.Letters.IndexOf(note.Text[0])]
+        : note.Text.ToLowerInvariant();
+
+    /// <summary>The song's length: count-in, three lines, and the last chord ringing out.</summary>
+    public static double SongSeconds => (IntroBeats + _songLines.Length * 16) * 60 / SongBpm + EndingSeconds;
+
+    /// <summary>Each sung syllable: where it starts, how long its notes last, and the pitch it is sung at.</summary>
+    public static List<(string Text, double Start, double Seconds, double Hz)> SungSyllables()
     {
         var beat = 60 / SongBpm;
-        var totalBeats = IntroBeats + _songLines.Length * 16 + 4;
-        var seconds = totalBeats * beat + 1.5;
+        var result = new List<(string, double, double, double)>();
+        var t = IntroBeats * beat;
+        foreach (var notes in _songLines)
+            for (var i = 0; i < notes.Length; i++)
+            {
+                if (notes[i].Sung != null)
+                    result.Add((Pronounce(notes[i]), t, SyllableBeats(notes, i) * beat, Synth.NoteFrequency(notes[i].Midi + VoiceTranspose)));
+                t += notes[i].Beats * beat;
+            }
+        return result;
+    }
+
+    /// <summary>
+    /// Builds the alphabet song over bells, bass and soft chords. By default the app's own voice sings:
+    /// flite holds its pitch on each syllable's note (its intonation target, set per syllable) and is
+    /// slowed to fill the note. <paramref name="festival"/> has festival's diphone voice sing instead.
+    /// </summary>
+    /// <returns>The mix and the voice track alone (for checking its pitch).</returns>
+    public static (Wav Mix, Wav Voice) AlphabetSong(string workDir, bool festival)
+    {
+        var beat = 60 / SongBpm;
+        var seconds = SongSeconds;
         var band = new Synth(seconds, Rate);
         var voice = new Synth(seconds, Rate);
         var tune = new Synth(seconds, Rate);
 
         // Count-in: one bar of the accompaniment alone.
         Accompany(band, 0, beat, [C4, C4]);
-        var words = sung ? new Dictionary<string, float[]>() : SpokenWords(workDir);
-
         var t = IntroBeats * beat;
         for (var line = 0; line < _songLines.Length; line++)
         {
             var lineStart = t;
             Accompany(band, lineStart, beat, _songChords[line]);
             var notes = _songLines[line];
-            if (sung) voice.Mix(lineStart, SingLine(notes, workDir, line), 1.0);
+            if (festival) voice.Mix(lineStart, SingLine(notes, workDir, line), 1.0);
             for (var i = 0; i < notes.Length; i++)
             {
-                var n = notes[i];
-                tune.Bell(t, n.Midi + 12, (sung ? 0.1 : 0.16) * AccompanimentGain * TuneGain, 0.5);
-                if (!sung && n.Text != "")
-                {
-                    var clip = FitInto(words[n.Text], WordBeats(notes, i) * beat * 0.98, workDir, Tools.SerialFor(n.Text + WordBeats(notes, i)));
-                    // The clip keeps the quiet voicing before its first loud frame; start that much early so the word lands on the beat.
-                    voice.Mix(Math.Max(0, t - SpokenLead), clip, 1.0);
-                }
-                t += n.Beats * beat;
+                tune.Bell(t, notes[i].Midi + BellTranspose, 0.16 * AccompanimentGain * TuneGain, 0.35);
+                t += notes[i].Beats * beat;
             }
         }
-        // Ending: a final chord rings out.
+        if (!festival)
+        {
+            var syllables = SungSyllables();
+            var clips = new float[syllables.Count][];
+            Parallel.For(0, syllables.Count, k =>
+            {
+                var (text, _, length, hz) = syllables[k];
+                clips[k] = SingSyllable(text, length, hz, workDir, $"sing_{k}");
+            });
+            for (var k = 0; k < syllables.Count; k++)
+                // The clip keeps 60 ms of quiet voicing before its first loud frame; start that much early so the word lands on the beat.
+                voice.Mix(Math.Max(0, syllables[k].Start - SingLead), clips[k], 1.0);
+        }
+        // Ending: a final chord rings out, and the song ends with it.
         band.Bass(t, C4 - 24, beat * 3, 0.22 * AccompanimentGain * 2);
         foreach (var m in new[] { C4, E4, G4 }) band.Pad(t, m, beat * 3, 0.05 * AccompanimentGain * 2);
-        band.Bell(t, C4 + 12, 0.14 * AccompanimentGain * 2, 0.8);
+        band.Bell(t, C4 + BellTranspose, 0.14 * AccompanimentGain * 2, 0.5);
 
         var mix = new Synth(seconds, Rate);
         var duck = DuckingEnvelope(voice.Buffer, Rate);
-        for (var i = 0; i < mix.Buffer.Length; i++) mix.Buffer[i] = voice.Buffer[i] + tune.Buffer[i] + band.Buffer[i] * duck[i];
+        for (var i = 0; i < mix.Buffer.Length; i++) mix.Buffer[i] = voice.Buffer[i] + (tune.Buffer[i] + band.Buffer[i]) * duck[i];
         mix.Normalise(-1.5);
-        mix.FadeOut(0.3);
-        return mix.ToWav();
+        mix.FadeOut(0.6);
+        return (mix.ToWav(), voice.ToWav());
+    }
+
+    private const double SingLead = 0.06;
+
+    /// <summary>
+    /// Longest a syllable is drawn out: flite slows consonants with the vowel, and a letter stretched
+    /// over a two-beat note starts to sound like two.
+    /// </summary>
+    private const double MaxSyllableSeconds = 0.8;
+
+    /// <summary>How far a sung syllable's median pitch may stray from its note.</summary>
+    public const double MaxCents = 40;
+
+    /// <summary>One syllable on one pitch, filling (not overrunning) its notes.</summary>
+    private static float[] SingSyllable(string text, double seconds, double hz, string workDir, string tag)
+    {
+        // Sung, the syllable holds its vowel for most of the note; a little air is left before the next.
+        var target = Math.Min(seconds * 0.92, MaxSyllableSeconds * Math.Max(1, Recogniser.Syllables(text)));
+        var first = VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, 1.0, null, VoiceMaker.Voice, hz), SingLead, 0.03);
+        var stretch = Math.Clamp(target / first.Seconds, 0.7, 3.0);
+        var clip = Math.Abs(stretch - 1) < 0.05 ? first : VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, stretch, null, VoiceMaker.Voice, hz), SingLead, 0.03);
+        var resampled = Resample(clip, Rate, workDir, tag).Samples;
+        return FitInto(resampled, target, workDir, Tools.SerialFor(tag));
+    }
+
+    /// <summary>
+    /// Median pitch of each sung syllable in the voice track against its note, in cents; the
+    /// generator fails when a letter is off its note.
+    /// </summary>
+    public static List<(string Text, double Cents)> PitchErrors(Wav voice)
+    {
+        var result = new List<(string, double)>();
+        foreach (var (text, start, length, hz) in SungSyllables())
+        {
+            var from = (int)(start * voice.SampleRate);
+            var to = Math.Min(voice.Samples.Length, (int)((start + length) * voice.SampleRate));
+            var f0 = Pitch.Median(voice.Samples.AsSpan(from, to - from), voice.SampleRate);
+            result.Add((text, f0 <= 0 ? double.NaN : 1200 * Math.Log2(f0 / hz)));
+        }
+        return result;
     }
 
     /// <summary>
     /// Gain for the accompaniment: lowered while the voice sounds (fast down, slow back up), so the
     /// letters stay clear without the music dropping out between them.
     /// </summary>
-    private static float[] DuckingEnvelope(float[] voice, int rate, double depth = 0.75)
+    private static float[] DuckingEnvelope(float[] voice, int rate, double depth = 0.9)
     {
         var result = new float[voice.Length];
         var window = rate / 50;
@@ -158,22 +244,6 @@ public static class MusicMaker
         return shifted;
     }
 
-    private static Dictionary<string, float[]> SpokenWords(string workDir)
-    {
-        var words = new Dictionary<string, float[]>();
-        object gate = new();
-        var texts = _songLines.SelectMany(l => l).Select(n => n.Text).Where(t => t != "").Distinct().ToList();
-        Parallel.ForEach(texts, text =>
-        {
-            var spoken = text == "A" ? "ay" : text;
-            var tag = "song_" + Tools.SerialFor(text);
-            var clip = VoiceMaker.Shape(VoiceMaker.Speak(spoken, workDir, tag), SpokenLead, 0.03);
-            var resampled = Resample(clip, Rate, workDir, tag);
-            lock (gate) words[text] = resampled.Samples;
-        });
-        return words;
-    }
-
     /// <summary>
     /// Sings one line with festival's singing mode (diphone voice kal). Its beat lasts 50/BPM seconds
     /// and its note names sound an octave lower than written; both are allowed for here.
@@ -195,8 +265,7 @@ public static class MusicMaker
                 pitches.Add(Name(notes[j].Midi));
                 beats.Add(notes[j].Beats.ToString("0.###", CultureInfo.InvariantCulture));
             }
-            var text = Pronounce(notes[i].Text);
-            if (text == "double you") text = "double-you";
+            var text = notes[i].Text == "W" ? "double-you" : Pronounce(notes[i] with { Sung = "" });
             sb.Append(CultureInfo.InvariantCulture, $"<PITCH NOTE=\"{string.Join(',', pitches)}\"><DURATION BEATS=\"{string.Join(',', beats)}\">{text}</DURATION></PITCH>\n");
         }
         sb.Append("</SINGING>\n");

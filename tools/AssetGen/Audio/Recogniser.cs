@@ -88,19 +88,20 @@ public sealed class Recogniser
     }
 
     /// <summary>What the recogniser hears in a clip (any rate), words joined by spaces.</summary>
-    public string Hear(VoiceLine line, Wav clip, string tag) => Hear(clip, _grammars[line.Kind], tag, Plain);
+    public string Hear(VoiceLine line, Wav clip, string tag) => Hear(clip, _grammars[line.Kind], tag, Plain, 0);
 
     /// <summary>What the recogniser hears when it may only choose among the confusable letters.</summary>
-    public string HearAmongConfusable(Wav clip, string tag, ListeningCondition condition) => Hear(clip, _grammars["contrast"], tag, condition);
+    /// <param name="noiseSeed">Seed of the noise, the same for every take of a letter so that takes are compared fairly.</param>
+    public string HearAmongConfusable(Wav clip, string tag, ListeningCondition condition, int noiseSeed) => Hear(clip, _grammars["contrast"], tag, condition, noiseSeed);
 
     /// <summary>How many of the contrast conditions a letter clip is heard as its own letter in.</summary>
     public int ContrastPasses(char letter, Wav clip, string tag)
     {
-        var heard = ContrastConditions.Select((c, i) => HearAmongConfusable(clip, $"{tag}_c{i}", c)).ToList();
+        var heard = ContrastConditions.Select((c, i) => HearAmongConfusable(clip, $"{tag}_c{i}", c, letter * 16 + i)).ToList();
         return heard.Count(h => h == char.ToLowerInvariant(letter).ToString());
     }
 
-    private string Hear(Wav clip, string grammar, string tag, ListeningCondition condition)
+    private string Hear(Wav clip, string grammar, string tag, ListeningCondition condition, int noiseSeed)
     {
         var at16k = clip.SampleRate == 16000 ? clip : MusicMaker.Resample(clip, 16000, _workDir, "listen_" + tag);
         var pad = (int)(condition.Padding * 16000);
@@ -108,9 +109,9 @@ public sealed class Recogniser
         at16k.Samples.CopyTo(padded, pad);
         if (condition.NoiseSnrDb is { } snr)
         {
-            // Noise level set against the speech's own loudness; the seed comes from the tag, so reruns hear the same.
+            // Noise level set against the speech's own loudness; a fixed seed, so reruns hear the same.
             var level = Wav.Rms(at16k.Samples) * Math.Pow(10, -snr / 20) * Math.Sqrt(3);
-            var random = new Random(Tools.SerialFor(tag));
+            var random = new Random(noiseSeed);
             for (var i = 0; i < padded.Length; i++) padded[i] += (float)(level * (random.NextDouble() * 2 - 1));
         }
         var path = Path.Combine(_workDir, $"listen_{tag}.wav");

@@ -57,10 +57,11 @@ public static class RecognitionReport
     public const int ContrastFloor = 4;
 
     /// <summary>
-    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 16 of 26
-    /// with the spoken letters (the voice alone scores 18; festival's sung letters 10 to 15).
+    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 22 of 26
+    /// with the voice singing each letter on its note (the voice alone scores 24; spoken letters laid
+    /// on the beats scored 16).
     /// </summary>
-    public const double SongFloor = 0.6;
+    public const double SongFloor = 22 / 26.0;
 
     public static bool PrintSong(IReadOnlyList<(char Letter, string Heard)> heard)
     {

@@ -12,7 +12,8 @@ public static class SongListener
         {
             var (letter, start, seconds) = times[i];
             var from = (int)(Math.Max(0, start - 0.1) * 16000);
-            var to = Math.Min(at16k.Samples.Length, (int)((start + seconds) * 16000));
+            // Up to just before the next letter's lead-in.
+            var to = Math.Min(at16k.Samples.Length, (int)((start + seconds - 0.07) * 16000));
             var clip = new Wav(at16k.Samples[from..to], 16000);
             var line = Content.Voices.First(v => v.Name == letter.ToString());
             heard[i] = (letter, recogniser.Hear(line, clip, $"song_{letter}"));
