@@ -38,6 +38,7 @@ internal static class TypingKeyBench
         var text = string.Concat(Enumerable.Repeat(words, bufferLength / words.Length + 1))[..bufferLength];
         board.alphabetFunction(text);
 
+        var collections = GC.CollectionCount(2);
         var batchMs = new List<double>();
         for (var batch = -3; batch < Batches; batch++)
         {
@@ -51,6 +52,9 @@ internal static class TypingKeyBench
             // The first batches warm the code up and are not counted.
             if (batch >= 0) batchMs.Add(clock.Elapsed.TotalMilliseconds / KeysPerBatch);
         }
+        // A long buffer is copied at every key, and its copies are large objects: the full collections they bring
+        // are most of what a key costs then.
+        Console.Error.WriteLine($"bench: typing with {bufferLength} characters: {GC.CollectionCount(2) - collections} full collections in {(Batches + 3) * KeysPerBatch} keys");
         if (board.word.Length != bufferLength + 1) throw new InvalidOperationException("The board lost characters while measured.");
         return Stats.Median(batchMs);
     }

@@ -130,6 +130,26 @@ public class TypingBoardTests
     }
 
     [Fact]
+    public void TurningTheWindow_WrapsTheBufferAnew_AndTheWindowFollowsWithoutAKey()
+    {
+        var host = OpenBoard();
+        var board = Board(host);
+        board.alphabetFunction("Bee bees buzz in the garden all day long and sing\nCAT\nSun");
+        Assert.Equal(3, board.lineCount);
+        Assert.Equal(board.word, board.shownText.Value);
+
+        host.World.Screen.Resize(720, 1280);
+        host.Frames(2);
+
+        var font = host.World.Fonts.Get(board.typedText.Font)!;
+        var width = board.typedText.GameObject.GetComponent<RectTransform>()!.Size.X;
+        var all = TextLayout.Layout(board.word, font, board.typedText.FontSize, width, wrap: true).Lines;
+        Assert.True(all.Count > 3, $"the narrower window should wrap the long first line: {all.Count} lines in {width}");
+        Assert.Equal(board.word[all[^3].FirstCharacterIndex..], board.shownText.Value);
+        Assert.Equal(3, board.shownText.LineCount);
+    }
+
+    [Fact]
     public void Reset_ShowsTheCursorAtOnce_AndKeepsTheLineCountUntilTheNextKey()
     {
         var host = OpenBoard();
