@@ -10,19 +10,8 @@ public static class GameApp
     /// <summary>The scene a run starts with.</summary>
     public const string FirstScene = SceneNames.MainMenu;
 
-    /// <summary>The name each activity shows as its title.</summary>
-    public static readonly IReadOnlyDictionary<string, string> ActivityTitles = new Dictionary<string, string>
-    {
-        [SceneNames.Alphabet] = "Alphabet board",
-        [SceneNames.Letters] = "Letters",
-        [SceneNames.Flashcards] = "Picture cards",
-        [SceneNames.Flashcards2] = "Three pictures",
-        [SceneNames.Quiz1] = "Find the picture",
-        [SceneNames.Quiz2] = "Find the letter",
-        [SceneNames.Sequence] = "What comes next",
-        [SceneNames.Tracing] = "Tracing",
-        [SceneNames.Typing] = "Typing",
-    };
+    /// <summary>The name each activity shows as its title (and its menu card as its label).</summary>
+    public static IReadOnlyDictionary<string, string> ActivityTitles => Content.ActivityTitles.ByScene;
 
     /// <summary>Pictures worth loading while the first screen is still, because the next screens share them.</summary>
     public static IReadOnlyList<string> PicturesToWarm => ActivitySceneBuilder.FramePictures;

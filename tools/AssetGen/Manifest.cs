@@ -37,6 +37,7 @@ public static class Manifest
                 w.WriteString("file", p.File);
                 w.WriteNumber("width", width);
                 w.WriteNumber("height", height);
+                if (p.Text != null) w.WriteString("text", p.Text);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -92,7 +92,7 @@ public static class MainMenuScene
         menu.rewaredAdButton = unlockButton;
 
         var promotePanel = Popup(popups, "PromoteOtherAppsPanel", "More to learn",
-            "Our other learning app for young children is waiting in the store.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, "app_icon");
+            "Our other learning app for young children is waiting in the store.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, "promo_icon");
         var getIt = CaptionButton(promotePanel, "PromoteOtherAppsFinalButton", "button_green", "See it in the store", 46,
             BottomCenter, new(0, 80), new(560, 150));
         getIt.GetComponent<RectTransform>()!.Pivot = BottomCenter;

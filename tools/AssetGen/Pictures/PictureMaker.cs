@@ -1,3 +1,4 @@
+using AlphabetGarden.Game.Content;
 using SkiaSharp;
 
 namespace AlphabetGarden.AssetGen.Pictures;
@@ -110,32 +111,73 @@ public sealed class PictureMaker
 
     // ---- Menu ----
 
-    private static readonly (string Scene, string Label, SKColor Colour)[] _activities =
+    private static readonly (string Scene, SKColor Colour)[] _activities =
     [
-        ("Letters", "Letters", new SKColor(0xE5, 0x39, 0x35)),
-        ("Flashcards", "Pictures", new SKColor(0xFB, 0x8C, 0x00)),
-        ("Flashcards2", "3 Pictures", new SKColor(0xF9, 0xA8, 0x25)),
-        ("Alphabet", "ABC", new SKColor(0x43, 0xA0, 0x47)),
-        ("Typing", "Typing", new SKColor(0x00, 0x89, 0x7B)),
-        ("Tracing", "Tracing", new SKColor(0x1E, 0x88, 0xE5)),
-        ("Quiz1", "Which Picture?", new SKColor(0x8E, 0x24, 0xAA)),
-        ("Quiz2", "Which Letter?", new SKColor(0xD8, 0x1B, 0x60)),
-        ("Sequence", "What's Next?", new SKColor(0x5E, 0x35, 0xB1)),
+        (SceneNames.Letters, new SKColor(0xE5, 0x39, 0x35)),
+        (SceneNames.Flashcards, new SKColor(0xFB, 0x8C, 0x00)),
+        (SceneNames.Flashcards2, new SKColor(0xF9, 0xA8, 0x25)),
+        (SceneNames.Alphabet, new SKColor(0x43, 0xA0, 0x47)),
+        (SceneNames.Typing, new SKColor(0x00, 0x89, 0x7B)),
+        (SceneNames.Tracing, new SKColor(0x1E, 0x88, 0xE5)),
+        (SceneNames.Quiz1, new SKColor(0x8E, 0x24, 0xAA)),
+        (SceneNames.Quiz2, new SKColor(0xD8, 0x1B, 0x60)),
+        (SceneNames.Sequence, new SKColor(0x5E, 0x35, 0xB1)),
     ];
-
-    /// <summary>The short names shown on the menu buttons, by scene.</summary>
-    public static IReadOnlyList<(string Scene, string Label)> ActivityLabels => _activities.Select(a => (a.Scene, a.Label)).ToList();
 
     private void AddMenu(List<PictureEntry> list)
     {
-        foreach (var (scene, label, colour) in _activities)
-            list.Add(new($"menu_{scene}", $"pictures/menu/menu_{scene}.png", 600, 420, c => MenuCard(c, scene, label, colour)));
+        foreach (var (scene, colour) in _activities)
+        {
+            // The label is the activity's title, from the table the app shows its titles from.
+            var label = ActivityTitles.ByScene[scene];
+            list.Add(new($"menu_{scene}", $"pictures/menu/menu_{scene}.png", 600, 420, c => MenuCard(c, scene, label, colour), label));
+        }
         list.Add(new("menu_background", "pictures/menu/menu_background.png", 1920, 1080, Garden));
         list.Add(new("lock_cover", "pictures/menu/lock_cover.png", 600, 420, LockCover));
         list.Add(new("music_on", "pictures/menu/music_on.png", 256, 256, c => IconBadge(c, new SKColor(0x8E, 0x24, 0xAA), "musical-note", false)));
         list.Add(new("music_off", "pictures/menu/music_off.png", 256, 256, c => IconBadge(c, new SKColor(0x9E, 0x9E, 0x9E), "musical-note", true)));
         list.Add(new("promote_button", "pictures/menu/promote_button.png", 256, 256, Promote));
         list.Add(new("app_icon", "pictures/menu/app_icon.png", 256, 256, AppIcon));
+        list.Add(new("promo_icon", "pictures/menu/promo_icon.png", 256, 256, PromotedAppIcon));
+    }
+
+    /// <summary>
+    /// The icon of the other app that the promotion panel shows: shapes, not letters, in its own colours,
+    /// so that it is not mistaken for this app.
+    /// </summary>
+    private static void PromotedAppIcon(SKCanvas c)
+    {
+        using var bg = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 256),
+                [new SKColor(0x5C, 0x6B, 0xC0), new SKColor(0x7E, 0x57, 0xC2)], SKShaderTileMode.Clamp),
+        };
+        c.DrawRoundRect(new SKRect(0, 0, 256, 256), 56, 56, bg);
+        using var yellow = Painter.FillPaint(new SKColor(0xFF, 0xCA, 0x28));
+        c.DrawCircle(82, 86, 46, yellow);
+        using var tri = new SKPath();
+        tri.MoveTo(178, 36);
+        tri.LineTo(226, 128);
+        tri.LineTo(130, 128);
+        tri.Close();
+        using var green = Painter.FillPaint(new SKColor(0x66, 0xBB, 0x6A));
+        using var round = Painter.StrokePaint(new SKColor(0x66, 0xBB, 0x6A), 14);
+        c.DrawPath(tri, round);
+        c.DrawPath(tri, green);
+        using var red = Painter.FillPaint(new SKColor(0xEF, 0x53, 0x50));
+        c.DrawRoundRect(new SKRect(40, 148, 124, 232), 14, 14, red);
+        using var blue = Painter.FillPaint(new SKColor(0x4F, 0xC3, 0xF7));
+        using var star = new SKPath();
+        for (var k = 0; k < 10; k++)
+        {
+            var r = k % 2 == 0 ? 50f : 22f;
+            var a = -Math.PI / 2 + k * Math.PI / 5;
+            var pt = new SKPoint(180 + r * (float)Math.Cos(a), 192 + r * (float)Math.Sin(a));
+            if (k == 0) star.MoveTo(pt); else star.LineTo(pt);
+        }
+        star.Close();
+        c.DrawPath(star, blue);
     }
 
     private void MenuCard(SKCanvas c, string scene, string label, SKColor colour)
@@ -193,10 +235,15 @@ public sealed class PictureMaker
 
     private void TracingArt(SKCanvas c, SKRect art)
     {
+        // The template's small a, cropped to the letter and its guide lines around it.
         var strokes = Templates.PixelStrokes(_hershey, 'a');
+        var pts = strokes.SelectMany(p => p).ToList();
+        var margin = Templates.TrackWidth / 2 + 30;
+        var box = new SKRect(pts.Min(p => p.X) - margin, pts.Min(p => p.Y) - margin, pts.Max(p => p.X) + margin, pts.Max(p => p.Y) + margin);
+        var s = Math.Min((art.Width * 0.55f) / box.Width, art.Height / box.Height);
         c.Save();
-        var s = art.Height / Templates.Size * 1.05f;
-        c.Translate(art.MidX - 60 - Templates.Size * s / 2, art.MidY - Templates.Size * s / 2);
+        c.ClipRect(art);
+        c.Translate(art.MidX - 60 - box.MidX * s, art.MidY - box.MidY * s);
         c.Scale(s);
         Templates.Draw(c, strokes, LetterColour(0));
         c.Restore();

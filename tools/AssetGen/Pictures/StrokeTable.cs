@@ -55,6 +55,14 @@ public static class StrokeTable
         else result.AddRange(source);
 
         if (letter is 'O' or 'o' or 'Q') result[0] = AnticlockwiseFromTop(result[0]);
+        if (letter == 'Y')
+        {
+            // School print: the left arm down to the middle, the right arm down to the middle, then the
+            // stem. The font draws the left arm and the stem as one line.
+            var leftAndStem = result[0];
+            var corner = leftAndStem.FindIndex(p => p.X == 0);
+            result = [leftAndStem[..(corner + 1)], result[1], leftAndStem[corner..]];
+        }
         if (letter == 'I')
         {
             // The app's font gives capital I serifs (so it differs from l); the track shows them too.

@@ -7,22 +7,37 @@ public static class Templates
 {
     public const int Size = 1024;
     public const float TrackWidth = 128;
-    private const float MaxScale = 44;
-    private const float MaxExtent = 780;
+
+    // Every letter shares one scale and one baseline, as on a school writing sheet: capitals reach from
+    // the baseline to the top line, small letters to the middle line, with ascenders to the top and
+    // descenders (g, j, p, q, y) below the baseline. The font's lines, in its units (y down):
+    private const double FontTop = -12, FontMiddle = -5, FontBaseline = 9, FontDescender = 16, FontDot = -13;
+
+    /// <summary>Pixels per font unit: the tallest reach (dot of i and j to the descender) plus the track fits the square.</summary>
+    public const float Scale = 28;
+
+    // Centre the whole writing range (dot to descender) in the square.
+    private static float Y(double fontY) => (float)(Size / 2 + (fontY - (FontDot + FontDescender) / 2) * Scale);
+
+    /// <summary>Heights of the guide lines in template pixels.</summary>
+    public static float TopLine => Y(FontTop);
+
+    public static float MiddleLine => Y(FontMiddle);
+
+    public static float Baseline => Y(FontBaseline);
+
+    public static float DescenderLine => Y(FontDescender);
 
     /// <summary>The strokes of a letter in template pixels, smoothed and evenly spaced.</summary>
     public static List<List<SKPoint>> PixelStrokes(Dictionary<char, List<List<(int X, int Y)>>> font, char letter)
     {
         var strokes = StrokeTable.Strokes(font, letter);
         var all = strokes.SelectMany(s => s).ToList();
-        double minX = all.Min(p => p.X), maxX = all.Max(p => p.X), minY = all.Min(p => p.Y), maxY = all.Max(p => p.Y);
-        var scale = Math.Min(MaxScale, Math.Min(MaxExtent / Math.Max(1e-6, maxX - minX), MaxExtent / Math.Max(1e-6, maxY - minY)));
-        var cx = (minX + maxX) / 2;
-        var cy = (minY + maxY) / 2;
+        var cx = (all.Min(p => p.X) + all.Max(p => p.X)) / 2;
         var result = new List<List<SKPoint>>();
         foreach (var s in strokes)
         {
-            var pts = s.Select(p => new SKPoint((float)(Size / 2 + (p.X - cx) * scale), (float)(Size / 2 + (p.Y - cy) * scale))).ToList();
+            var pts = s.Select(p => new SKPoint((float)(Size / 2 + (p.X - cx) * Scale), Y(p.Y))).ToList();
             result.Add(pts.Count > 2 ? Resample(Smooth(pts), 14) : pts.Count == 2 ? Resample(pts, 14) : pts);
         }
         return result;
@@ -134,6 +149,14 @@ public static class Templates
     public static void Draw(SKCanvas canvas, List<List<SKPoint>> strokes, SKColor accent)
     {
         var paths = strokes.Select(PathOf).ToList();
+        // Light guide lines under the track: top and baseline solid, the middle line dashed.
+        using var guide = Painter.StrokePaint(new SKColor(0xC5, 0xD3, 0xE6), 6);
+        using var baseline = Painter.StrokePaint(new SKColor(0x9F, 0xB4, 0xD1), 8);
+        using var middle = Painter.StrokePaint(new SKColor(0xC5, 0xD3, 0xE6), 6);
+        middle.PathEffect = SKPathEffect.CreateDash([30, 22], 0);
+        canvas.DrawLine(40, TopLine, Size - 40, TopLine, guide);
+        canvas.DrawLine(40, MiddleLine, Size - 40, MiddleLine, middle);
+        canvas.DrawLine(40, Baseline, Size - 40, Baseline, baseline);
         using var edge = Painter.StrokePaint(new SKColor(0xA9, 0xB7, 0xCC), TrackWidth + 10);
         using var track = Painter.StrokePaint(new SKColor(0xF4, 0xF7, 0xFC), TrackWidth);
         foreach (var p in paths) canvas.DrawPath(p, edge);
@@ -154,30 +177,57 @@ public static class Templates
         // Arrows first, then the numbered dots on top of every track.
         var arrowColour = Painter.Darker(accent, 0.85f);
         foreach (var s in strokes.Where(s => s.Count > 1)) Arrow(canvas, s, arrowColour);
-        var placed = new List<SKPoint>();
+        var badges = BadgeCentres(strokes);
         for (var i = 0; i < strokes.Count; i++)
         {
-            var at = strokes[i][0];
-            // Two strokes that start at one point (A, B, E) get their numbers side by side: the later one
-            // steps sideways off its stroke, away from the letter's middle, so neither hides an arrow.
-            foreach (var other in placed)
-                if (Distance(other, at) < 60)
-                {
-                    var dir = strokes[i].Count > 1 ? Direction(strokes[i], 0) : new SKPoint(1, 0);
-                    var side = new SKPoint(-dir.Y, dir.X);
-                    var outward = new SKPoint(at.X - Size / 2f, at.Y - Size / 2f);
-                    if (side.X * outward.X + side.Y * outward.Y < 0) side = new SKPoint(-side.X, -side.Y);
-                    at = new SKPoint(strokes[i][0].X + side.X * 64, strokes[i][0].Y + side.Y * 64);
-                }
-            placed.Add(at);
+            var at = badges[i];
             using var ring = Painter.FillPaint(SKColors.White);
-            canvas.DrawCircle(at, 34, ring);
-            using var dot = Painter.FillPaint(new SKColor(0x2E, 0xA0, 0x4F));
-            canvas.DrawCircle(at, 29, dot);
+            canvas.DrawCircle(at, BadgeRadius + 5, ring);
+            using var dot = Painter.FillPaint(BadgeColour);
+            canvas.DrawCircle(at, BadgeRadius, dot);
             using var number = Painter.CentredText(SKTypeface.Default, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, at.X, at.Y);
             using var white = Painter.FillPaint(SKColors.White);
             canvas.DrawPath(number, white);
         }
+    }
+
+    public const float BadgeRadius = 29;
+
+    public static readonly SKColor BadgeColour = new(0x2E, 0xA0, 0x4F);
+
+    /// <summary>
+    /// Where each stroke's numbered badge sits: on the stroke's start, unless that would touch a badge
+    /// already placed (strokes that share a start, as in B, E or Y); then it steps off to the nearest
+    /// free spot beside the start, preferring the side away from the stroke's own direction.
+    /// </summary>
+    public static List<SKPoint> BadgeCentres(List<List<SKPoint>> strokes)
+    {
+        const float clearance = 2 * (BadgeRadius + 5) + 4;
+        var placed = new List<SKPoint>();
+        foreach (var stroke in strokes)
+        {
+            var start = stroke[0];
+            var dir = stroke.Count > 1 ? Direction(stroke, 0) : new SKPoint(1, 0);
+            bool Free(SKPoint p) => placed.All(o => Distance(o, p) >= clearance)
+                && p.X > BadgeRadius + 6 && p.Y > BadgeRadius + 6 && p.X < Size - BadgeRadius - 6 && p.Y < Size - BadgeRadius - 6;
+            var at = start;
+            if (!Free(at))
+            {
+                // Candidates on rings around the start, beginning straight back against the stroke's direction
+                // and turning both ways, so the badge never sits on the way the finger goes.
+                var found = false;
+                for (var ring = 1; ring <= 4 && !found; ring++)
+                    for (var step = 0; step <= 12 && !found; step++)
+                        foreach (var sign in new[] { 1, -1 })
+                        {
+                            var angle = Math.Atan2(-dir.Y, -dir.X) + sign * step * Math.PI / 12;
+                            var p = new SKPoint(start.X + (float)Math.Cos(angle) * clearance * ring, start.Y + (float)Math.Sin(angle) * clearance * ring);
+                            if (Free(p)) { at = p; found = true; break; }
+                        }
+            }
+            placed.Add(at);
+        }
+        return placed;
     }
 
     private static SKPoint Direction(List<SKPoint> s, int from)
