@@ -137,7 +137,7 @@ internal sealed class DesktopApp
         _preferences = world.Preferences;
         GameApp.RegisterScenes(world);
 
-        var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstScene : FallbackScene);
+        var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstSceneFor(world) : FallbackScene);
         var unknown = _developer.BenchRoute.Prepend(scene).FirstOrDefault(n => !world.Scenes.Has(n));
         if (unknown is not null)
         {

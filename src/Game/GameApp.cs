@@ -42,7 +42,13 @@ public static class GameApp
         world.Scenes.Register(SceneNames.Typing, TypingScene.Build);
 
         world.Scenes.Register(EngineCheckScene.Name, EngineCheckScene.Build);
+
+        world.Scenes.Register(DamagedMediaScene.Name, DamagedMediaScene.Build);
     }
+
+    /// <summary>The scene a run starts with on <paramref name="world"/>: the menu, or a plain page that says the app's
+    /// files are damaged when not one of its pictures and sounds can be read.</summary>
+    public static string FirstSceneFor(World world) => world.Assets.IsUnreadable ? DamagedMediaScene.Name : FirstScene;
 
     private static Action<World> Placeholder(string scene) => w => ActivitySceneBuilder.BuildFrameOnly(w, ActivityTitles[scene]);
 }

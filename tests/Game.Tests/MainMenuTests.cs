@@ -1,3 +1,5 @@
+using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
 
@@ -20,6 +22,31 @@ public class MainMenuTests
         var host = GameHost.Launch();
         Assert.True(host.IsActive("WelcomeParentsPanel"));
         Assert.All(Covers, c => Assert.True(host.IsActive(c)));
+    }
+
+    [Fact]
+    public void PrivacyLinkThatNoProgramOpens_IsLoggedWithTheExitCodeAndToldOnScreenForAWhile()
+    {
+        var host = GameHost.Launch();
+        var url = GameSettings.Defaults[GameSettings.PrivacyPolicyUrl];
+
+        host.Tap("PrivacyPolicyButton");
+        host.Processes.EndLast(3);
+        host.Frame();
+
+        var line = $"Nothing on this computer could open {url}";
+        Assert.Equal(line, host.World.Notice.Text);
+        Assert.Contains(host.Log.Lines, l => l.Message == $"xdg-open could not open {url}: it exited with code 3.");
+        Assert.Equal(line, Assert.Single(host.TraceEvents("notice")).GetProperty("text").GetString());
+        var drawn = DrawListBuilder.Build(host.World).Commands.OfType<DrawText>().Last();
+        Assert.Equal(line, new string(drawn.Glyphs.Select(g => (char)g.Codepoint).ToArray()));
+        Assert.All(drawn.Glyphs, g => Assert.InRange(g.Position.X, 0, host.World.Screen.Width));
+
+        host.Advance(ScreenNotice.ShowSeconds - 0.5);
+        Assert.Equal(line, host.World.Notice.Text);
+        host.Advance(1);
+        Assert.Null(host.World.Notice.Text);
+        Assert.True(host.IsActive("WelcomeParentsPanel"));
     }
 
     [Fact]

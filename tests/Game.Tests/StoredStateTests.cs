@@ -49,6 +49,29 @@ public sealed class StoredStateTests : IDisposable
     }
 
     [Fact]
+    public void SecondWindowOnTheFolder_SaysSoOnScreenAndCannotUndoTheFirstOnesProgress()
+    {
+        var first = LaunchOnFolder();
+        first.Tap("WelcomeParentsStartButton");
+        _running!.Flush();
+
+        using var elsewhere = new PreferenceStore(_folder, new Log(null));
+        var second = GameHost.Launch(elsewhere);
+        second.Tap("MusicButton");
+        first.Frame();
+
+        Assert.Equal(Engine.Core.World.SecondRunNotice, second.World.Notice.Text);
+        Assert.Null(first.World.Notice.Text);
+        Assert.False(second.IsActive("WelcomeParentsPanel"));
+        Assert.Equal(2, second.Ads().SessionCount);
+        elsewhere.Dispose();
+        var stored = StoredAfterTheRun();
+        Assert.Equal(1, stored[PrefKeys.SessionCount]);
+        Assert.Equal(1, stored[PrefKeys.MusicPref]);
+        Assert.Equal(1, stored[PrefKeys.WelcomeParents]);
+    }
+
+    [Fact]
     public void CorruptFile_StartsWithDefaultsSaysSoOnceAndKeepsTheBrokenFileAside()
     {
         File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName), "{\"SessionCount\": 4, \"WelcomeParents\": 1,,, garbage");

@@ -32,7 +32,7 @@ public sealed class TestHost
             UrlOpener = new UrlOpener(Processes, Log, DesktopOs.Linux),
             Ads = new AdSdk(options.Ads ?? new AdSdkOptions { LoadDelay = TimeSpan.Zero }, Log),
             Settings = options.Settings,
-            AssetRoot = options.WithAssets ? FindAssets() : null,
+            AssetRoot = options.AssetRoot ?? (options.WithAssets ? FindAssets() : null),
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             RethrowComponentExceptions = options.RethrowComponentExceptions,

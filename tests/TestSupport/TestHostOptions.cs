@@ -14,6 +14,9 @@ public sealed class TestHostOptions
     public AdSdkOptions? Ads { get; init; }
     public Settings? Settings { get; init; }
     public bool WithAssets { get; init; }
+
+    /// <summary>An asset folder of the test's own (a damaged copy); wins over <see cref="WithAssets"/>.</summary>
+    public string? AssetRoot { get; init; }
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;
     public bool RethrowComponentExceptions { get; init; } = true;

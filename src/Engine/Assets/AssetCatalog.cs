@@ -1,6 +1,7 @@
 using System.Text.Json;
 using AlphabetGarden.Engine.Audio;
 using AlphabetGarden.Engine.Diagnostics;
+using AlphabetGarden.Engine.Storage;
 
 namespace AlphabetGarden.Engine.Assets;
 
@@ -23,44 +24,177 @@ public sealed class AssetCatalog
     /// <summary>The asset folder, or null for an engine without media.</summary>
     public string? Root { get; }
 
-    /// <summary>The parsed manifest; null when there is none.</summary>
+    /// <summary>The largest manifest that is read; the app's own is well under a megabyte.</summary>
+    public const int MaxManifestBytes = 16 << 20;
+
+    /// <summary>
+    /// The parsed manifest: everything in <c>manifest.json</c> that could be read (a file cut short keeps what comes
+    /// before the cut); null when there is none.
+    /// </summary>
     public JsonDocument? Manifest { get; private set; }
+
+    /// <summary>
+    /// True when the app's media list was looked for and not one picture or sound could be read from it: the
+    /// installed files are damaged, and no screen of the app can be shown as it should be.
+    /// </summary>
+    public bool IsUnreadable { get; private set; }
 
     public IReadOnlyCollection<string> PictureNames => _pictures.Keys;
     public IReadOnlyCollection<string> ClipNames => _clips.Keys;
 
     public static AssetCatalog Empty(Log log) => new(null, log);
 
-    /// <summary>Reads the manifest in <paramref name="root"/>; a missing or broken one leaves the catalogue empty, with one log line.</summary>
+    /// <summary>
+    /// Reads the manifest in <paramref name="root"/>. Every entry that can be read is kept: a file cut short keeps the
+    /// entries before the cut, and an entry with a missing or wrong field is skipped on its own. What is lost is
+    /// reported in one log line; a missing or unreadable file leaves the catalogue empty and <see cref="IsUnreadable"/>.
+    /// </summary>
     public static AssetCatalog Load(string root, Log log)
     {
         var catalog = new AssetCatalog(root, log);
         var path = Path.Combine(root, "manifest.json");
-        try
+        switch (RegularFile.TryRead(path, MaxManifestBytes, out var bytes, out var problem))
         {
-            catalog.Manifest = JsonDocument.Parse(File.ReadAllText(path));
-            var doc = catalog.Manifest.RootElement;
-            if (doc.TryGetProperty("pictures", out var pictures))
-                foreach (var p in pictures.EnumerateArray())
+            case RegularFile.Outcome.Missing:
+                problem = "it is missing";
+                break;
+            case RegularFile.Outcome.Read:
+                var (salvaged, cutAt) = Salvage(bytes);
+                try
+                {
+                    catalog.Manifest = JsonDocument.Parse(salvaged);
+                }
+                catch (JsonException e)
+                {
+                    problem = e.Message;
+                    break;
+                }
+                var skipped = catalog.ReadEntries(catalog.Manifest.RootElement, root);
+                if (cutAt is not null || skipped > 0)
+                {
+                    var what = cutAt is { } at ? $"it breaks off at byte {at} of {bytes.Length}" : "some entries are incomplete";
+                    var lost = skipped > 0 ? $"; {skipped} incomplete entries were skipped" : "";
+                    log.Error($"The app's media list {path} is damaged ({what}{lost}); " +
+                        $"{catalog._pictures.Count} pictures and {catalog._clips.Count} sounds could be read, the rest will be missing.");
+                }
+                catalog.IsUnreadable = catalog._pictures.Count == 0 && catalog._clips.Count == 0;
+                if (!catalog.IsUnreadable) return catalog;
+                if (cutAt is not null || skipped > 0) return catalog;
+                problem = "it lists no pictures and no sounds";
+                break;
+        }
+        catalog.IsUnreadable = true;
+        log.Error($"The app's media list {path} could not be read ({problem}); pictures and sounds will be missing.");
+        return catalog;
+    }
+
+    private int ReadEntries(JsonElement doc, string root)
+    {
+        var skipped = 0;
+        if (doc.ValueKind != JsonValueKind.Object) return 0;
+        if (doc.TryGetProperty("pictures", out var pictures) && pictures.ValueKind == JsonValueKind.Array)
+            foreach (var p in pictures.EnumerateArray())
+            {
+                try
                 {
                     var name = p.GetProperty("name").GetString()!;
-                    catalog._pictures[name] = new Picture(name, Path.Combine(root, p.GetProperty("file").GetString()!),
+                    _pictures[name] = new Picture(name, Path.Combine(root, p.GetProperty("file").GetString()!),
                         p.GetProperty("width").GetInt32(), p.GetProperty("height").GetInt32());
                 }
-            if (doc.TryGetProperty("sounds", out var sounds))
-                foreach (var s in sounds.EnumerateArray())
+                catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+                {
+                    skipped++;
+                }
+            }
+        if (doc.TryGetProperty("sounds", out var sounds) && sounds.ValueKind == JsonValueKind.Array)
+            foreach (var s in sounds.EnumerateArray())
+            {
+                try
                 {
                     var name = s.GetProperty("name").GetString()!;
                     var kind = s.TryGetProperty("kind", out var k) ? k.GetString() : null;
-                    catalog._clips[name] = new AudioClip(name, s.GetProperty("length").GetDouble(),
+                    _clips[name] = new AudioClip(name, s.GetProperty("length").GetDouble(),
                         Path.Combine(root, s.GetProperty("file").GetString()!), Stream: kind == "song");
                 }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+                catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+                {
+                    skipped++;
+                }
+            }
+        return skipped;
+    }
+
+    /// <summary>
+    /// Copies JSON token by token until the end or the first fault, then closes whatever is still open: a manifest
+    /// cut short (a full disk, an interrupted copy) keeps every value before the cut. Returns the copy and the byte
+    /// where reading stopped, or null when the whole file was read.
+    /// </summary>
+    private static (byte[] Json, long? CutAt) Salvage(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var open = new Stack<bool>();
+        long? cutAt = null;
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
         {
-            log.Error($"The app's media list {path} could not be read ({e.Message}); pictures and sounds will be missing.");
+            string? name = null;
+            try
+            {
+                while (reader.Read())
+                {
+                    if (reader.TokenType == JsonTokenType.PropertyName)
+                    {
+                        name = reader.GetString();
+                        continue;
+                    }
+                    // A name is written only with its value, so a cut between the two leaves no dangling name.
+                    if (name is not null && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
+                        writer.WritePropertyName(name);
+                    name = null;
+                    switch (reader.TokenType)
+                    {
+                        case JsonTokenType.StartObject:
+                            writer.WriteStartObject();
+                            open.Push(true);
+                            break;
+                        case JsonTokenType.StartArray:
+                            writer.WriteStartArray();
+                            open.Push(false);
+                            break;
+                        case JsonTokenType.EndObject:
+                            writer.WriteEndObject();
+                            open.Pop();
+                            break;
+                        case JsonTokenType.EndArray:
+                            writer.WriteEndArray();
+                            open.Pop();
+                            break;
+                        case JsonTokenType.String:
+                            writer.WriteStringValue(reader.GetString());
+                            break;
+                        case JsonTokenType.Number:
+                            writer.WriteRawValue(reader.ValueSpan, skipInputValidation: true);
+                            break;
+                        case JsonTokenType.True or JsonTokenType.False:
+                            writer.WriteBooleanValue(reader.GetBoolean());
+                            break;
+                        case JsonTokenType.Null:
+                            writer.WriteNullValue();
+                            break;
+                    }
+                }
+            }
+            catch (JsonException)
+            {
+                cutAt = reader.BytesConsumed;
+            }
+            while (open.Count > 0)
+            {
+                if (open.Pop()) writer.WriteEndObject();
+                else writer.WriteEndArray();
+            }
         }
-        return catalog;
+        return (buffer.ToArray(), cutAt);
     }
 
     /// <summary>Adds or replaces a picture (tests, generated pictures).</summary>

@@ -53,6 +53,9 @@ public sealed class World
         Assets = options.AssetRoot is { } root ? AssetCatalog.Load(root, Log) : AssetCatalog.Empty(Log);
         Fonts = new FontLibrary(Assets, Log);
         Ui = new UiSystem(this);
+        Notice = new ScreenNotice(Trace);
+        UrlOpener.CouldNotOpen += Notice.Show;
+        if (Preferences.OwnedElsewhere) Notice.Show(SecondRunNotice);
     }
 
     /// <summary>
@@ -82,6 +85,12 @@ public sealed class World
     public AssetCatalog Assets { get; }
     public FontLibrary Fonts { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The one line over everything that tells the user what the app could not do.</summary>
+    public ScreenNotice Notice { get; }
+
+    /// <summary>The line a run shows when another run already owns the preference folder.</summary>
+    public const string SecondRunNotice = "Alphabet Garden is already open in another window: what happens in this one is not saved.";
 
     /// <summary>The first active camera marked main, or any active camera.</summary>
     public Camera? MainCamera =>
@@ -374,6 +383,7 @@ public sealed class World
         using var current = EnterCurrent();
         Clock.Advance(deltaSeconds);
         MainThread.RunPending();
+        Notice.Advance(Clock.Time);
         Input.BeginFrame();
         RunPendingStarts();
         Ui.ProcessPointer();

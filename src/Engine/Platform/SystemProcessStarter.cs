@@ -1,21 +1,12 @@
 using System.Diagnostics;
-using AlphabetGarden.Engine.Diagnostics;
 
 namespace AlphabetGarden.Engine.Platform;
 
 /// <summary>Starts real processes with <see cref="Process"/>, without a shell.</summary>
 public sealed class SystemProcessStarter : IProcessStarter
 {
-    private readonly ILog? _log;
-
-    /// <summary>Creates a starter; when <paramref name="log"/> is given, a program that exits with a failure code is reported there.</summary>
-    public SystemProcessStarter(ILog? log = null)
-    {
-        _log = log;
-    }
-
     /// <inheritdoc/>
-    public void Start(string fileName, IReadOnlyList<string> arguments)
+    public void Start(string fileName, IReadOnlyList<string> arguments, Action<int>? exited = null)
     {
         // UseShellExecute = false with ArgumentList hands each argument to the program as it is: nothing
         // in an address (';', '&', spaces, quotes) can be read as a command or split into two arguments.
@@ -30,11 +21,7 @@ public sealed class SystemProcessStarter : IProcessStarter
         {
             try
             {
-                // The opener reports "no handler for this address" only through its exit code.
-                if (process.ExitCode != 0)
-                {
-                    _log?.Warning($"{fileName} exited with code {process.ExitCode} for {string.Join(" ", arguments)}.");
-                }
+                exited?.Invoke(process.ExitCode);
             }
             finally
             {

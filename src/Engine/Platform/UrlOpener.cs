@@ -7,7 +7,9 @@ namespace AlphabetGarden.Engine.Platform;
 /// Opens an external address (a web page or a store link) with the system's opener. Only absolute
 /// <c>https</c>, <c>http</c> and <c>market</c> addresses without spaces or control characters are opened,
 /// and the opener is started without a shell, with the address as its single argument. A refused or failed
-/// open is logged and reported as false; nothing here throws.
+/// open is logged, reported as false and told through <see cref="CouldNotOpen"/>; nothing here throws. An opener
+/// that starts but then fails (no program for the address: it says so only by its exit code) is logged with that
+/// code and told the same way, later, from the thread that saw it end.
 /// </summary>
 public sealed class UrlOpener
 {
@@ -30,6 +32,12 @@ public sealed class UrlOpener
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _os = os;
     }
+
+    /// <summary>
+    /// Raised with one line for the user when an address could not be opened (refused, no opener, or an opener that
+    /// failed); may be raised on any thread.
+    /// </summary>
+    public event Action<string>? CouldNotOpen;
 
     /// <summary>The program that opens addresses on <paramref name="os"/>.</summary>
     public static string OpenerFor(DesktopOs os) => os switch
@@ -99,21 +107,32 @@ public sealed class UrlOpener
         if (!IsAllowed(url, out var reason))
         {
             _log.Warning($"Refused to open '{Printable(url)}': {reason}.");
+            CouldNotOpen?.Invoke("This link cannot be opened.");
             return false;
         }
 
         var opener = OpenerFor(_os);
         try
         {
-            _starter.Start(opener, [url]);
+            _starter.Start(opener, [url], code => Exited(opener, url, code));
             return true;
         }
         catch (Exception e)
         {
             _log.Warning($"Could not open {url} with {opener}: {e.Message}");
+            CouldNotOpen?.Invoke(NothingOpens(url));
             return false;
         }
     }
+
+    private void Exited(string opener, string url, int code)
+    {
+        if (code == 0) return;
+        _log.Warning($"{opener} could not open {url}: it exited with code {code}.");
+        CouldNotOpen?.Invoke(NothingOpens(url));
+    }
+
+    private static string NothingOpens(string url) => $"Nothing on this computer could open {url}";
 
     private static string Printable(string? text)
     {

@@ -63,7 +63,50 @@ public static class DrawListBuilder
             sig.Add(2);
             sig.Add(close);
         }
+        if (engine.Notice.Text is { } notice) EmitNotice(engine, notice, commands, ref sig);
         return new DrawList(background, commands, sig.Value, screen.Width, screen.Height);
+    }
+
+    private static readonly Color NoticeBack = Color.FromHex("#263238E6");
+    private static readonly Color NoticeInk = Color.FromHex("#FFFFFF");
+
+    // One line on a dark strip at the top of the window, over everything: shrunk to fit a narrow window, never cut.
+    private static void EmitNotice(World engine, string notice, List<DrawCommand> commands, ref Signature sig)
+    {
+        var font = engine.Fonts.Get(FontLibrary.DefaultFont);
+        if (font is null) return;
+        var screen = engine.Screen;
+        var size = MathF.Max(14, MathF.Min(screen.Width, screen.Height) * 0.04f);
+        float Width(float at)
+        {
+            var w = 0f;
+            foreach (var ch in notice) w += font.Advance(ch, at);
+            return w;
+        }
+        var width = Width(size);
+        var room = screen.Width * 0.92f - size;
+        if (width > room && width > 0)
+        {
+            size *= room / width;
+            width = Width(size);
+        }
+        var pad = size * 0.6f;
+        var lineHeight = font.LineHeight(size);
+        var strip = new Rect((screen.Width - width) / 2 - pad, screen.Height * 0.03f, width + 2 * pad, lineHeight + pad);
+        commands.Add(new DrawImage(null, new Vector2(strip.X, strip.Y), new Vector2(strip.Width, strip.Height), Vector2.Zero, 0,
+            NoticeBack, new Rect(0, 0, 1, 1), FillMethod.None, 1));
+        var glyphs = new Glyph[notice.Length];
+        var x = strip.X + pad;
+        for (var i = 0; i < notice.Length; i++)
+        {
+            glyphs[i] = new Glyph(notice[i], new Vector2(x, strip.Y + pad / 2));
+            x += font.Advance(notice[i], size);
+        }
+        commands.Add(new DrawText(FontLibrary.DefaultFont, size, NoticeInk, glyphs, 0));
+        sig.Add(6);
+        sig.Add(notice);
+        sig.Add(strip);
+        sig.Add(size);
     }
 
     // Rectangles in the engine have y up from the bottom; the backend wants y down from the top.

@@ -9,7 +9,10 @@ public sealed class FakeProcessStarter : IProcessStarter
 
     public Exception? Failure { get; set; }
 
-    public void Start(string fileName, IReadOnlyList<string> arguments)
+    /// <summary>What each started program is told when it ends, in order.</summary>
+    public List<Action<int>?> Exits { get; } = [];
+
+    public void Start(string fileName, IReadOnlyList<string> arguments, Action<int>? exited = null)
     {
         if (Failure is not null)
         {
@@ -17,5 +20,6 @@ public sealed class FakeProcessStarter : IProcessStarter
         }
 
         Started.Add((fileName, arguments.ToArray()));
+        Exits.Add(exited);
     }
 }

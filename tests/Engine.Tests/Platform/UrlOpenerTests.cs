@@ -84,6 +84,28 @@ public class UrlOpenerTests
         Assert.Contains("No such file or directory", line.Message);
     }
 
+    [Theory]
+    [InlineData(null, 0, "")]
+    [InlineData(null, 4, "xdg-open could not open market://details?id=org.example.garden: it exited with code 4.")]
+    [InlineData("missing", 0, "Could not open market://details?id=org.example.garden with xdg-open: No such file or directory")]
+    [InlineData("refused", 0, "Refused to open 'ftp://example.org/': the scheme 'ftp' is not one of https, http, market.")]
+    public void OpenThatFails_IsLoggedAndToldInOneLineForTheUser(string? how, int exitCode, string logged)
+    {
+        if (how == "missing") _starter.Failure = new Win32Exception(2, "No such file or directory");
+        var opener = new UrlOpener(_starter, _log, DesktopOs.Linux);
+        var told = new List<string>();
+        opener.CouldNotOpen += told.Add;
+
+        opener.Open(how == "refused" ? "ftp://example.org/" : "market://details?id=org.example.garden");
+        if (_starter.Exits.Count > 0) _starter.Exits[0]!(exitCode);
+
+        Assert.Equal(logged, string.Join("\n", _log.Lines.Select(l => l.Message)));
+        if (logged.Length == 0) Assert.Empty(told);
+        else Assert.Single(told);
+        if (how is null && exitCode != 0 || how == "missing")
+            Assert.Equal("Nothing on this computer could open market://details?id=org.example.garden", told[0]);
+    }
+
     [Fact]
     public void SystemStarter_MissingProgram_ThrowsForTheOpenerToCatch()
     {
@@ -93,6 +115,16 @@ public class UrlOpenerTests
 
         // The opener's own test above feeds this same failure through a fake.
         Assert.IsType<Win32Exception>(error);
+    }
+
+    [Fact]
+    public async Task SystemStarter_TellsTheExitCodeOfTheProgram()
+    {
+        var exited = new TaskCompletionSource<int>();
+
+        new SystemProcessStarter().Start("/bin/sh", ["-c", "exit 4"], exited.SetResult);
+
+        Assert.Equal(4, await exited.Task.WaitAsync(TimeSpan.FromSeconds(20)));
     }
 
     [Fact]

@@ -235,7 +235,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void LeftoverTempFiles_AreRemovedOnlyWhenNoLiveProcessWritesThem()
     {
-        Open().SetInt("SessionCount", 4);
+        var earlier = Open();
+        earlier.SetInt("SessionCount", 4);
+        earlier.Flush();
         var dead = ExitedProcessId();
         File.WriteAllText(_folder.File($"prefs.json.tmp-{dead}"), "{\"SessionCount\": 5, \"Mus");
         File.WriteAllText(_folder.File("prefs.json.tmp"), "");
