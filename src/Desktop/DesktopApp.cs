@@ -15,9 +15,10 @@ using static Raylib_cs.Raylib;
 namespace AlphabetGarden.Desktop;
 
 /// <summary>
-/// The window and its frame loop: input in, one engine frame, and a redraw only when the picture changed
-/// (or once a second, for a window that was uncovered). A still screen therefore costs almost nothing,
-/// which matters under a software renderer where every frame is paid in CPU.
+/// The window and its frame loop: input in, one engine frame, and a redraw only when the picture changed or the
+/// window was uncovered. When nothing moves and nothing is due the loop sleeps until an event comes or the next
+/// scheduled work is due, so a still screen costs next to nothing, which matters under a software renderer
+/// where every frame is paid in CPU.
 /// </summary>
 internal sealed class DesktopApp
 {
@@ -29,7 +30,11 @@ internal sealed class DesktopApp
     public const string FallbackScene = "EngineCheck";
 
     private const double FrameSeconds = 1.0 / 60.0;
-    private const double RedrawAtLeastEvery = 1.0;
+    /// <summary>
+    /// The longest sleep of a still screen even when nothing is due, for components that wait on time in their
+    /// Update instead of a scheduled call: one such wait ends at most this late.
+    /// </summary>
+    private const double IdleWaitLimit = 0.5;
 
     private readonly CommandLineOptions _options;
     private readonly DeveloperOptions _developer;
@@ -39,6 +44,7 @@ internal sealed class DesktopApp
     private readonly InputFeeder _input = new();
     private volatile bool _closeRequested;
     private volatile PreferenceStore? _preferences;
+    private volatile Action? _wake;
 
     public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log)
     {
@@ -102,6 +108,7 @@ internal sealed class DesktopApp
         _closeRequested = true;
         _log.Info($"{context.Signal} received; saving and closing.");
         PointerEventHook.Wake();
+        _wake?.Invoke();
         // Should the frame loop not come round in time (stuck in a driver), the save is finished from here and the
         // process ends anyway, still with the child's progress on disk.
         var watchdog = new Thread(() =>
@@ -206,6 +213,7 @@ internal sealed class DesktopApp
             _log.Info("Sound is off (--no-audio); the app runs silently.");
             return new NullAudioDevice();
         }
+        var threadsBefore = SoundOutputCheck.Threads();
         using (new QuietStandardError())
         {
             // raylib's own warning about the missing device would be a second, vaguer line than ours below.
@@ -213,9 +221,23 @@ internal sealed class DesktopApp
             InitAudioDevice();
             SetTraceLogLevel(TraceLogLevel.Warning);
         }
-        if (IsAudioDeviceReady()) return new RaylibAudioDevice(_log);
-        _log.Warning("No sound device could be opened; the app runs silently.");
-        return new NullAudioDevice();
+        if (!IsAudioDeviceReady())
+        {
+            _log.Warning("No sound device could be opened; the app runs silently.");
+            return new NullAudioDevice();
+        }
+        if (!_settings.GetBool(GameSettings.ForceSoundDevice))
+        {
+            var share = SoundOutputCheck.BusiestNewThreadShare(threadsBefore);
+            if (SoundOutputCheck.Spins(share))
+            {
+                CloseAudioDevice();
+                _log.Info($"The sound output takes sound without waiting (ALSA's null device?), which would keep a core busy ({share:P0}); " +
+                          $"the app runs silently. Set {GameSettings.ForceSoundDevice}=true to use it anyway.");
+                return new NullAudioDevice();
+            }
+        }
+        return new RaylibAudioDevice(_log);
     }
 
     private void SetIcon(World world)
@@ -237,84 +259,96 @@ internal sealed class DesktopApp
         Task? warming = null;
         var warmFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         ulong? lastSignature = null;
-        var lastDrawnAt = 0L;
         var lastSize = (W: 0, H: 0);
         var previousFrame = Stopwatch.GetTimestamp();
         var lastPoll = previousFrame;
         var first = true;
+        var waited = 0.0;
         var route = new Queue<string>(_developer.BenchRoute);
         var nextRouteAt = DeveloperOptions.RouteInterval;
         var screenshotTaken = false;
-        using var cache = new FrameCache();
-        var cacheCurrent = false;
+        using var waiter = IdleWaiter.Create();
+        Action? wake = waiter is null ? null : waiter.WakeNow;
+        if (wake is not null) world.MainThread.Posted += wake;
+        _wake = wake;
 
-        while (true)
+        try
         {
-            var frameStart = Stopwatch.GetTimestamp();
-            if (WindowShouldClose() || _closeRequested) break;
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-
-            var size = (W: GetScreenWidth(), H: GetScreenHeight());
-            if (size != (world.Screen.Width, world.Screen.Height)) world.Screen.Resize(size.W, size.H);
-            _input.Feed(world.Input, size.H, lastPoll);
-
-            var requestedAt = frameStart;
-            if (route.Count > 0 && world.Clock.Time >= nextRouteAt)
+            while (true)
             {
-                world.Scenes.LoadScene(route.Dequeue());
-                nextRouteAt += DeveloperOptions.RouteInterval;
-            }
-            else if (_input.ReleasedThisFrame)
-            {
-                requestedAt = _input.LastReleaseSeenAt;
-            }
+                var frameStart = Stopwatch.GetTimestamp();
+                if (WindowShouldClose() || _closeRequested) break;
+                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
 
-            var sceneBefore = world.Scenes.ActiveSceneName;
-            world.Step(first ? FrameSeconds : Stopwatch.GetElapsedTime(previousFrame, frameStart).TotalSeconds);
-            previousFrame = frameStart;
-            var sceneChanged = world.Scenes.ActiveSceneName != sceneBefore;
-            if (sceneChanged) _markers.SceneChanged(sceneBefore, world.Scenes.ActiveSceneName, requestedAt);
+                var size = (W: GetScreenWidth(), H: GetScreenHeight());
+                if (size != (world.Screen.Width, world.Screen.Height)) world.Screen.Resize(size.W, size.H);
+                _input.Feed(world.Input, size.H, lastPoll);
 
-            var exitNow = _options.ExitAfter is { } exitAfter && world.Clock.Time >= exitAfter;
-            var capture = exitNow && _options.Screenshot is not null;
-            var list = DrawListBuilder.Build(world);
-            var changed = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize;
-            if (changed)
-            {
-                BeginDrawing();
-                renderer.Draw(list);
-                if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
-                EndDrawing();
-                _markers.FramePresented();
-                warming ??= StartWarming(world, textures, warmFiles);
-                lastSignature = list.Signature;
-                lastSize = size;
-                lastDrawnAt = Stopwatch.GetTimestamp();
-                cacheCurrent = false;
-            }
-            else if (Stopwatch.GetElapsedTime(lastDrawnAt).TotalSeconds >= RedrawAtLeastEvery)
-            {
-                // Changed frames go straight to the window, so moving screens pay nothing extra; a screen that has
-                // stayed still is drawn into the cache once, and from then on only copied.
-                if (!cacheCurrent || !cache.Holds(size.W, size.H)) cacheCurrent = cache.Render(size.W, size.H, () => renderer.Draw(list, mayBake: false));
-                BeginDrawing();
-                if (cacheCurrent) cache.Present();
-                else renderer.Draw(list);
-                EndDrawing();
-                lastDrawnAt = Stopwatch.GetTimestamp();
-            }
-            else
-            {
-                // A still frame has time to spare: put one picture of the screens to come on the GPU.
-                if (warming is { IsCompleted: true }) textures.UploadOneDecoded(warmFiles);
-                PollInputEvents();
-            }
-            lastPoll = Stopwatch.GetTimestamp();
-            first = false;
-            if (exitNow) return capture && !screenshotTaken ? 1 : 0;
+                var requestedAt = frameStart;
+                if (route.Count > 0 && world.Clock.Time >= nextRouteAt)
+                {
+                    world.Scenes.LoadScene(route.Dequeue());
+                    nextRouteAt += DeveloperOptions.RouteInterval;
+                }
+                else if (_input.ReleasedThisFrame)
+                {
+                    requestedAt = _input.LastReleaseSeenAt;
+                }
 
-            var rest = FrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                var sceneBefore = world.Scenes.ActiveSceneName;
+                // After a wait for events the whole wait is running time, as if the frames had been stepped.
+                world.Step(first ? FrameSeconds : Stopwatch.GetElapsedTime(previousFrame, frameStart).TotalSeconds,
+                    waited + Engine.Timing.Clock.MaxFrameStep);
+                previousFrame = frameStart;
+                waited = 0;
+                var sceneChanged = world.Scenes.ActiveSceneName != sceneBefore;
+                if (sceneChanged) _markers.SceneChanged(sceneBefore, world.Scenes.ActiveSceneName, requestedAt);
+
+                var exitNow = _options.ExitAfter is { } exitAfter && world.Clock.Time >= exitAfter;
+                var capture = exitNow && _options.Screenshot is not null;
+                var list = DrawListBuilder.Build(world);
+                var changed = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize;
+                // An uncovered window is painted with the same list as any frame, so the repaint equals the frame.
+                if (changed || waiter?.TakeExposed() == true)
+                {
+                    BeginDrawing();
+                    renderer.Draw(list);
+                    if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
+                    EndDrawing();
+                    if (changed) _markers.FramePresented();
+                    warming ??= StartWarming(world, textures, warmFiles);
+                    lastSignature = list.Signature;
+                    lastSize = size;
+                }
+                else if (warming is not { IsCompleted: true } || textures.HasDecoded)
+                {
+                    // A still frame has time to spare: put one picture of the screens to come on the GPU.
+                    if (warming is { IsCompleted: true }) textures.UploadOneDecoded(warmFiles);
+                    PollInputEvents();
+                }
+                else if (waiter is not null && IdleFor(world, route.Count > 0 ? nextRouteAt : double.PositiveInfinity) is var idle and > FrameSeconds)
+                {
+                    // Nothing moves and nothing is due: sleep until an event comes or the next thing is due.
+                    waiter.WaitForEvents(idle);
+                    waited = idle;
+                }
+                else
+                {
+                    PollInputEvents();
+                }
+                lastPoll = Stopwatch.GetTimestamp();
+                first = false;
+                if (exitNow) return capture && !screenshotTaken ? 1 : 0;
+                if (waited > 0) continue;
+
+                var rest = FrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            }
+        }
+        finally
+        {
+            _wake = null;
+            if (wake is not null) world.MainThread.Posted -= wake;
         }
 
         if (_options.Screenshot is { } file)
@@ -326,6 +360,17 @@ internal sealed class DesktopApp
             return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// How long a still screen may sleep: until the world's next due work, the exit asked for or the bench's next
+    /// scene, and never more than <see cref="IdleWaitLimit"/>.
+    /// </summary>
+    private double IdleFor(World world, double routeAt)
+    {
+        var until = Math.Min(world.NextDueTime, routeAt);
+        if (_options.ExitAfter is { } exitAfter) until = Math.Min(until, exitAfter);
+        return Math.Clamp(until - world.Clock.Time, 0, IdleWaitLimit);
     }
 
     /// <summary>Decodes, off the window's thread, the pictures that the app's next screens share, so that the first

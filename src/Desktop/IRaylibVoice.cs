@@ -6,4 +6,7 @@ namespace AlphabetGarden.Desktop;
 internal interface IRaylibVoice : IAudioVoice
 {
     void Update(double deltaSeconds);
+
+    /// <summary>How long the voice may go without <see cref="Update"/>; infinity while it is silent.</summary>
+    double SecondsUntilUpdateNeeded { get; }
 }

@@ -3,7 +3,10 @@ using static Raylib_cs.Raylib;
 
 namespace AlphabetGarden.Desktop;
 
-/// <summary>A song streamed from its file, one stream per voice, fed every frame.</summary>
+/// <summary>
+/// A song streamed from its file, one stream per voice, fed every frame. Its buffer is made long enough that a
+/// still screen, which steps a frame only when something is due, can feed it a few times a second.
+/// </summary>
 internal sealed class MusicVoice : IRaylibVoice
 {
     private readonly RaylibAudioDevice _device;
@@ -39,6 +42,12 @@ internal sealed class MusicVoice : IRaylibVoice
     public void Resume() => ResumeMusicStream(_music);
 
     public void Stop() => StopMusicStream(_music);
+
+    /// <summary>Frames in each half of the stream's buffer; one half plays while the other is refilled.</summary>
+    public const int BufferHalfFrames = 16384;
+
+    public double SecondsUntilUpdateNeeded =>
+        IsMusicStreamPlaying(_music) ? 0.4 * BufferHalfFrames / Math.Max(1u, _music.Stream.SampleRate) : double.PositiveInfinity;
 
     public void Update(double deltaSeconds) => UpdateMusicStream(_music);
 

@@ -34,7 +34,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private IAudioVoice CreateMusicVoice(AudioClip clip)
     {
+        SetAudioStreamBufferSizeDefault(MusicVoice.BufferHalfFrames);
         var music = LoadMusicStream(clip.File!);
+        SetAudioStreamBufferSizeDefault(0);
         if (!IsMusicValid(music))
         {
             _log.WarningOnce("sound-load:" + clip.File, $"The song {clip.File} could not be loaded; it plays silently.");
@@ -75,6 +77,16 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         foreach (var v in _voices) v.Update(deltaSeconds);
         _silent.Update(deltaSeconds);
+    }
+
+    public double SecondsUntilUpdateNeeded
+    {
+        get
+        {
+            var soonest = _silent.SecondsUntilUpdateNeeded;
+            foreach (var v in _voices) soonest = Math.Min(soonest, v.SecondsUntilUpdateNeeded);
+            return soonest;
+        }
     }
 
     internal void Forget(IRaylibVoice voice) => _voices.Remove(voice);

@@ -77,6 +77,9 @@ internal sealed class SoundVoice : IRaylibVoice
         Position = 0;
     }
 
+    public double SecondsUntilUpdateNeeded =>
+        _active && !_paused ? Math.Max(0, _length - Position) / _pitch : double.PositiveInfinity;
+
     public void Update(double deltaSeconds)
     {
         if (!_active || _paused) return;

@@ -53,6 +53,9 @@ internal sealed class TextureCache : IDisposable
         return Upload(picture.Name, file, image);
     }
 
+    /// <summary>True while pictures decoded ahead of time wait to be uploaded.</summary>
+    public bool HasDecoded => !_decoded.IsEmpty;
+
     /// <summary>
     /// Uploads one picture that was decoded ahead of time but not shown yet, so that a later screen finds it ready;
     /// false when there is none left. Window thread only.

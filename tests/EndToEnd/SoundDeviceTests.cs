@@ -19,12 +19,40 @@ public sealed class SoundDeviceTests
             var prefs = Directory.CreateDirectory(Path.Combine(home.FullName, "prefs")).FullName;
             var scenes = SceneNames.Activities.Append(SceneNames.MainMenu).ToArray();
             using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["HOME"] = home.FullName },
-                "--prefs", prefs, "--bench-route", string.Join(',', scenes), "--exit-after", $"{2 * scenes.Length + 1}");
+                "--prefs", prefs, "--set", "ForceSoundDevice=true", "--bench-route", string.Join(',', scenes), "--exit-after", $"{2 * scenes.Length + 1}");
             var code = app.WaitForExit(TimeSpan.FromSeconds(120));
             Skip.If(app.StandardError.Contains("No sound device", StringComparison.Ordinal),
                 "ALSA's null device could not be opened here (is libasound2 installed?)");
             Assert.Equal(0, code);
             Assert.DoesNotContain("[error]", app.StandardError, StringComparison.Ordinal);
+            Assert.DoesNotContain(SpinningOutputLine, app.StandardError, StringComparison.Ordinal);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    private const string SpinningOutputLine = "takes sound without waiting";
+
+    [SkippableFact]
+    public void OnAnOutputThatNeverWaits_TheAppRunsSilentlyAndSaysSoInOneLine()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        using var display = VirtualDisplay.Start();
+        var home = Directory.CreateTempSubdirectory("ag-e2e-sound-");
+        try
+        {
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\n");
+            var prefs = Directory.CreateDirectory(Path.Combine(home.FullName, "prefs")).FullName;
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["HOME"] = home.FullName },
+                "--prefs", prefs, "--exit-after", "2");
+            var code = app.WaitForExit(TimeSpan.FromSeconds(60));
+            Skip.If(app.StandardError.Contains("No sound device", StringComparison.Ordinal),
+                "ALSA's null device could not be opened here (is libasound2 installed?)");
+            Assert.Equal(0, code);
+            Assert.Single(app.StandardError.Split('\n'), line => line.Contains(SpinningOutputLine, StringComparison.Ordinal));
         }
         finally
         {

@@ -11,4 +11,11 @@ public interface IAudioDevice
 
     /// <summary>Called once a frame with the frame's duration.</summary>
     void Update(double deltaSeconds);
+
+    /// <summary>
+    /// How long the device may go without <see cref="Update"/> before something it plays changes (a sound ends)
+    /// or runs dry (a stream needs more data); infinity when nothing plays. A host that sleeps while the screen is
+    /// still wakes up by then.
+    /// </summary>
+    double SecondsUntilUpdateNeeded => double.PositiveInfinity;
 }

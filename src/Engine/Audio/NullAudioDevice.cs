@@ -24,6 +24,19 @@ public sealed class NullAudioDevice : IAudioDevice
         foreach (var v in _voices) v.Advance(deltaSeconds);
     }
 
+    /// <summary>Until the first playing voice that does not loop reaches its end.</summary>
+    public double SecondsUntilUpdateNeeded
+    {
+        get
+        {
+            var soonest = double.PositiveInfinity;
+            foreach (var v in _voices)
+                if (v.IsPlaying && !v.Loop)
+                    soonest = Math.Min(soonest, Math.Max(0, v.Clip.Length - v.Position) / v.Pitch);
+            return soonest;
+        }
+    }
+
     /// <summary>A voice that keeps time without sound.</summary>
     public sealed class Voice : IAudioVoice
     {

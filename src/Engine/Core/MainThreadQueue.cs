@@ -31,6 +31,12 @@ public sealed class MainThreadQueue
         }
     }
 
+    /// <summary>
+    /// Raised on the posting thread after each <see cref="Post"/>, so a host that sleeps between still frames
+    /// wakes up to run the work.
+    /// </summary>
+    public event Action? Posted;
+
     /// <summary>Queues <paramref name="action"/> to run on the main thread. Safe from any thread.</summary>
     public void Post(Action action)
     {
@@ -39,6 +45,8 @@ public sealed class MainThreadQueue
         {
             _pending.Add(action);
         }
+
+        Posted?.Invoke();
     }
 
     /// <summary>

@@ -377,11 +377,40 @@ public sealed class World
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (capped by the clock).</summary>
-    public void Step(double deltaSeconds)
+    /// <summary>
+    /// The app time by which a frame has work of its own: now while anything moves on its own (animations,
+    /// trails), waits to start, or is queued (work handed over, destroys, a scene load); otherwise the next
+    /// scheduled call or the moment a playing sound ends or needs feeding; infinity when nothing is due.
+    /// A host may sleep until then when the screen is still; input wakes it sooner. A component that waits
+    /// for time in its Update rather than through a scheduled call must keep the screen changing meanwhile.
+    /// </summary>
+    public double NextDueTime
+    {
+        get
+        {
+            var now = Clock.Time;
+            if (MainThread.PendingCount > 0 || _pendingDestroy.Count > 0 || Scenes.PendingLoad is not null) return now;
+            foreach (var c in _pendingStart)
+                if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) return now;
+            foreach (var c in _components)
+            {
+                if (c.IsDestroyed || !c.Enabled) continue;
+                if (c is Animation.Animator { IsPlaying: true } or TrailRenderer { PointCount: > 1 } && c.GameObject.ActiveInHierarchy) return now;
+            }
+            return Math.Min(Scheduler.NextDueTime, now + Audio.Device.SecondsUntilUpdateNeeded);
+        }
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaSeconds"/>, counted as at most <paramref name="maxStep"/> seconds: a
+    /// stalled window must not fire minutes of calls at once. A host that slept on purpose until
+    /// <see cref="NextDueTime"/> passes its wait plus <see cref="Clock.MaxFrameStep"/>, so that time spent waiting
+    /// counts as running time.
+    /// </summary>
+    public void Step(double deltaSeconds, double maxStep = Clock.MaxFrameStep)
     {
         using var current = EnterCurrent();
-        Clock.Advance(deltaSeconds);
+        Clock.Advance(deltaSeconds, maxStep);
         MainThread.RunPending();
         Notice.Advance(Clock.Time);
         Input.BeginFrame();

@@ -19,10 +19,13 @@ public sealed class Clock
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Moves time on by one frame of <paramref name="seconds"/> (negative counts as 0).</summary>
-    public void Advance(double seconds)
+    /// <summary>
+    /// Moves time on by one frame of <paramref name="seconds"/> (negative counts as 0), at most
+    /// <paramref name="maxStep"/> (<see cref="MaxFrameStep"/> unless the host waited on purpose).
+    /// </summary>
+    public void Advance(double seconds, double maxStep = MaxFrameStep)
     {
-        DeltaTime = Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, MaxFrameStep);
+        DeltaTime = Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, double.IsFinite(maxStep) ? Math.Max(0, maxStep) : MaxFrameStep);
         Time += DeltaTime;
         FrameCount++;
     }

@@ -89,6 +89,21 @@ public sealed class Scheduler
     /// <summary>Drops every call of a destroyed component.</summary>
     internal void Forget(Component owner) => Cancel(owner, null);
 
+    /// <summary>When the earliest pending call is due; infinity when none is pending.</summary>
+    public double NextDueTime
+    {
+        get
+        {
+            // Cancelled calls stay queued until they come up; drop the ones in front so they do not wake a host.
+            while (_queue.TryPeek(out var call, out var key))
+            {
+                if (!call.Cancelled) return key.Due;
+                _queue.Dequeue();
+            }
+            return double.PositiveInfinity;
+        }
+    }
+
     /// <summary>Runs every call due at <paramref name="now"/> that was scheduled before this tick began.</summary>
     public void Tick(double now)
     {

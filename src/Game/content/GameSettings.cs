@@ -18,6 +18,12 @@ public static class GameSettings
     /// <summary>Pixels kept free at the window's edges as "left,top,right,bottom", to try the layout on a screen with a notch.</summary>
     public const string SafeAreaInsets = "SafeAreaInsets";
 
+    /// <summary>
+    /// Use the sound output even when it never waits for the card (ALSA's null device), which is otherwise
+    /// replaced by the silent device because feeding it keeps a whole core busy.
+    /// </summary>
+    public const string ForceSoundDevice = "ForceSoundDevice";
+
     /// <summary>Store links are this prefix followed by a package identifier.</summary>
     public const string StoreLinkPrefix = "market://details?id=";
 
@@ -34,5 +40,6 @@ public static class GameSettings
         [WindowWidth] = "1280",
         [WindowHeight] = "720",
         [SafeAreaInsets] = "0,0,0,0",
+        [ForceSoundDevice] = "false",
     };
 }

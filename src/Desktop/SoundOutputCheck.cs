@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>
+/// Finds a sound output that never waits. raylib feeds the sound card from a thread of its own that sleeps
+/// until the card wants more; an output that takes everything at once (ALSA's null device, the usual default
+/// on a machine without a sound server) never makes it sleep, and that thread keeps a whole core busy for as
+/// long as the app runs. Linux only (it reads the threads' run times from /proc); elsewhere nothing is found.
+/// </summary>
+internal static class SoundOutputCheck
+{
+    /// <summary>How long the new threads are watched.</summary>
+    private static readonly TimeSpan Watch = TimeSpan.FromMilliseconds(60);
+
+    /// <summary>A feeding thread that waits for the card runs a few percent of the time; one that spins, nearly all of it.</summary>
+    private const double SpinningShare = 0.3;
+
+    /// <summary>The ids of this process's threads now; empty where they cannot be read.</summary>
+    public static HashSet<int> Threads()
+    {
+        var ids = new HashSet<int>();
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+                if (int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var id)) ids.Add(id);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ids.Clear();
+        }
+        return ids;
+    }
+
+    /// <summary>
+    /// Watches the threads started since <paramref name="before"/> was taken (the output's feeding thread among
+    /// them) and returns the largest share of the watch that one of them ran, 0 to 1; 0 when they cannot be read.
+    /// </summary>
+    public static double BusiestNewThreadShare(IReadOnlySet<int> before)
+    {
+        if (before.Count == 0) return 0;
+        var fresh = Threads().Where(id => !before.Contains(id)).ToList();
+        if (fresh.Count == 0) return 0;
+        var start = fresh.Select(RunNanoseconds).ToList();
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(Watch);
+        var elapsed = clock.Elapsed.TotalMilliseconds * 1e6;
+        var busiest = 0.0;
+        for (var i = 0; i < fresh.Count; i++)
+            if (start[i] is { } a && RunNanoseconds(fresh[i]) is { } b)
+                busiest = Math.Max(busiest, (b - a) / elapsed);
+        return busiest;
+    }
+
+    public static bool Spins(double share) => share >= SpinningShare;
+
+    /// <summary>Time the thread has spent running, in nanoseconds (the first field of its schedstat).</summary>
+    private static long? RunNanoseconds(int thread)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/proc/self/task/{thread}/schedstat");
+            var end = text.IndexOf(' ');
+            return long.TryParse(end < 0 ? text : text[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var ns) ? ns : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
