@@ -15,7 +15,7 @@ public sealed class TypingEndToEndTests
     private static readonly string[] Lines = ["CAT", "a big dog", "Sun 5", "Bee"];
 
     [SkippableFact]
-    public void FourTypedLines_TheWindowShowsTheLastThree_InTheTraceAndOnScreen()
+    public void FourTypedLines_TheWindowShowsTheLastThree_InTheTraceAndOnScreen_AndAHeldBackspaceRepeats()
     {
         var missing = VirtualDisplay.MissingTools();
         Skip.If(missing is not null, missing);
@@ -25,38 +25,33 @@ public sealed class TypingEndToEndTests
         try
         {
             var trace = Path.Combine(folder.FullName, "trace.jsonl");
-            var shot = Path.Combine(folder.FullName, "typing.png");
             var now = Path.Combine(folder.FullName, "now.png");
             var patience = TimeSpan.FromSeconds(30);
-            using (var app = AppProcess.Start(display.Name, "--scene", SceneNames.Typing, "--no-audio", "--prefs", folder.FullName,
-                       "--trace", trace, "--screenshot", shot))
+            using var app = AppProcess.Start(display.Name, "--scene", SceneNames.Typing, "--no-audio", "--prefs", folder.FullName, "--trace", trace);
+            var window = app.WaitForWindow(display);
+            // The introduction's cover dims the board; typing starts once the window is bright again.
+            var (wx, wy) = expected.WindowCentre;
+            display.ScreenshotWhen(now, s => IsPaper(s.Pixel(wx, wy)), patience);
+            display.Xdotool("mousemove", "--window", window, $"{wx}", $"{wy}");
+            for (var i = 0; i < Lines.Length; i++)
             {
-                var window = app.WaitForWindow(display);
-                // The introduction's cover dims the board; typing starts once the window is bright again.
-                var (wx, wy) = expected.WindowCentre;
-                display.ScreenshotWhen(now, s => IsPaper(s.Pixel(wx, wy)), patience);
-                display.Xdotool("mousemove", "--window", window, $"{wx}", $"{wy}");
-                for (var i = 0; i < Lines.Length; i++)
-                {
-                    if (i > 0) display.Xdotool("key", "--delay", "80", "Return");
-                    display.Xdotool("type", "--delay", "80", Lines[i]);
-                }
-                var last = string.Join('\n', Lines[1..]) + "_";
-                WaitFor(() => LastShown(trace) == last, patience);
-                Assert.Equal(last, LastShown(trace));
-                // One more frame drawn after the last key, then close: the app saves the screenshot on the way out.
-                Thread.Sleep(500);
-                Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
+                if (i > 0) display.Xdotool("key", "--delay", "80", "Return");
+                display.Xdotool("type", "--delay", "80", Lines[i]);
             }
+            var last = string.Join('\n', Lines[1..]) + "_";
+            WaitFor(() => LastShown(trace) == last, patience);
+            Assert.Equal(last, LastShown(trace));
 
-            var image = PngImage.Load(shot);
-            for (var line = 0; line < 3; line++)
-            {
-                var (top, bottom) = expected.LineBands[line];
-                var right = RightmostInk(image, expected.Left, expected.Right, top, bottom);
-                Assert.True(Math.Abs(right - expected.LineEnds[line]) <= 6,
-                    $"line {line + 1} of the window should end near x = {expected.LineEnds[line]}, its ink ends at {right}");
-            }
+            var image = display.ScreenshotWhen(now, s => LineEndsOnScreen(s, expected).All(e => e.Ok), patience);
+            foreach (var (line, right, ok) in LineEndsOnScreen(image, expected))
+                Assert.True(ok, $"line {line + 1} of the window should end near x = {expected.LineEnds[line]}, its ink ends at {right}");
+
+            // A held Backspace repeats, as in any editor: one press deletes several characters.
+            var tapsBefore = Taps(trace, "BackSpaceKey");
+            display.Xdotool("keydown", "BackSpace", "sleep", "1.5", "keyup", "BackSpace");
+            WaitFor(() => Taps(trace, "BackSpaceKey") - tapsBefore >= 4, patience);
+            Assert.True(Taps(trace, "BackSpaceKey") - tapsBefore >= 4, $"a held Backspace deleted only {Taps(trace, "BackSpaceKey") - tapsBefore} characters");
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
         }
         finally
         {
@@ -88,6 +83,17 @@ public sealed class TypingEndToEndTests
         var window = host.Object("TextWindow").GetComponent<RectTransform>()!.ScreenRect;
         return new Window(((int)window.Center.X, (int)(Height - window.Center.Y)), (int)rect.X - 4, (int)(window.XMax - 4), bands, ends);
     }
+
+    private static IEnumerable<(int Line, int Right, bool Ok)> LineEndsOnScreen(PngImage image, Window expected) =>
+        Enumerable.Range(0, 3).Select(line =>
+        {
+            var (top, bottom) = expected.LineBands[line];
+            var right = RightmostInk(image, expected.Left, expected.Right, top, bottom);
+            return (line, right, Math.Abs(right - expected.LineEnds[line]) <= 6);
+        }).ToArray();
+
+    private static int Taps(string trace, string objectName) =>
+        File.Exists(trace) ? File.ReadAllLines(trace).Count(l => l.Contains("\"event\":\"tap\"") && l.Contains($"\"object\":\"{objectName}\"")) : 0;
 
     private static int RightmostInk(PngImage image, int left, int right, int top, int bottom)
     {
