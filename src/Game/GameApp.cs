@@ -35,9 +35,9 @@ public static class GameApp
 
         world.Scenes.Register(SceneNames.Sequence, SequenceScene.Build);
 
-        world.Scenes.Register(SceneNames.Tracing, Placeholder(SceneNames.Tracing));
+        world.Scenes.Register(SceneNames.Tracing, TracingScene.Build);
 
-        world.Scenes.Register(SceneNames.PlaneDrawing, w => ActivitySceneBuilder.BuildFrameOnly(w, "Plane drawing"));
+        world.Scenes.Register(SceneNames.PlaneDrawing, PlaneDrawingScene.Build);
 
         world.Scenes.Register(SceneNames.Typing, TypingScene.Build);
 

@@ -65,7 +65,12 @@ public static class ActivitySceneBuilder
 
     /// <summary>The frame's objects before any controller is bound to them, for a scene with a controller of its own.</summary>
     public sealed record Layers(GameObject ContentCanvas, GameObject SafeArea, Text Title, GameObject Content,
-        GameObject FrameCanvas, GameObject Controls, GameObject HomeButton, GameObject CaseButton, GameObject Cover);
+        GameObject FrameCanvas, GameObject Controls, GameObject HomeButton, GameObject CaseButton, GameObject Cover)
+    {
+        /// <summary>Above the cover, laid out like <see cref="Content"/>: for what shows through the introduction
+        /// (a demo) without taking taps.</summary>
+        public GameObject Overlay { get; init; } = null!;
+    }
 
     /// <summary>The top row's height: the buttons' margin and size plus a little air.</summary>
     public const float TopBar = 230;
@@ -149,7 +154,9 @@ public static class ActivitySceneBuilder
         // Last of the top canvas, so it lies over every button and swallows taps while the introduction plays.
         var cover = Stretch(frameCanvas, "InitiationCover");
         Picture(cover, CoverPicture, raycastTarget: true);
-        return new Layers(canvas, safe, titleText, contentRoot, frameCanvas, controls, home, caseButton, cover);
+        var overlay = Stretch(SafeArea(frameCanvas, "OverlaySafeArea"), "Overlay");
+        overlay.AddComponent<BannerClearance>();
+        return new Layers(canvas, safe, titleText, contentRoot, frameCanvas, controls, home, caseButton, cover) { Overlay = overlay };
     }
 
     /// <summary>An activity whose content has not been built yet: the frame and the activity's name, nothing more.</summary>

@@ -1,0 +1,30 @@
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.UI;
+
+namespace AlphabetGarden.Game;
+
+/// <summary>Shows which colour the next line takes: a highlight sits behind the colour button of the drawer's colour,
+/// and none when the colour matches no button.</summary>
+public sealed class ColorChoice : Component
+{
+    public LineDrawer lineDrawer = null!;
+    public GameObject highlight = null!;
+    public GameObject[] buttons = [];
+    public Color[] colors = [];
+
+    /// <summary>The button shown as chosen, or null.</summary>
+    public GameObject? Chosen { get; private set; }
+
+    public override void Update()
+    {
+        GameObject? chosen = null;
+        for (var i = 0; i < buttons.Length && i < colors.Length; i++)
+            if (colors[i] == lineDrawer.lineColor) chosen = buttons[i];
+        if (chosen == Chosen) return;
+        Chosen = chosen;
+        highlight.SetActive(chosen is not null);
+        if (chosen?.GetComponent<RectTransform>() is { } target && highlight.GetComponent<RectTransform>() is { } rt)
+            rt.AnchoredPosition = target.AnchoredPosition;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Input;
+using AlphabetGarden.Engine.Mathematics;
+using Plane = AlphabetGarden.Engine.Mathematics.Plane;
+
+namespace AlphabetGarden.Game;
+
+/// <summary>
+/// Plane drawing: each press copies the trail template, and while the pointer is held the copy moves to where the
+/// pointer's ray meets a plane through this object, square to the camera's view, so its trail draws the stroke.
+/// Works with any camera, perspective included. No widget is tested: a press on a button draws as well.
+/// </summary>
+public sealed class DrawManager : Component
+{
+    public Template linePrefab = null!;
+    public GameObject? theTrail;
+    public Plane planeObj;
+    public int lineCount;
+    public string lineToKill = "";
+    public GameObject? lineKill;
+    public Vector3 startPos;
+    public Vector2 konum;
+
+    private readonly List<GameObject> strokes = new();
+
+    public override void Start()
+    {
+        lineCount = 0;
+        var camera = World.MainCamera;
+        var forward = camera?.Forward ?? Vector3.UnitZ;
+        // The normal points back at the camera; the plane passes through this object, built once.
+        planeObj = new Plane(-forward, Transform.Position);
+    }
+
+    public override void Update()
+    {
+        var input = World.Input;
+        var camera = World.MainCamera;
+        if (camera is null) return;
+        var began = input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began || input.GetMouseButtonDown(0);
+        if (began)
+        {
+            var ray = camera.ScreenPointToRay(new Vector3(input.PointerPosition, 0));
+            lineCount++;
+            theTrail = World.Instantiate(linePrefab, Transform.Position);
+            theTrail.Name = "Line" + lineCount;
+            strokes.Add(theTrail);
+            if (Hit(ray, out var start)) startPos = start;
+            return;
+        }
+        var moving = input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved || input.GetMouseButton(0);
+        if (!moving || theTrail is null || theTrail.IsDestroyed) return;
+        if (Hit(camera.ScreenPointToRay(new Vector3(input.PointerPosition, 0)), out var point)) theTrail.Transform.Position = point;
+    }
+
+    /// <summary>Removes the newest stroke still on the screen; the count of strokes begun does not change.</summary>
+    public void Undo()
+    {
+        strokes.RemoveAll(s => s.IsDestroyed);
+        lineToKill = "Line" + lineCount;
+        if (strokes.Count == 0) return;
+        lineKill = strokes[^1];
+        strokes.RemoveAt(strokes.Count - 1);
+        lineToKill = lineKill.Name;
+        World.Destroy(lineKill);
+        if (theTrail == lineKill) theTrail = null;
+        World.Trace.Write("undo");
+    }
+
+    /// <summary>The point where <paramref name="ray"/> meets the drawing plane in front of its origin.</summary>
+    public bool Hit(Ray ray, out Vector3 point)
+    {
+        var a = Vector3.Dot(ray.Direction, planeObj.Normal);
+        point = default;
+        if (MathF.Abs(a) < 1e-6f) return false;
+        var t = (-Vector3.Dot(ray.Origin, planeObj.Normal) - planeObj.Distance) / a;
+        if (t <= 0) return false;
+        point = ray.GetPoint(t);
+        return true;
+    }
+}

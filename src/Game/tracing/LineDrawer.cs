@@ -1,0 +1,164 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Engine.UI;
+
+namespace AlphabetGarden.Game;
+
+/// <summary>
+/// Finger drawing, on the object "LineDrawer": a press off the widgets starts Line1, Line2, ..., which follows
+/// the pointer while it is held, one point a frame once it has moved more than 0.1 world units. A press on a
+/// widget draws nothing, and a line dragged onto one stops for good. Undo removes the newest line, Reset all.
+/// </summary>
+public sealed class LineDrawer : Component
+{
+    /// <summary>The two colours that are not plain channels: the warm yellow lines start in.</summary>
+    public static readonly Color YellowColor = new(1, 0.92156863f, 0.015686275f, 1);
+
+    public Template linePrefab = null!;
+    public GameObject? currentLine;
+    public LineRenderer? lineRenderer;
+    public readonly List<Vector2> fingerPositions = new();
+    public int lineCount;
+    public string lineToKill = "Line0";
+    public Color lineColor = YellowColor;
+    public bool faultyLineStart;
+
+    /// <summary>Line width in canvas units, so a line is as wide next to the template in every window shape.</summary>
+    public float widthOnCanvas = 34f;
+
+    private bool started;
+    private bool live;
+
+    /// <summary>Raised when the line being drawn ends (released, dragged onto a widget, or a new press): its name and point count.</summary>
+    public event Action<string, int>? LineEnded;
+
+    public override void Start()
+    {
+        lineCount = 0;
+        lineColor = YellowColor;
+    }
+
+    public override void Update()
+    {
+        var input = World.Input;
+        if (IsMouseOverUIWithIgnores())
+        {
+            faultyLineStart = true;
+            EndLine();
+            return;
+        }
+        if (input.PointerPressed)
+        {
+            EndLine();
+            faultyLineStart = false;
+            lineCount++;
+            CreateLine();
+        }
+        if (input.PointerHeld && !faultyLineStart && started && fingerPositions.Count > 0)
+        {
+            var p = PointerWorldPoint();
+            if (Vector2.Distance(p, fingerPositions[^1]) > 0.1f) UpdateLine(p);
+        }
+        if (!input.PointerHeld) EndLine();
+    }
+
+    public void Undo()
+    {
+        if (lineCount < 1) return;
+        RemoveNewest();
+        World.Trace.Write("undo");
+    }
+
+    public void Reset()
+    {
+        if (lineCount < 1) return;
+        while (lineCount > 0) RemoveNewest();
+        World.Trace.Write("clear");
+    }
+
+    public void Black() => lineColor = new Color(0, 0, 0, 1);
+    public void Red() => lineColor = new Color(1, 0, 0, 1);
+    public void Blue() => lineColor = new Color(0, 0, 1, 1);
+    public void Green() => lineColor = new Color(0, 1, 0, 1);
+    public void Yellow() => lineColor = YellowColor;
+    public void Magenta() => lineColor = new Color(1, 0, 1, 1);
+
+    private void RemoveNewest()
+    {
+        if (live && currentLine is not null && currentLine.Name == lineToKill) EndLine();
+        World.Destroy(Find(lineToKill));
+        lineCount--;
+        lineToKill = "Line" + lineCount;
+    }
+
+    private void CreateLine()
+    {
+        currentLine = World.Instantiate(linePrefab, Vector3.Zero);
+        lineRenderer = currentLine.GetComponent<LineRenderer>();
+        fingerPositions.Clear();
+        fingerPositions.Add(PointerWorldPoint());
+        fingerPositions.Add(PointerWorldPoint());
+        if (lineRenderer is not null)
+        {
+            lineRenderer.SetPosition(0, new Vector3(fingerPositions[0], 0));
+            lineRenderer.SetPosition(1, new Vector3(fingerPositions[1], 0));
+            var width = WorldWidth();
+            lineRenderer.StartWidth = width;
+            lineRenderer.EndWidth = width;
+        }
+        lineToKill = "Line" + lineCount;
+        // Named and coloured now as well as at its own start: an undo or a clear later in this same frame must
+        // find it by its name, or it would be left on the screen with no undo to remove it, and the next line
+        // would share its name.
+        LineController.Adopt(currentLine, this);
+        started = true;
+        live = true;
+        World.Trace.Write("line", ("name", lineToKill), ("action", "begin"), ("points", fingerPositions.Count));
+    }
+
+    private void UpdateLine(Vector2 newFingerPos)
+    {
+        fingerPositions.Add(newFingerPos);
+        if (lineRenderer is null) return;
+        lineRenderer.PositionCount++;
+        lineRenderer.SetPosition(lineRenderer.PositionCount - 1, new Vector3(newFingerPos, 0));
+    }
+
+    private void EndLine()
+    {
+        if (!live) return;
+        live = false;
+        var name = currentLine?.Name ?? lineToKill;
+        World.Trace.Write("line", ("name", name), ("action", "end"), ("points", fingerPositions.Count));
+        LineEnded?.Invoke(name, fingerPositions.Count);
+    }
+
+    private bool IsMouseOverUIWithIgnores()
+    {
+        // The full-screen card and the banner strip are not widgets but take the pointer all the same.
+        if (World.Ads.ShownInterstitial is not null) return true;
+        if (World.Ui.BannerRect is { } banner && banner.Contains(World.Input.PointerPosition)) return true;
+        var hits = World.Ui.PointerHits;
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].GameObject.GetComponent<MouseUIClickThrough>() is null) return true;
+        return false;
+    }
+
+    private Vector2 PointerWorldPoint()
+    {
+        var camera = World.MainCamera;
+        if (camera is null) return Vector2.Zero;
+        var p = camera.ScreenToWorldPoint(new Vector3(World.Input.PointerPosition, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private float WorldWidth()
+    {
+        var camera = World.MainCamera;
+        var canvas = FindObjectOfType<Canvas>();
+        if (camera is null || canvas is null) return lineRenderer?.StartWidth ?? 0.3f;
+        return widthOnCanvas * canvas.ScaleFactor / camera.PixelsPerUnit;
+    }
+}

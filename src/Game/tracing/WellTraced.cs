@@ -1,0 +1,86 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Animation;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Game;
+
+/// <summary>
+/// Praise for a traced letter: whenever a line ends, the child's lines are laid over the template shown and, once
+/// they cover every stroke, a praise voice plays and a star pops up. Once a template showing; a clear (or the next
+/// template) lets the letter be praised again.
+/// </summary>
+public sealed class WellTraced : Component
+{
+    public const string StarClip = "PraiseStar";
+
+    public LineDrawer lineDrawer = null!;
+    public TracingUIMngr tracing = null!;
+    public GameObject star = null!;
+    public LetterStrokes strokes = LetterStrokes.Empty;
+
+    private bool praised;
+    private string judgedLetter = "";
+
+    public override void Start()
+    {
+        lineDrawer.LineEnded += OnLineEnded;
+        star.SetActive(false);
+    }
+
+    public override void OnDestroy() => lineDrawer.LineEnded -= OnLineEnded;
+
+    public override void Update()
+    {
+        if (lineDrawer.lineCount == 0 || tracing.selectedLetter != judgedLetter)
+        {
+            praised = false;
+            judgedLetter = tracing.selectedLetter;
+        }
+    }
+
+    public void HideStar() => star.SetActive(false);
+
+    private void OnLineEnded(string name, int points)
+    {
+        if (tracing.selectedLetter != judgedLetter)
+        {
+            praised = false;
+            judgedLetter = tracing.selectedLetter;
+        }
+        if (praised) return;
+        var letterStrokes = strokes.Of(tracing.selectedLetter);
+        if (letterStrokes.Count == 0 || !TraceJudge.IsWellTraced(letterStrokes, DrawnLines())) return;
+        praised = true;
+        FindObjectOfType<AudioManager>()?.Play("RightAnswer" + World.Random.Range(1, 7));
+        star.SetActive(true);
+        star.GetComponent<Animator>()?.Play(StarClip);
+        CancelInvoke(nameof(HideStar));
+        Invoke(nameof(HideStar), 1.6);
+        World.Trace.Write("praise", ("letter", tracing.selectedLetter));
+    }
+
+    /// <summary>The lines on the screen, in fractions of the template picture (x right, y down).</summary>
+    public List<IReadOnlyList<Vector2>> DrawnLines()
+    {
+        var lines = new List<IReadOnlyList<Vector2>>();
+        var camera = World.MainCamera;
+        if (camera is null || tracing.tracingTemplate1.GetComponent<RectTransform>() is not { } rt) return lines;
+        var box = rt.ScreenRect;
+        if (box.Width <= 0 || box.Height <= 0) return lines;
+        for (var i = 1; i <= lineDrawer.lineCount; i++)
+        {
+            if (Find("Line" + i)?.GetComponent<LineRenderer>() is not { } line) continue;
+            var points = new Vector2[line.PositionCount];
+            for (var k = 0; k < points.Length; k++)
+            {
+                var s = camera.WorldToScreenPoint(line.WorldPosition(k));
+                points[k] = new Vector2((s.X - box.X) / box.Width, 1 - (s.Y - box.Y) / box.Height);
+            }
+            lines.Add(points);
+        }
+        return lines;
+    }
+}
