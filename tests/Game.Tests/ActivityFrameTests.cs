@@ -25,7 +25,6 @@ public class ActivityFrameTests
     [InlineData("Flashcards2", "Flashcards2Intro", 9)]
     [InlineData("Alphabet", "AlphabetIntro", 2)]
     [InlineData("Typing", "TypingIntro", 2.5)]
-    [InlineData("Tracing", "TracingIntro", 5)]
     [InlineData("Quiz1", "Quiz1Intro", 9)]
     [InlineData("Quiz2", "Quiz2Intro", 9)]
     public void Introduction_PlaysUnderTheCoverForItsSceneTime(string scene, string intro, double seconds)

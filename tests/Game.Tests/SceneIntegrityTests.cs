@@ -39,6 +39,16 @@ public class SceneIntegrityTests
         foreach (var scene in SceneNames.Activities)
         {
             var host = GameHost.Launch(scene: scene);
+            if (scene == SceneNames.Tracing)
+            {
+                // The tracing screen's controller carries the frame's duties itself.
+                var tracing = host.World.FindObjectOfType<TracingUIMngr>()!;
+                Assert.Null(host.World.FindObjectOfType<UIManager_v2>());
+                Assert.True(tracing.initiationCover.ActiveSelf);
+                Assert.All(tracing.buttonSwitchSprites, Assert.NotNull);
+                Assert.All(tracing.letters, Assert.NotNull);
+                continue;
+            }
             var frame = host.UiFrame();
             Assert.NotNull(frame.initiationCover);
             Assert.True(frame.initiationCover.ActiveSelf);

@@ -17,10 +17,10 @@ public static class TraceJudge
     public const float StrokeCoverage = 0.8f;
 
     /// <summary>How far from the letter's centre lines drawing still counts as on the letter.</summary>
-    public const float OnLetter = 0.1f;
+    public const float OnLetter = 0.075f;
 
     /// <summary>The share of the drawn length that must lie on the letter.</summary>
-    public const float Precision = 0.6f;
+    public const float Precision = 0.75f;
 
     private const float SampleStep = 0.015f;
 
@@ -56,8 +56,14 @@ public static class TraceJudge
             {
                 var length = Vector2.Distance(line[i - 1], line[i]);
                 if (length <= 0) continue;
-                total += length;
-                if (Nearest((line[i - 1] + line[i]) / 2, letter) <= OnLetter) near += length;
+                // A long straight piece (a fast swipe) is judged along its length, not by its middle alone.
+                var pieces = Math.Max(1, (int)MathF.Ceiling(length / SampleStep));
+                for (var k = 0; k < pieces; k++)
+                {
+                    var middle = Vector2.Lerp(line[i - 1], line[i], (k + 0.5f) / pieces);
+                    total += length / pieces;
+                    if (Nearest(middle, letter) <= OnLetter) near += length / pieces;
+                }
             }
         }
         return total <= 0 ? 0 : near / total;

@@ -1,0 +1,226 @@
+using AlphabetGarden.Engine.Animation;
+using AlphabetGarden.Engine.Input;
+using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests.Tracing;
+
+public class TracingScreenTests
+{
+    [Fact]
+    public void Opening_IntroductionUnderTheCover_DemoFingerFromHalfASecond_ASpokenAtTwo_CoverAndFingerGoneAtFive()
+    {
+        var host = TracingFixture.Open(pastIntroduction: false);
+        var tracing = host.Tracing();
+        var finger = host.Object("DemoFinger");
+
+        Assert.True(host.IsSounding("TracingIntro"));
+        Assert.False(host.ThemePlaying());
+        Assert.NotNull(host.World.Ads.VisibleBanner);
+        Assert.Equal("template_A", host.ShownPicture());
+        Assert.Equal("A", tracing.selectedLetter);
+        Assert.True(tracing.upperCase);
+        Assert.Null(finger.GetComponent<Animator>()!.PlayingClip);
+
+        host.Advance(0.5);
+        Assert.Equal(FingerTracing.DemoClip, finger.GetComponent<Animator>()!.PlayingClip);
+        host.Advance(1.4);
+        Assert.Empty(host.SoundingLetters());
+        host.Advance(0.15);
+        Assert.Equal(["A"], host.SoundingLetters());
+        Assert.Equal("A", tracing.pronouncedLetter);
+
+        host.Advance(2.85);
+        Assert.True(tracing.initiationCover.ActiveSelf);
+        Assert.False(tracing.initiationComplete);
+        Assert.True(finger.ActiveSelf);
+        host.Advance(0.1);
+        Assert.False(tracing.initiationCover.ActiveSelf);
+        Assert.True(tracing.initiationComplete);
+        Assert.False(finger.ActiveSelf);
+    }
+
+    [Fact]
+    public void ButtonsAndKeys_DoNothingUnderTheIntroductionsCover()
+    {
+        var host = TracingFixture.Open(pastIntroduction: false);
+        host.Advance(1);
+
+        host.Tap("NextLetterButton");
+        host.PressKey(Key.Right);
+        host.PressKey(Key.K);
+
+        Assert.Equal(0, host.Tracing().letterorder);
+        Assert.Empty(host.TraceEvents("tap"));
+    }
+
+    [Theory]
+    [InlineData(25, "NextLetterButton", 0)]
+    [InlineData(51, "NextLetterButton", 26)]
+    [InlineData(0, "PreviousLetterButton", 25)]
+    [InlineData(26, "PreviousLetterButton", 51)]
+    [InlineData(10, "NextLetterButton", 11)]
+    [InlineData(40, "PreviousLetterButton", 39)]
+    public void NextAndPrevious_WrapInsideTheCase(int from, string button, int expected)
+    {
+        var host = TracingFixture.Open();
+        var tracing = host.Tracing();
+        if (from >= 26)
+        {
+            host.Tap("UpperLowerSwitchButton");
+            host.Advance(1.1);
+        }
+        tracing.letterorder = from;
+
+        host.Tap(button);
+
+        Assert.Equal(expected, tracing.letterorder);
+        Assert.Equal("template_" + tracing.Letters[expected], host.ShownPicture());
+        Assert.Equal(tracing.Letters[expected], host.TraceEvents("template")[^1].GetProperty("letter").GetString());
+    }
+
+    [Fact]
+    public void TemplateChange_CoversOneSecond_ClearsTheLines_AndSpeaksTheLetterHalfASecondLater()
+    {
+        var host = TracingFixture.Open();
+        var tracing = host.Tracing();
+        host.Stroke([host.OnTemplate(0.3f, 0.5f), host.OnTemplate(0.5f, 0.5f)]);
+        Assert.Equal(["Line1"], host.LineNames());
+
+        host.Tap("UpperLetterK");
+
+        Assert.Equal(10, tracing.letterorder);
+        Assert.Equal("template_K", host.ShownPicture());
+        Assert.True(tracing.initiationCover.ActiveSelf);
+        Assert.Empty(host.LineNames());
+        Assert.Equal(0, host.Drawer().lineCount);
+        host.Advance(0.45);
+        Assert.Empty(host.SoundingLetters());
+        host.Advance(0.1);
+        Assert.Equal(["K"], host.SoundingLetters());
+        Assert.True(tracing.initiationCover.ActiveSelf);
+        host.Advance(0.5);
+        Assert.False(tracing.initiationCover.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLetterAlreadyShown_ChangesNothing()
+    {
+        var host = TracingFixture.Open();
+        host.Stroke([host.OnTemplate(0.3f, 0.5f), host.OnTemplate(0.5f, 0.5f)]);
+        var templates = host.TraceEvents("template").Count;
+
+        host.Tap("UpperLetterA");
+        host.PressKey(Key.A);
+        host.Advance(1);
+
+        Assert.False(host.Tracing().initiationCover.ActiveSelf);
+        Assert.Equal(["Line1"], host.LineNames());
+        Assert.Empty(host.SoundingLetters());
+        Assert.Equal(templates, host.TraceEvents("template").Count);
+    }
+
+    [Fact]
+    public void CaseSwitch_KeepsTheLetter_SwapsThePanelsAndPicture_AndLowerCaseSpeaksTheUpperCaseName()
+    {
+        var host = TracingFixture.Open();
+        var tracing = host.Tracing();
+        var caseImage = host.Object("UpperLowerSwitchButton").GetComponent<Image>()!;
+        tracing.switchK();
+        host.Advance(1.1);
+
+        host.Tap("UpperLowerSwitchButton");
+
+        Assert.Equal(36, tracing.letterorder);
+        Assert.Equal("k", tracing.selectedLetter);
+        Assert.Equal("template_k", host.ShownPicture());
+        Assert.False(tracing.upperCase);
+        Assert.False(tracing.upperCaseScroller.ActiveSelf);
+        Assert.True(tracing.lowerCaseScroller.ActiveSelf);
+        Assert.Equal("case_lower", caseImage.Sprite?.Name);
+        host.Advance(0.55);
+        Assert.Equal(["K"], host.SoundingLetters());
+        Assert.Equal("K", tracing.pronouncedLetter);
+
+        // switchK in lower case stays in lower case; another letter too.
+        tracing.switchK();
+        Assert.Equal(36, tracing.letterorder);
+        host.Advance(1.1);
+        host.Tap("LowerLetterM");
+        Assert.Equal(38, tracing.letterorder);
+        host.Advance(1.1);
+
+        host.Tap("UpperLowerSwitchButton");
+        Assert.Equal(12, tracing.letterorder);
+        Assert.True(tracing.upperCaseScroller.ActiveSelf);
+        Assert.Equal("case_upper", caseImage.Sprite?.Name);
+        Assert.DoesNotContain(host.Audio().sounds, s => s.name.Length == 1 && char.IsLower(s.name[0]));
+    }
+
+    [Fact]
+    public void Black_GivesTheTrailTheBlueOf255()
+    {
+        var host = TracingFixture.Open();
+        var tracing = host.Tracing();
+        tracing.lineRenderer = host.World.CreateObject("Trail").AddComponent<Engine.Rendering.TrailRenderer>();
+
+        tracing.Black();
+
+        Assert.Equal(new Color(0, 0, 255, 1), tracing.lineColor);
+        Assert.Equal(new Color(0, 0, 255, 1), tracing.lineRenderer.StartColor);
+        Assert.Equal(new Color(0, 0, 255, 1), tracing.lineRenderer.EndColor);
+    }
+
+    [Fact]
+    public void Keys_AreTheButtonsTwins_LetterInTheCaseShown_ArrowsStep_CtrlZUndoes_DeleteClears()
+    {
+        var host = TracingFixture.Open();
+        var tracing = host.Tracing();
+
+        host.PressKey(Key.Z); // off the visible part of the strip at first
+        Assert.Equal(25, tracing.letterorder);
+        host.Advance(1.1);
+        host.PressKey(Key.Right);
+        Assert.Equal(0, tracing.letterorder);
+        host.Advance(1.1);
+        host.PressKey(Key.Left);
+        Assert.Equal(25, tracing.letterorder);
+        host.Advance(1.1);
+        host.Tap("UpperLowerSwitchButton");
+        host.Advance(1.1);
+        host.PressKey(Key.K);
+        Assert.Equal(36, tracing.letterorder);
+        host.Advance(1.1);
+
+        host.Stroke([host.OnTemplate(0.2f, 0.5f), host.OnTemplate(0.4f, 0.5f)]);
+        host.Stroke([host.OnTemplate(0.2f, 0.6f), host.OnTemplate(0.4f, 0.6f)]);
+        host.Stroke([host.OnTemplate(0.2f, 0.7f), host.OnTemplate(0.4f, 0.7f)]);
+        host.World.Input.PressKey(Key.LeftControl);
+        host.PressKey(Key.Z);
+        host.World.Input.ReleaseKey(Key.LeftControl);
+        host.Frame();
+        Assert.Equal(36, tracing.letterorder);
+        Assert.Equal(["Line1", "Line2"], host.LineNames());
+        host.PressKey(Key.Delete);
+        Assert.Empty(host.LineNames());
+
+        Assert.Equal(["tap", "tap"], host.TraceEvents("tap").TakeLast(2).Select(e => e.GetProperty("event").GetString()));
+        Assert.Equal("key", host.TraceEvents("tap")[^1].GetProperty("by").GetString());
+        Assert.Equal("ClearButton", host.TraceEvents("tap")[^1].GetProperty("object").GetString());
+        Assert.Single(host.TraceEvents("undo"));
+        Assert.Single(host.TraceEvents("clear"));
+    }
+
+    [Fact]
+    public void Home_HidesTheBanner_AndGoesToTheMenu_ByTapOrEscape()
+    {
+        var host = TracingFixture.Open();
+        host.PressKey(Key.Escape);
+        host.Frame();
+
+        Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
+        Assert.Null(host.World.Ads.VisibleBanner);
+    }
+}
