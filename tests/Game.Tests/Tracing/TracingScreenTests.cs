@@ -18,7 +18,7 @@ public class TracingScreenTests
 
         Assert.True(host.IsSounding("TracingIntro"));
         Assert.False(host.ThemePlaying());
-        Assert.NotNull(host.World.Ads.VisibleBanner);
+        Assert.NotNull(host.World.Ads.Banners.LastOrDefault());
         Assert.Equal("template_A", host.ShownPicture());
         Assert.Equal("A", tracing.selectedLetter);
         Assert.True(tracing.upperCase);
