@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Game;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests.EndToEnd;
+
+/// <summary>
+/// The real window under real pointer events and signals: clicks too quick for a frame, a click the moment the window
+/// opens, the session ending during a save, kills at any moment, and two windows on one preference folder.
+/// </summary>
+public sealed class RobustnessEndToEndTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("ag-e2e-robust-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private string PrefsFolder(string name, int extraKeys = 0)
+    {
+        var folder = Path.Combine(_folder.FullName, name);
+        Directory.CreateDirectory(folder);
+        var values = new Dictionary<string, int> { [PrefKeys.WelcomeParents] = 1, [PrefKeys.MusicPref] = 1, [PrefKeys.SessionCount] = 3 };
+        for (var i = 0; i < extraKeys; i++) values[$"Padding{i:D6}"] = i;
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), JsonSerializer.Serialize(values));
+        return folder;
+    }
+
+    [SkippableFact]
+    public void ClicksShorterThanAFrame_AreEachATap()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var music = MusicButton();
+        using var display = VirtualDisplay.Start(Width, Height);
+        var trace = Path.Combine(_folder.FullName, "quick.jsonl");
+        using var app = AppProcess.Start(display.Name, "--prefs", PrefsFolder("quick"), "--no-audio", "--trace", trace);
+        var window = app.WaitForWindow(display);
+        WaitForScene(trace, SceneNames.MainMenu);
+
+        // A press and release with no time between them: the window system delivers both in the same poll.
+        const int clicks = 12;
+        var args = new List<string> { "mousemove", "--window", window, $"{music.X}", $"{music.Y}", "sleep", "0.3" };
+        for (var i = 0; i < clicks; i++) args.AddRange(["click", "1", "sleep", "0.25"]);
+        display.Xdotool(args.ToArray());
+
+        WaitFor(() => Taps(trace, "MusicButton") >= clicks, TimeSpan.FromSeconds(10));
+        Assert.Equal(clicks, Taps(trace, "MusicButton"));
+        Assert.Equal(0, app.Close(Patience));
+    }
+
+    [SkippableFact]
+    public void FirstTap_LandsWhereItWasMade()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var music = MusicButton();
+        using var display = VirtualDisplay.Start(Width, Height);
+
+        // A click the moment the window shows, before the app has seen the pointer at all; a few times, as it raced.
+        for (var run = 0; run < 3; run++)
+        {
+            var trace = Path.Combine(_folder.FullName, $"first-{run}.jsonl");
+            using var app = AppProcess.Start(display.Name, "--prefs", PrefsFolder($"first-{run}"), "--no-audio", "--trace", trace);
+            var window = app.WaitForWindow(display);
+            display.Xdotool("mousemove", "--window", window, $"{music.X}", $"{music.Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            WaitFor(() => Taps(trace, null) > 0, TimeSpan.FromSeconds(10));
+            Assert.Equal(["MusicButton"], TappedObjects(trace));
+            Assert.Equal(0, app.Close(Patience));
+        }
+
+        // A window that opens under a pointer already resting on the button, and a click without a move.
+        var beneathTrace = Path.Combine(_folder.FullName, "beneath.jsonl");
+        using var beneath = AppProcess.Start(display.Name, "--prefs", PrefsFolder("beneath"), "--no-audio", "--trace", beneathTrace);
+        var under = beneath.WaitForWindow(display);
+        WaitForScene(beneathTrace, SceneNames.MainMenu);
+        display.Xdotool("mousemove", "--window", under, $"{music.X}", $"{music.Y}");
+        var overTrace = Path.Combine(_folder.FullName, "over.jsonl");
+        using var over = AppProcess.Start(display.Name, "--prefs", PrefsFolder("over"), "--no-audio", "--trace", overTrace);
+        WaitFor(() => VisibleWindows(display) >= 2, Patience);
+        WaitForScene(overTrace, SceneNames.MainMenu);
+        display.Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        WaitFor(() => Taps(overTrace, null) > 0, TimeSpan.FromSeconds(10));
+        Assert.Equal(["MusicButton"], TappedObjects(overTrace));
+        Assert.Empty(TappedObjects(beneathTrace));
+        Assert.Equal(0, over.Close(Patience));
+        Assert.Equal(0, beneath.Close(Patience));
+    }
+
+    [SkippableFact]
+    public void SessionEndingDuringSaves_WritesTheNewestStateAndExitsWithZero()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var music = MusicButton();
+        using var display = VirtualDisplay.Start(Width, Height);
+        // Thousands of keys make every save long enough for the signal to land in one.
+        var prefs = PrefsFolder("term", extraKeys: 25_000);
+        var trace = Path.Combine(_folder.FullName, "term.jsonl");
+        using var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", trace);
+        var window = app.WaitForWindow(display);
+        WaitForScene(trace, SceneNames.MainMenu);
+
+        var args = new List<string> { "mousemove", "--window", window, $"{music.X}", $"{music.Y}", "sleep", "0.2" };
+        for (var i = 0; i < 5; i++) args.AddRange(["click", "1", "sleep", "0.05"]);
+        display.Xdotool(args.ToArray());
+        WaitFor(() => Taps(trace, "MusicButton") >= 5, TimeSpan.FromSeconds(10));
+        var exitCode = app.Close(Patience);
+
+        Assert.Equal(0, exitCode);
+        var stored = ReadPrefs(prefs);
+        Assert.Equal(0, stored[PrefKeys.MusicPref]);
+        Assert.Equal(4, stored[PrefKeys.SessionCount]);
+        Assert.Equal(25_003, stored.Count);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(prefs).Select(Path.GetFileName));
+    }
+
+    [SkippableFact]
+    public void KilledAtAnyMoment_LeavesTheOldOrTheNewFileWhole()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var music = MusicButton();
+        using var display = VirtualDisplay.Start(Width, Height);
+        var prefs = PrefsFolder("kill", extraKeys: 20_000);
+        var random = new Random(20261223);
+        var launches = 3;
+        for (var round = 0; round < 6; round++)
+        {
+            var trace = Path.Combine(_folder.FullName, $"kill-{round}.jsonl");
+            var before = ReadPrefs(prefs);
+            using (var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", trace))
+            {
+                var window = app.WaitForWindow(display);
+                WaitForScene(trace, SceneNames.MainMenu);
+                var args = new List<string> { "mousemove", "--window", window, $"{music.X}", $"{music.Y}" };
+                for (var i = 0; i < 20; i++) args.AddRange(["click", "1", "sleep", "0.03"]);
+                var clicking = Task.Run(() => display.Xdotool(args.ToArray()));
+                Thread.Sleep(random.Next(50, 700));
+                app.Kill();
+                clicking.Wait();
+            }
+
+            // Whatever moment the kill came at, the file is one the app wrote whole: every key still there with its
+            // value, and the launch counted at most once more.
+            var after = ReadPrefs(prefs);
+            Assert.Superset(before.Keys.ToHashSet(), after.Keys.ToHashSet());
+            Assert.All(before.Keys.Where(k => k.StartsWith("Padding", StringComparison.Ordinal)), k => Assert.Equal(before[k], after[k]));
+            Assert.InRange(after[PrefKeys.SessionCount], before[PrefKeys.SessionCount], before[PrefKeys.SessionCount] + 1);
+            launches = after[PrefKeys.SessionCount];
+        }
+        Assert.True(launches > 3, "no launch was ever counted");
+    }
+
+    [SkippableFact]
+    public void SecondWindowOnOneFolder_SaysSoOnScreenAndLeavesTheFirstOnesProgress()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var music = MusicButton();
+        using var display = VirtualDisplay.Start(Width, Height);
+        var prefs = PrefsFolder("shared");
+        var firstTrace = Path.Combine(_folder.FullName, "shared-1.jsonl");
+        var secondTrace = Path.Combine(_folder.FullName, "shared-2.jsonl");
+        using var first = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", firstTrace);
+        var firstWindow = first.WaitForWindow(display);
+        WaitForScene(firstTrace, SceneNames.MainMenu);
+        using var second = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", secondTrace);
+        WaitFor(() => VisibleWindows(display) >= 2, Patience);
+        WaitForScene(secondTrace, SceneNames.MainMenu);
+
+        Assert.Contains(World.SecondRunNotice, Notices(secondTrace));
+        Assert.Empty(Notices(firstTrace));
+        Assert.True(second.WaitForError("this one does not save its changes", Patience), second.StandardError);
+        // The second window is on top: the music switch it turns off stays its own.
+        var secondWindow = WindowIds(display).First(id => id != firstWindow);
+        display.Click(secondWindow, music.X, music.Y);
+        WaitFor(() => Taps(secondTrace, "MusicButton") > 0, TimeSpan.FromSeconds(10));
+        Assert.Equal(0, second.Close(Patience));
+        Assert.Equal(0, first.Close(Patience));
+
+        var stored = ReadPrefs(prefs);
+        Assert.Equal(4, stored[PrefKeys.SessionCount]);
+        Assert.Equal(1, stored[PrefKeys.MusicPref]);
+    }
+
+    /// <summary>Where the menu's music button sits in a 1280 x 720 window (pixels from the top left), from the app's own scene.</summary>
+    private static (int X, int Y) MusicButton()
+    {
+        var host = new TestHost(new TestHostOptions { WithAssets = true, ScreenWidth = Width, ScreenHeight = Height, Register = GameApp.RegisterScenes });
+        host.Load(SceneNames.MainMenu).Frame();
+        var c = TestHost.CenterOf(host.Object("MusicButton"));
+        return ((int)c.X, (int)(Height - c.Y));
+    }
+
+    private static Dictionary<string, int> ReadPrefs(string folder) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(folder, "prefs.json")))!;
+
+    private static int VisibleWindows(VirtualDisplay display) => WindowIds(display).Count;
+
+    private static List<string> WindowIds(VirtualDisplay display)
+    {
+        var (_, output) = Tools.Run("xdotool", ["search", "--onlyvisible", "--name", "Alphabet Garden"], TimeSpan.FromSeconds(10),
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.All(char.IsDigit)).ToList();
+    }
+
+    private static void WaitForScene(string trace, string scene) =>
+        WaitFor(() => Events(trace).Any(e => Str(e, "event") == "scene" && Str(e, "name") == scene), Patience);
+
+    private static int Taps(string trace, string? objectName) =>
+        Events(trace).Count(e => Str(e, "event") == "tap" && (objectName is null || Str(e, "object") == objectName));
+
+    private static List<string?> TappedObjects(string trace) =>
+        Events(trace).Where(e => Str(e, "event") == "tap").Select(e => Str(e, "object")).ToList();
+
+    private static List<string?> Notices(string trace) =>
+        Events(trace).Where(e => Str(e, "event") == "notice").Select(e => Str(e, "text")).ToList();
+
+    private static string? Str(JsonElement e, string property) =>
+        e.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static List<JsonElement> Events(string trace)
+    {
+        var events = new List<JsonElement>();
+        if (!File.Exists(trace)) return events;
+        string text;
+        using (var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        using (var reader = new StreamReader(stream, Encoding.UTF8))
+            text = reader.ReadToEnd();
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                events.Add(JsonDocument.Parse(line).RootElement.Clone());
+            }
+            catch (JsonException)
+            {
+                // The app may be writing this line right now; the next look reads it whole.
+            }
+        }
+        return events;
+    }
+
+    private static void WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < timeout) Thread.Sleep(50);
+    }
+}
