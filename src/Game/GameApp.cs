@@ -14,7 +14,7 @@ public static class GameApp
     public static IReadOnlyDictionary<string, string> ActivityTitles => Content.ActivityTitles.ByScene;
 
     /// <summary>Pictures worth loading while the first screen is still, because the next screens share them.</summary>
-    public static IReadOnlyList<string> PicturesToWarm => ActivitySceneBuilder.FramePictures;
+    public static IReadOnlyList<string> PicturesToWarm { get; } = [.. ActivitySceneBuilder.FramePictures, .. QuizSceneParts.CardPictures];
 
     public static void RegisterScenes(World world)
     {

@@ -27,7 +27,7 @@ public static class Quiz1Scene
         var area = Area(frame.Content);
 
         var question = QuestionBox(area);
-        Picture(Stretch(question, "QuestionCard"), "letter_tile");
+        Picture(Stretch(question, "QuestionCard"), LetterTilePicture);
         var letter = Inset(question, "SelectedLetterImage", 30);
         Bouncing(letter, null);
         quiz.letterInQuestion = letter;

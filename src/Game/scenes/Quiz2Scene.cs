@@ -26,7 +26,7 @@ public static class Quiz2Scene
         var area = Area(frame.Content);
 
         var question = QuestionBox(area);
-        Picture(Stretch(question, "QuestionCard"), "option_frame");
+        Picture(Stretch(question, "QuestionCard"), OptionFramePicture);
         var picture = Inset(question, "ObjectInQuestion", 50);
         Bouncing(picture, null);
         quiz.objectInQuestion = picture;

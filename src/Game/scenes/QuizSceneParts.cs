@@ -15,6 +15,14 @@ namespace AlphabetGarden.Game.Scenes;
 /// </summary>
 public static class QuizSceneParts
 {
+    /// <summary>The cards and marks every quiz question shows, whatever its letters.</summary>
+    public static readonly IReadOnlyList<string> CardPictures = [OptionFramePicture, LetterTilePicture, MarkRight, MarkWrong];
+
+    public const string OptionFramePicture = "option_frame";
+    public const string LetterTilePicture = "letter_tile";
+    private const string MarkRight = "mark_right";
+    private const string MarkWrong = "mark_wrong";
+
     public const float OptionDesign = 440;
     public const float TileDesign = 300;
 
@@ -74,7 +82,7 @@ public static class QuizSceneParts
     public static Picture?[] ObjectPictures(World world) => Pictures(world, i => $"object_{(char)('A' + i / 3)}{i % 3}", 78);
 
     /// <summary>Index 0 the right answer's mark, index 1 the wrong answer's.</summary>
-    public static Picture?[] MarkPictures(World world) => [world.Assets.Picture("mark_right"), world.Assets.Picture("mark_wrong")];
+    public static Picture?[] MarkPictures(World world) => [world.Assets.Picture(MarkRight), world.Assets.Picture(MarkWrong)];
 
     private static Picture?[] Pictures(World world, Func<int, string> name, int count)
     {
@@ -107,9 +115,9 @@ public static class QuizSceneParts
     public static GameObject OptionSlot(GameObject box, int slot, UIManager_v2? frame, Action check)
     {
         var card = Stretch(box, QuizSlots.OptionNames[slot - 1]);
-        Picture(card, "option_frame");
+        Picture(card, OptionFramePicture);
         var light = Stretch(card, $"Option{slot}Highlight");
-        Picture(light, "option_frame", HighlightTint);
+        Picture(light, OptionFramePicture, HighlightTint);
         var press = card.AddComponent<PressHighlight>();
         press.highlight = light;
         var events = card.AddComponent<PointerEvents>();
@@ -124,7 +132,7 @@ public static class QuizSceneParts
     public static GameObject Mark(GameObject card, int slot)
     {
         var mark = Widget(card, $"Result{slot}", TopRight, new(10, 10), new(160, 160));
-        Picture(mark, "mark_right");
+        Picture(mark, MarkRight);
         mark.AddComponent<Animator>().AddClip(Clips.LetterSelectClip());
         mark.SetActive(false);
         return mark;

@@ -34,7 +34,7 @@ public static class SequenceScene
             var place = Box(area, $"Place{i}Box", TileDesign, 1.9f,
                 (new(left, 0.53f), new(left + 0.28f, 1), new(0.5f, 0.5f)),
                 (new(left, 0.52f), new(left + 0.28f, 1), new(0.5f, 0)));
-            Picture(Stretch(place, $"Place{i}"), "letter_tile");
+            Picture(Stretch(place, $"Place{i}"), LetterTilePicture);
             places[i - 1] = BigLetter(place, $"ShowDisplayLetter{i}", 210, LetterInk, shown: true);
 
             var box = Box(area, $"Option{i}Box", TileDesign, 1.9f,
