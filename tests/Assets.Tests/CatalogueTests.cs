@@ -89,4 +89,18 @@ public sealed class CatalogueTests(AssetsFixture assets) : IClassFixture<AssetsF
         foreach (var source in new[] { "Andika", "Fluent Emoji", "MIT", "flite", "Hershey", "public domain" })
             Assert.Contains(source, text, StringComparison.OrdinalIgnoreCase);
     }
+
+    [Theory]
+    // Both acknowledgements the Hershey font data asks for: its creator and the data format's author.
+    [InlineData("The Hershey Fonts were originally created by Dr. A. V. Hershey while working at the U. S. National Bureau of Standards.")]
+    [InlineData("The format of the Font data in this distribution was originally created by James Hurt Cognition, Inc.")]
+    // Flite's own licence, as its copyright file words it, and the Edinburgh front end's.
+    [InlineData("Permission is hereby granted, free of charge, to use and distribute this software and its documentation without restriction")]
+    [InlineData("Copyright (c) 1999-2001 by: Language Technologies Institute Carnegie Mellon University All Rights Reserved.")]
+    [InlineData("Copyright (c) 1998-2001 by Carnegie Mellon University and Centre for Speech Technology Research University of Edinburgh, UK")]
+    public void Licences_CarryTheNoticesTheSourcesAskFor(string notice)
+    {
+        var text = string.Join(' ', File.ReadAllText(Path.Combine(assets.Root, "LICENSES.md")).Split((char[])[' ', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(notice, text);
+    }
 }

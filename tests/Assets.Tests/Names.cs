@@ -31,11 +31,11 @@ public static class Names
         foreach (var c in Letters.ToLowerInvariant()) yield return $"template_{c}";
         foreach (var c in Letters)
             for (var k = 0; k < 3; k++) yield return $"object_{c}{k}";
-        foreach (var scene in new[] { "Letters", "Flashcards", "Flashcards2", "Alphabet", "Typing", "Tracing", "Quiz1", "Quiz2" })
+        foreach (var scene in new[] { "Letters", "Flashcards", "Flashcards2", "Alphabet", "Typing", "Tracing", "Quiz1", "Quiz2", "Sequence" })
             yield return $"menu_{scene}";
         string[] rest =
         [
-            "menu_background", "lock_cover", "music_on", "music_off", "promote_button", "app_icon",
+            "menu_background", "lock_cover", "music_on", "music_off", "promote_button", "app_icon", "promo_icon",
             "activity_background", "cover", "home", "case_upper", "case_lower", "arrow_left", "arrow_right",
             "autoplay_play", "autoplay_stop", "song_on", "song_off", "read_on", "read_off", "mark_right", "mark_wrong",
             "demo_finger", "color_red", "color_orange", "color_yellow", "color_green", "color_blue", "color_purple",

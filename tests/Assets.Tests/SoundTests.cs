@@ -59,9 +59,56 @@ public sealed class SoundTests(AssetsFixture assets) : IClassFixture<AssetsFixtu
     }
 
     [Fact]
-    public void AlphabetSong_LastsThirtyToFortySeconds()
+    public void AlphabetSong_LastsThirtyToFortySeconds_AndEndsWithItsMusic()
     {
         Assert.InRange(assets.Sound("AlphabetSong").GetProperty("length").GetDouble(), 30, 40);
+        // The letter board stays covered while the song plays: no silent tail after the last chord.
+        var samples = Decode(assets.PathOf(assets.Sound("AlphabetSong")), out var rate);
+        var last = Array.FindLastIndex(samples, x => Math.Abs(x) > Math.Pow(10, -45 / 20.0));
+        Assert.True(samples.Length - last < rate * 0.5, $"{(samples.Length - last) / (double)rate:0.00} s of silence at the end");
+        Assert.Contains("sung", assets.Sound("AlphabetSong").GetProperty("text").GetString()!, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void EveryDescription_EndsBeforeTheNextReading()
+    {
+        // The activities read descriptions 1.5 s apart; a clip with its trailing silence must be done by then.
+        var descriptions = assets.Sounds.Where(s => s.GetProperty("kind").GetString() == "describer").ToList();
+        Assert.Equal(78, descriptions.Count);
+        Assert.All(descriptions, s => Assert.True(s.GetProperty("length").GetDouble() <= 1.4, $"{s.GetProperty("name")} lasts {s.GetProperty("length")} s"));
+    }
+
+    [Fact]
+    public void EveryVoice_IsSampledAtLeastAt22kHz_AndCarriesHissAbove8kHz()
+    {
+        // So that s, f and z keep their hiss; the "s" of "a sun" shows it.
+        var voices = assets.Sounds.Where(s => s.GetProperty("kind").GetString() is "letter" or "describer" or "praise" or "wrong" or "intro").ToList();
+        Assert.All(voices, s =>
+        {
+            using var reader = new VorbisReader(assets.PathOf(s));
+            Assert.True(reader.SampleRate >= 22050, $"{s.GetProperty("name")}: {reader.SampleRate} Hz");
+        });
+        var sun = Decode(assets.PathOf(assets.Sound("describerS0")), out var rate);
+        Assert.True(BandEnergy(sun, rate, 8500, 10500) > 1e-4 * BandEnergy(sun, rate, 300, 3000), "nothing sounds above 8 kHz");
+    }
+
+    /// <summary>Energy in a frequency band, by a Goertzel filter bank every 250 Hz over the whole clip.</summary>
+    private static double BandEnergy(float[] samples, int rate, double from, double to)
+    {
+        double total = 0;
+        for (var f = from; f <= to; f += 250)
+        {
+            var k = 2 * Math.Cos(2 * Math.PI * f / rate);
+            double s1 = 0, s2 = 0;
+            foreach (var x in samples)
+            {
+                var s0 = x + k * s1 - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+            total += s1 * s1 + s2 * s2 - k * s1 * s2;
+        }
+        return total;
     }
 
     [Fact]

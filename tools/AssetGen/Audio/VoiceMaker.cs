@@ -35,20 +35,20 @@ public static class VoiceMaker
 
     /// <summary>
     /// The engine's voices are recorded at 16 kHz, so nothing sounds above 8 kHz and s, f and z lose the top
-    /// of their hiss. The 4 to 7 kHz band, where that hiss lives, is copied an octave's worth up (shifted by
-    /// 4 kHz) into 8 to 11 kHz, about 14 dB down: vowels have little energy there and stay as they were,
-    /// fricatives get their brightness back.
+    /// of their hiss. The 4 to 7 kHz band, where that hiss lives, is copied up by 4 kHz into 8 to 11 kHz,
+    /// about 8 dB down (the way telephone codecs widen narrow speech): vowels have little energy there and
+    /// stay as they were, fricatives get their brightness back.
     /// </summary>
     public static Wav Widen(Wav wav)
     {
         var rate = wav.SampleRate;
-        var band = Filter(wav.Samples, rate, 4000, highpass: true);
-        band = Filter(band, rate, 7000, highpass: false);
+        var band = Filter(wav.Samples, rate, 3600, highpass: true);
+        band = Filter(band, rate, 7400, highpass: false);
         var shifted = new float[band.Length];
         for (var i = 0; i < band.Length; i++) shifted[i] = (float)(band[i] * Math.Cos(2 * Math.PI * 4000 * i / rate));
-        shifted = Filter(shifted, rate, 8000, highpass: true);
+        shifted = Filter(shifted, rate, 7800, highpass: true);
         var output = new float[wav.Samples.Length];
-        for (var i = 0; i < output.Length; i++) output[i] = wav.Samples[i] + 0.4f * shifted[i];
+        for (var i = 0; i < output.Length; i++) output[i] = wav.Samples[i] + shifted[i];
         return new Wav(output, rate);
     }
 

@@ -58,6 +58,33 @@ public sealed class Painter : IDisposable
         data.SaveTo(file);
     }
 
+    /// <summary>Largest share of an object picture's outer edge that may be pale grey or white.</summary>
+    public const double MaxPaleEdge = 0.25;
+
+    /// <summary>
+    /// Share of the opaque pixels within 6 px of the transparent background that are pale and grey
+    /// (brighter than 190 in every channel, less than 40 apart): what would vanish against a white frame.
+    /// </summary>
+    public static double PaleEdgeShare(SKBitmap bitmap)
+    {
+        int edge = 0, pale = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                var p = bitmap.GetPixel(x, y);
+                if (p.Alpha < 200) continue;
+                var nearEdge = false;
+                for (var d = 1; d <= 6 && !nearEdge; d++)
+                    nearEdge = bitmap.GetPixel(Math.Max(0, x - d), y).Alpha < 30 || bitmap.GetPixel(Math.Min(bitmap.Width - 1, x + d), y).Alpha < 30
+                        || bitmap.GetPixel(x, Math.Max(0, y - d)).Alpha < 30 || bitmap.GetPixel(x, Math.Min(bitmap.Height - 1, y + d)).Alpha < 30;
+                if (!nearEdge) continue;
+                edge++;
+                int lo = Math.Min(p.Red, Math.Min(p.Green, p.Blue)), hi = Math.Max(p.Red, Math.Max(p.Green, p.Blue));
+                if (lo > 190 && hi - lo < 40) pale++;
+            }
+        return edge == 0 ? 0 : pale / (double)edge;
+    }
+
     public bool HasEmoji(string name) => _emojiBodies.ContainsKey(name) || _emojiAliases.ContainsKey(name);
 
     /// <summary>Draws an emoji of the icon set, fitted into <paramref name="rect"/> keeping its aspect.</summary>

@@ -83,30 +83,44 @@ public sealed class PictureMaker
 
     private void ObjectPicture(SKCanvas c, string source)
     {
-        var kind = source[..source.IndexOf(':')];
-        var name = source[(source.IndexOf(':') + 1)..];
-        switch (kind)
+        // A pale object (a white rabbit, a zebra, an igloo) melts into the white option frames; one whose
+        // outer edge is mostly pale is drawn again with a dark rim around it.
+        using var probe = new SKBitmap(new SKImageInfo(512, 512, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var pc = new SKCanvas(probe))
         {
-            case "emoji": _p.Emoji(c, name, new SKRect(36, 36, 476, 476)); break;
-            // A pale emoji (the zebra) gets a dark rim, or it melts into the white option frames.
-            case "outlined": Outlined(c, name); break;
-            default: Drawings.Draw(c, name, _p); break;
+            pc.Clear(SKColors.Transparent);
+            DrawObject(pc, source);
         }
-    }
-
-    private void Outlined(SKCanvas c, string name)
-    {
-        var rect = new SKRect(44, 44, 468, 468);
+        if (Painter.PaleEdgeShare(probe) <= Painter.MaxPaleEdge && !source.StartsWith("outlined:", StringComparison.Ordinal))
+        {
+            DrawObject(c, source);
+            return;
+        }
         using var rim = new SKPaint
         {
             ImageFilter = SKImageFilter.CreateColorFilter(
                 SKColorFilter.CreateBlendMode(new SKColor(0x45, 0x4F, 0x5C), SKBlendMode.SrcIn),
                 SKImageFilter.CreateDilate(9, 9)),
         };
+        c.Save();
+        // Room for the rim inside the square.
+        c.Scale(0.96f, 0.96f, 256, 256);
         c.SaveLayer(rim);
-        _p.Emoji(c, name, rect);
+        DrawObject(c, source);
         c.Restore();
-        _p.Emoji(c, name, rect);
+        DrawObject(c, source);
+        c.Restore();
+    }
+
+    private void DrawObject(SKCanvas c, string source)
+    {
+        var kind = source[..source.IndexOf(':')];
+        var name = source[(source.IndexOf(':') + 1)..];
+        switch (kind)
+        {
+            case "emoji" or "outlined": _p.Emoji(c, name, new SKRect(36, 36, 476, 476)); break;
+            default: Drawings.Draw(c, name, _p); break;
+        }
     }
 
     // ---- Menu ----
