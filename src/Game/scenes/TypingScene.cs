@@ -79,8 +79,9 @@ public static class TypingScene
     {
         var panel = Stretch(parent, name);
         var grid = panel.AddComponent<GridLayout>();
-        grid.Spacing = 0.12f;
-        grid.CellAspect = 1.1f;
+        // Square keys, like their picture, as large as the window allows.
+        grid.Spacing = 0.1f;
+        grid.CellAspect = 1f;
         grid.MaxCellHeight = 260;
         keys = new GameObject[26];
         for (var i = 0; i < 26; i++)
