@@ -23,6 +23,8 @@ internal sealed class AppRunner
         var prefs = Directory.CreateTempSubdirectory("ag-bench-prefs-");
         try
         {
+            if (plan.Prefs is { } stored)
+                File.WriteAllText(Path.Combine(prefs.FullName, "prefs.json"), System.Text.Json.JsonSerializer.Serialize(stored));
             return Run(plan, prefs.FullName);
         }
         finally
@@ -60,6 +62,7 @@ internal sealed class AppRunner
         app.BeginOutputReadLine();
         app.BeginErrorReadLine();
         var launched = Stopwatch.StartNew();
+        if (plan.Actions is { Count: > 0 } actions) Act(actions, lines, app);
 
         double idle = double.NaN, rss = double.NaN;
         if (plan.MeasureIdle)
@@ -84,13 +87,60 @@ internal sealed class AppRunner
 
         var firstFrame = double.NaN;
         var switches = new List<(string, string, double)>();
+        var frames = new List<(double, double)>();
         foreach (var line in lines)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts is ["first_frame_ms", var ms] && Number(ms) is { } f) firstFrame = f;
             else if (parts is ["scene_switch_ms", var from, var to, var sms] && Number(sms) is { } s) switches.Add((from, to, s));
+            else if (parts is ["frame_ms", var at, var fms] && Number(at) is { } t && Number(fms) is { } f2) frames.Add((t, f2));
         }
-        return new LaunchResult(firstFrame, idle, rss, switches, app.ExitCode);
+        return new LaunchResult(firstFrame, idle, rss, switches, app.ExitCode) { FrameIntervals = frames };
+    }
+
+    /// <summary>Runs the plan's window actions, timed from the first frame's marker, on the app's window.</summary>
+    private void Act(IReadOnlyList<BenchAction> actions, ConcurrentQueue<string> lines, Process app)
+    {
+        var wait = Stopwatch.StartNew();
+        while (!lines.Any(l => l.StartsWith("first_frame_ms ", StringComparison.Ordinal)))
+        {
+            if (app.HasExited || wait.Elapsed > TimeSpan.FromSeconds(30)) return;
+            Thread.Sleep(5);
+        }
+        var firstFrame = Stopwatch.StartNew();
+        var env = new Dictionary<string, string> { ["DISPLAY"] = _display };
+        var window = Xdotool(env, "search", "--sync", "--onlyvisible", "--name", "Alphabet Garden")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));
+        if (window is null)
+        {
+            Console.Error.WriteLine("bench: the app's window was not found; its actions are skipped.");
+            return;
+        }
+        foreach (var action in actions.OrderBy(a => a.At))
+        {
+            SleepUntil(firstFrame, action.At);
+            Xdotool(env, action.Xdotool.Select(a => a.Replace("{window}", window, StringComparison.Ordinal)).ToArray());
+        }
+    }
+
+    private static string Xdotool(IReadOnlyDictionary<string, string> env, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (k, v) in env) start.Environment[k] = v;
+        try
+        {
+            using var p = Process.Start(start)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return output;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("bench: xdotool is not installed (apt-get install xdotool); the figures that tap are not measured.");
+            return "";
+        }
     }
 
     private static void SleepUntil(Stopwatch clock, double seconds)

@@ -13,6 +13,9 @@ internal sealed record BenchOptions
         "  --idle-window S    length of the idle window in seconds (default 5)\n" +
         "  --menu             also measure menu_first_frame_ms: launches into the app's first scene\n" +
         "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +
+        "  --letters          also measure activity_first_frame_ms (a tap on a letter activity's menu card to its first\n" +
+        "                     frame), letter_route_scene_switch_ms and _max_ms (MainMenu, Alphabet, MainMenu, Letters,\n" +
+        "                     MainMenu, Flashcards2, MainMenu) and frame_p99_ms while the letter board reads the alphabet\n" +
         "  --typing           also measure typing_key_ms_100 and typing_key_ms_100000: one key on the typing board\n" +
         "                     with 100 and with 100,000 characters typed (in process, no display needed)\n" +
         "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
@@ -26,6 +29,7 @@ internal sealed record BenchOptions
     public double IdleWindow { get; init; } = 5;
     public bool Menu { get; init; }
     public bool Typing { get; init; }
+    public bool Letters { get; init; }
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
     public bool NoBuild { get; init; }
@@ -56,6 +60,9 @@ internal sealed record BenchOptions
                     break;
                 case "--menu":
                     o = o with { Menu = true };
+                    break;
+                case "--letters":
+                    o = o with { Letters = true };
                     break;
                 case "--typing":
                     o = o with { Typing = true };

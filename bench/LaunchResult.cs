@@ -6,6 +6,9 @@ namespace AlphabetGarden.Bench;
 internal sealed record LaunchResult(double FirstFrameMs, double IdleCpuPercent, double RssMb,
     IReadOnlyList<(string From, string To, double Ms)> SceneSwitches, int ExitCode)
 {
+    /// <summary>Frame-to-frame times of a moving screen: the app time of the frame and the time since the one before.</summary>
+    public IReadOnlyList<(double AppTime, double Ms)> FrameIntervals { get; init; } = [];
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"first frame {FirstFrameMs:0.0} ms, idle {IdleCpuPercent:0.0} %, rss {RssMb:0.0} MB, " +
         $"switches [{string.Join(", ", SceneSwitches.Select(s => $"{s.From}->{s.To} {s.Ms:0.0} ms"))}], exit {ExitCode}");

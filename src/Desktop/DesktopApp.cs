@@ -315,25 +315,29 @@ internal sealed class DesktopApp
                     renderer.Draw(list);
                     if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
                     EndDrawing();
-                    if (changed) _markers.FramePresented();
+                    if (changed) _markers.FramePresented(world.Clock.Time);
+                    else _markers.FrameSkipped();
                     warming ??= StartWarming(world, textures, warmFiles);
                     lastSignature = list.Signature;
                     lastSize = size;
                 }
                 else if (warming is not { IsCompleted: true } || textures.HasDecoded)
                 {
+                    _markers.FrameSkipped();
                     // A still frame has time to spare: put one picture of the screens to come on the GPU.
                     if (warming is { IsCompleted: true }) textures.UploadOneDecoded(warmFiles);
                     PollInputEvents();
                 }
                 else if (waiter is not null && IdleFor(world, route.Count > 0 ? nextRouteAt : double.PositiveInfinity) is var idle and > FrameSeconds)
                 {
+                    _markers.FrameSkipped();
                     // Nothing moves and nothing is due: sleep until an event comes or the next thing is due.
                     waiter.WaitForEvents(idle);
                     waited = idle;
                 }
                 else
                 {
+                    _markers.FrameSkipped();
                     PollInputEvents();
                 }
                 lastPoll = Stopwatch.GetTimestamp();

@@ -6,7 +6,9 @@ namespace AlphabetGarden.Desktop;
 /// <summary>
 /// With <c>ALPHABET_GARDEN_TIMING=1</c>, prints the benchmark's markers to standard output:
 /// <c>first_frame_ms</c> once, from process start to the end of the first presented frame, and
-/// <c>scene_switch_ms FROM TO MS</c> for every scene change, from its request to the new scene's first presented frame.
+/// <c>scene_switch_ms FROM TO MS</c> for every scene change, from its request to the new scene's first presented frame,
+/// and <c>frame_ms T MS</c> for every presented frame that follows a presented frame of the loop's previous turn
+/// (a moving screen), with the app time T and the time since that previous frame.
 /// </summary>
 internal sealed class TimingMarkers
 {
@@ -15,6 +17,7 @@ internal sealed class TimingMarkers
     private readonly bool _enabled;
     private bool _firstFrameDone;
     private (string From, string To, long Since)? _pendingSwitch;
+    private long? _lastPresented;
 
     public TimingMarkers(bool enabled) => _enabled = enabled;
 
@@ -27,10 +30,17 @@ internal sealed class TimingMarkers
         if (_enabled) _pendingSwitch = (from, to, requestedAt);
     }
 
-    /// <summary>Call right after a frame was presented.</summary>
-    public void FramePresented()
+    /// <summary>Call for a turn of the loop that presented nothing new (a still screen), so the next frame starts a new run.</summary>
+    public void FrameSkipped() => _lastPresented = null;
+
+    /// <summary>Call right after a frame was presented; <paramref name="appTime"/> is the world's clock.</summary>
+    public void FramePresented(double appTime = double.NaN)
     {
         if (!_enabled) return;
+        var now = Stopwatch.GetTimestamp();
+        if (_lastPresented is { } last)
+            Print($"frame_ms {appTime.ToString("0.000", CultureInfo.InvariantCulture)} {Format(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, "0.00")}");
+        _lastPresented = now;
         if (!_firstFrameDone)
         {
             _firstFrameDone = true;
@@ -44,7 +54,7 @@ internal sealed class TimingMarkers
         }
     }
 
-    private static string Format(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
+    private static string Format(double ms, string format = "0.0") => ms.ToString(format, CultureInfo.InvariantCulture);
 
     private static void Print(string line)
     {

@@ -13,8 +13,13 @@ public static class GameApp
     /// <summary>The name each activity shows as its title (and its menu card as its label).</summary>
     public static IReadOnlyDictionary<string, string> ActivityTitles => Content.ActivityTitles.ByScene;
 
+    /// <summary>What the letter activities show on their first frame (Flashcards draws one of A's three objects).</summary>
+    private static readonly string[] LetterActivityPictures =
+        ["letter_tile", "read_off", "song_off", "arrow_left", "arrow_right", "autoplay_play", "letter_A", "object_A0", "object_A1", "object_A2"];
+
     /// <summary>Pictures worth loading while the first screen is still, because the next screens share them.</summary>
-    public static IReadOnlyList<string> PicturesToWarm { get; } = [.. ActivitySceneBuilder.FramePictures, .. QuizSceneParts.CardPictures];
+    public static IReadOnlyList<string> PicturesToWarm { get; } =
+        [.. ActivitySceneBuilder.FramePictures, .. QuizSceneParts.CardPictures, .. LetterActivityPictures];
 
     public static void RegisterScenes(World world)
     {

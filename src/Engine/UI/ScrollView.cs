@@ -197,8 +197,9 @@ public sealed class ScrollView : Component
     {
         var point = World.Input.PointerPosition;
         if (!Viewport.ScreenRect.Contains(point)) return false;
-        var top = World.Ui.RaycastAll(point).FirstOrDefault();
-        for (var t = top.GameObject?.Transform; t is not null; t = t.Parent)
+        var hits = World.Ui.PointerHits;
+        if (hits.Count == 0) return false;
+        for (var t = hits[0].GameObject?.Transform; t is not null; t = t.Parent)
             if (t.GameObject == GameObject) return true;
         return false;
     }
