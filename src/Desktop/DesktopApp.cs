@@ -268,6 +268,7 @@ internal sealed class DesktopApp
         var nextRouteAt = DeveloperOptions.RouteInterval;
         var screenshotTaken = false;
         using var waiter = IdleWaiter.Create();
+        var allocations = AllocationCounter.Create(_developer.CountAllocations);
         Action? wake = waiter is null ? null : waiter.WakeNow;
         if (wake is not null) world.MainThread.Posted += wake;
         _wake = wake;
@@ -341,6 +342,7 @@ internal sealed class DesktopApp
                     PollInputEvents();
                 }
                 lastPoll = Stopwatch.GetTimestamp();
+                allocations?.FrameEnded(world.Clock.Time, world.Input.PointerHeld);
                 first = false;
                 if (exitNow) return capture && !screenshotTaken ? 1 : 0;
                 if (waited > 0) continue;
@@ -351,6 +353,7 @@ internal sealed class DesktopApp
         }
         finally
         {
+            allocations?.Print(Console.Out);
             _wake = null;
             if (wake is not null) world.MainThread.Posted -= wake;
         }

@@ -4,16 +4,18 @@ namespace AlphabetGarden.Desktop;
 /// Options for developers and the benchmark that the app's own command line does not list among the user's
 /// options. They are taken out of the arguments before the rest is parsed.
 /// </summary>
-internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute)
+internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool CountAllocations = false)
 {
     public const string RouteOption = "--bench-route";
+    public const string AllocationsOption = "--bench-alloc";
 
     /// <summary>Seconds between two scene loads of <c>--bench-route</c>.</summary>
     public const double RouteInterval = 2.0;
 
     public const string HelpText =
         "Developer options:\n" +
-        "  --bench-route A,B,C      load the scenes A, B and C one after the other, 2 s apart (for the benchmark)\n";
+        "  --bench-route A,B,C      load the scenes A, B and C one after the other, 2 s apart (for the benchmark)\n" +
+        "  --bench-alloc            at exit, print the bytes allocated in each frame on all threads (for the benchmark)\n";
 
     /// <summary>Splits the developer options off <paramref name="args"/>; the rest goes to the app's parser.</summary>
     public static (DeveloperOptions Options, string[] Remaining, IReadOnlyList<string> Errors) Extract(string[] args)
@@ -21,10 +23,16 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute)
         var rest = new List<string>();
         var errors = new List<string>();
         var route = new List<string>();
+        var countAllocations = false;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
             string? value = null;
+            if (arg == AllocationsOption)
+            {
+                countAllocations = true;
+                continue;
+            }
             if (arg == RouteOption)
             {
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
@@ -47,6 +55,6 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute)
             if (names.Length == 0) errors.Add($"{RouteOption} needs at least one scene name: {RouteOption} A,B,C.");
             route.AddRange(names);
         }
-        return (new DeveloperOptions(route), rest.ToArray(), errors);
+        return (new DeveloperOptions(route, countAllocations), rest.ToArray(), errors);
     }
 }
