@@ -270,7 +270,7 @@ internal sealed class DesktopApp
         using var waiter = IdleWaiter.Create();
         var allocations = AllocationCounter.Create(_developer.CountAllocations);
         Action? wake = waiter is null ? null : waiter.WakeNow;
-        if (wake is not null) world.MainThread.Posted += wake;
+        if (wake is not null) world.WorkArrived += wake;
         _wake = wake;
 
         try
@@ -355,7 +355,7 @@ internal sealed class DesktopApp
         {
             allocations?.Print(Console.Out);
             _wake = null;
-            if (wake is not null) world.MainThread.Posted -= wake;
+            if (wake is not null) world.WorkArrived -= wake;
         }
 
         if (_options.Screenshot is { } file)

@@ -13,23 +13,41 @@ namespace AlphabetGarden.Engine.Core;
 /// <summary>
 /// The world: owns the clock, scheduler, scenes, input, audio, preferences and every other service, so that
 /// several engines (tests) never share state.
-/// <para>One frame (<see cref="Step"/>): hand-over from worker threads → input → pending starts → widget pointer
-/// events → updates → due scheduled calls → animation → trails → audio → deferred destroys → a requested scene
-/// load. The host then draws what the scene tree holds.</para>
+/// <para>One frame (<see cref="Step"/>) runs the steps of one ordered list: hand-over from worker threads →
+/// notice → input → pending starts → widget pointer events → updates → due scheduled calls → animation →
+/// trails → audio → deferred destroys → a requested scene load. The host then draws what the scene tree holds.</para>
+/// <para>The frame's systems (animators, trails, cameras, canvases, lines, audio sources) are kept in lists that
+/// change only when components come and go, so a steady frame walks them without allocating.</para>
 /// </summary>
 public sealed class World
 {
     [ThreadStatic] private static World? _current;
 
-    private readonly List<GameObject> _roots = new();
+    private readonly ObjectTree _tree = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _startBatch = new();
     private readonly List<Component> _pendingAwake = new();
-    private readonly List<GameObject> _pendingDestroy = new();
+    private List<GameObject> _pendingDestroy = new();
+    private List<GameObject> _destroyBatch = new();
     private readonly Dictionary<Type, object> _singletons = new();
+    private readonly List<Animation.Animator> _animators = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<Audio.AudioSource> _audioSources = new();
+    private readonly Action[] _frameSteps;
     private int _buildDepth;
     private bool _sweepComponents;
-    private long _creationCounter;
+
+    private enum Call
+    {
+        Awake,
+        Start,
+        Update,
+        OnDestroy,
+    }
 
     public World(WorldOptions? options = null)
     {
@@ -39,7 +57,7 @@ public sealed class World
         Clock = new Clock();
         Trace = options.Trace ?? new EventTrace();
         Trace.UseClock(() => Clock.Time);
-        Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = Guarded };
+        Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = RunScheduled };
         Scenes = new SceneManager(this);
         Input = new Input.InputState();
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -56,7 +74,32 @@ public sealed class World
         Notice = new ScreenNotice(Trace);
         UrlOpener.CouldNotOpen += Notice.Show;
         if (Preferences.OwnedElsewhere) Notice.Show(SecondRunNotice);
+        MainThread.Posted += RaiseWorkArrived;
+        Notice.Requested += RaiseWorkArrived;
+        _frameSteps =
+        [
+            () => MainThread.RunPending(),
+            () => Notice.Advance(Clock.Time),
+            Input.BeginFrame,
+            RunPendingStarts,
+            Ui.ProcessPointer,
+            RunUpdates,
+            () => Scheduler.Tick(Clock.Time),
+            AdvanceAnimators,
+            AdvanceTrails,
+            () => Audio.Advance(Clock.DeltaTime),
+            FlushDestroys,
+            LoadRequestedScene,
+        ];
     }
+
+    /// <summary>
+    /// Raised on any thread when work arrives that a host sleeping between still frames must wake up for (work
+    /// handed to the main thread, a notice to show).
+    /// </summary>
+    public event Action? WorkArrived;
+
+    private void RaiseWorkArrived() => WorkArrived?.Invoke();
 
     /// <summary>
     /// The engine whose frame (or component call) is running on this thread, null between frames; the app's
@@ -93,11 +136,35 @@ public sealed class World
     public const string SecondRunNotice = "Alphabet Garden is already open in another window: what happens in this one is not saved.";
 
     /// <summary>The first active camera marked main, or any active camera.</summary>
-    public Camera? MainCamera =>
-        ActiveComponents<Camera>().FirstOrDefault(c => c.IsMain) ?? ActiveComponents<Camera>().FirstOrDefault();
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? any = null;
+            foreach (var camera in _cameras)
+            {
+                if (!IsLive(camera)) continue;
+                if (camera.IsMain) return camera;
+                any ??= camera;
+            }
+            return any;
+        }
+    }
 
     /// <summary>Root objects: the loaded scene's and the survivors', in creation order.</summary>
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Roots => _tree.Roots;
+
+    /// <summary>Every canvas made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Every line renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
+    internal IReadOnlyList<LineRenderer> Lines => _lines;
+
+    /// <summary>Every trail renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
+    internal IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    /// <summary>Not destroyed and on an active object (enabled or not).</summary>
+    internal static bool IsLive(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
 
     /// <summary>Makes this the current engine until the scope is disposed, then restores the one before.</summary>
     private CurrentScope EnterCurrent()
@@ -129,32 +196,13 @@ public sealed class World
     /// <summary>Makes a new active object, a root unless <paramref name="parent"/> is given.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
-        var go = new GameObject(this, name) { CreationOrder = ++_creationCounter };
-        _roots.Add(go);
+        var go = new GameObject(this, name);
+        _tree.Add(go);
         if (parent is not null) go.Transform.SetParent(parent.Transform);
         return go;
     }
 
-    internal void OnParentChanged(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        if (go.Transform.Parent is null)
-        {
-            if (!_roots.Contains(go)) InsertRoot(go);
-        }
-        else
-        {
-            _roots.Remove(go);
-            go.SurvivorRoot = false;
-        }
-    }
-
-    private void InsertRoot(GameObject go)
-    {
-        var index = _roots.FindIndex(r => r.CreationOrder > go.CreationOrder);
-        if (index < 0) _roots.Add(go);
-        else _roots.Insert(index, go);
-    }
+    internal void OnParentChanged(GameObject go) => _tree.OnParentChanged(go);
 
     /// <summary>Keeps <paramref name="target"/>'s root object (and so the object) alive across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject target) => target.Root.SurvivorRoot = true;
@@ -182,21 +230,7 @@ public sealed class World
     }
 
     /// <summary>The first active object with exactly this name, searching the scene and the survivors depth first.</summary>
-    public GameObject? Find(string name)
-    {
-        foreach (var root in _roots)
-            if (FindIn(root, name) is { } found) return found;
-        return null;
-    }
-
-    private static GameObject? FindIn(GameObject go, string name)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return null;
-        if (go.Name == name) return go;
-        foreach (var child in go.Transform.Children)
-            if (FindIn(child.GameObject, name) is { } found) return found;
-        return null;
-    }
+    public GameObject? Find(string name) => _tree.Find(name);
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object.</summary>
     public T? FindObjectOfType<T>() where T : class => ActiveComponents<T>().FirstOrDefault();
@@ -236,6 +270,15 @@ public sealed class World
     internal void OnComponentAdded(Component component)
     {
         _components.Add(component);
+        switch (component)
+        {
+            case Animation.Animator animator: _animators.Add(animator); break;
+            case TrailRenderer trail: _trails.Add(trail); break;
+            case Camera camera: _cameras.Add(camera); break;
+            case Canvas canvas: _canvases.Add(canvas); break;
+            case LineRenderer line: _lines.Add(line); break;
+            case Audio.AudioSource source: _audioSources.Add(source); break;
+        }
         if (_buildDepth > 0) _pendingAwake.Add(component);
         else if (component.GameObject.ActiveInHierarchy) AwakeNow(component);
     }
@@ -269,15 +312,17 @@ public sealed class World
     {
         if (c.Awoken || c.IsDestroyed) return;
         c.Awoken = true;
-        Guarded(c, nameof(Component.Awake), c.Awake);
+        Run(c, Call.Awake);
         _pendingStart.Add(c);
     }
 
     private void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToList();
-        _pendingStart.Clear();
+        // Two lists taking turns: what a Start makes waits in the fresh one for the next frame.
+        var batch = _pendingStart;
+        _pendingStart = _startBatch;
+        _startBatch = batch;
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started || c.GameObject.PendingDestroy) continue;
@@ -287,8 +332,9 @@ public sealed class World
                 continue;
             }
             c.Started = true;
-            Guarded(c, nameof(Component.Start), c.Start);
+            Run(c, Call.Start);
         }
+        batch.Clear();
     }
 
     private void RunUpdates()
@@ -298,41 +344,79 @@ public sealed class World
         {
             var c = _components[i];
             if (c.IsDestroyed || !c.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            Guarded(c, nameof(Component.Update), c.Update);
+            Run(c, Call.Update);
         }
     }
 
-    private void Guarded(Component c, string what, Action action)
+    // One try/catch around the call, chosen by a switch: a delegate per call would be garbage every frame.
+    private void Run(Component c, Call call)
     {
         using var current = EnterCurrent();
         if (Options.RethrowComponentExceptions)
         {
-            action();
+            Invoke(c, call);
             return;
         }
         try
         {
-            action();
+            Invoke(c, call);
         }
         catch (Exception e)
         {
-            // A fault in one component must never take the app down in front of a child.
-            Log.ErrorOnce($"{c.GetType().FullName}.{what}", $"{c.GetType().Name}.{what} on '{c.GameObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+            Report(c, call.ToString(), e);
         }
     }
+
+    private static void Invoke(Component c, Call call)
+    {
+        switch (call)
+        {
+            case Call.Awake: c.Awake(); break;
+            case Call.Start: c.Start(); break;
+            case Call.Update: c.Update(); break;
+            case Call.OnDestroy: c.OnDestroy(); break;
+        }
+    }
+
+    /// <summary>Runs a scheduled call of <paramref name="c"/> in the same guard as its lifecycle calls.</summary>
+    private void RunScheduled(Component c, string name, System.Reflection.MethodInfo method)
+    {
+        using var current = EnterCurrent();
+        try
+        {
+            method.Invoke(c, null);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            if (Options.RethrowComponentExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
+            Report(c, name, inner);
+        }
+    }
+
+    private void Report(Component c, string what, Exception e) =>
+        // A fault in one component must never take the app down in front of a child.
+        Log.ErrorOnce($"{c.GetType().FullName}.{what}", $"{c.GetType().Name}.{what} on '{c.GameObject.Name}' failed: {e.GetType().Name}: {e.Message}");
 
     private void FlushDestroys()
     {
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToList();
-            _pendingDestroy.Clear();
+            var batch = _pendingDestroy;
+            _pendingDestroy = _destroyBatch;
+            _destroyBatch = batch;
             foreach (var go in batch) DestroyNow(go);
+            batch.Clear();
         }
         // One sweep for the whole batch; until then the frame's loops skip destroyed components.
         if (_sweepComponents)
         {
-            _components.RemoveAll(c => c.IsDestroyed);
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _animators.RemoveAll(static c => c.IsDestroyed);
+            _trails.RemoveAll(static c => c.IsDestroyed);
+            _cameras.RemoveAll(static c => c.IsDestroyed);
+            _canvases.RemoveAll(static c => c.IsDestroyed);
+            _lines.RemoveAll(static c => c.IsDestroyed);
+            _audioSources.RemoveAll(static c => c.IsDestroyed);
             _sweepComponents = false;
         }
     }
@@ -343,7 +427,7 @@ public sealed class World
         foreach (var child in go.Transform.Children.ToList()) DestroyNow(child.GameObject);
         foreach (var c in go.Components.ToList())
         {
-            if (c.Awoken) Guarded(c, nameof(Component.OnDestroy), c.OnDestroy);
+            if (c.Awoken) Run(c, Call.OnDestroy);
             c.IsDestroyed = true;
             Scheduler.Forget(c);
             if (c is Audio.AudioSource source) source.Release();
@@ -351,7 +435,7 @@ public sealed class World
         go.IsDestroyed = true;
         go.PendingDestroy = false;
         if (go.Transform.Parent is not null) go.Transform.SetParent(null);
-        _roots.Remove(go);
+        _tree.Remove(go);
         _sweepComponents = true;
     }
 
@@ -366,7 +450,7 @@ public sealed class World
 
     private void CarryOutLoad(string name, Action<World> build)
     {
-        foreach (var root in _roots.Where(r => !r.SurvivorRoot).ToList()) DestroyNow(root);
+        foreach (var root in _tree.SceneRoots()) DestroyNow(root);
         FlushDestroys();
         Scenes.ActiveSceneName = name;
         using (BeginBuild()) build(this);
@@ -392,12 +476,12 @@ public sealed class World
             if (MainThread.PendingCount > 0 || _pendingDestroy.Count > 0 || Scenes.PendingLoad is not null) return now;
             foreach (var c in _pendingStart)
                 if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) return now;
-            foreach (var c in _components)
-            {
-                if (c.IsDestroyed || !c.Enabled) continue;
-                if (c is Animation.Animator { IsPlaying: true } or TrailRenderer { PointCount: > 1 } && c.GameObject.ActiveInHierarchy) return now;
-            }
-            return Math.Min(Scheduler.NextDueTime, now + Audio.Device.SecondsUntilUpdateNeeded);
+            foreach (var a in _animators)
+                if (a.IsPlaying && IsLive(a)) return now;
+            foreach (var t in _trails)
+                if (t.PointCount > 1 && IsLive(t)) return now;
+            var soonest = Math.Min(Scheduler.NextDueTime, now + Audio.Device.SecondsUntilUpdateNeeded);
+            return Math.Min(soonest, Notice.NextChangeTime);
         }
     }
 
@@ -411,17 +495,26 @@ public sealed class World
     {
         using var current = EnterCurrent();
         Clock.Advance(deltaSeconds, maxStep);
-        MainThread.RunPending();
-        Notice.Advance(Clock.Time);
-        Input.BeginFrame();
-        RunPendingStarts();
-        Ui.ProcessPointer();
-        RunUpdates();
-        Scheduler.Tick(Clock.Time);
-        foreach (var animator in ActiveComponents<Animation.Animator>().ToList()) animator.Advance(Clock.DeltaTime);
-        foreach (var trail in ActiveComponents<TrailRenderer>().ToList()) trail.Advance(Clock.Time);
-        Audio.Advance(Clock.DeltaTime);
-        FlushDestroys();
+        foreach (var step in _frameSteps) step();
+    }
+
+    // Index loops over a count taken first: an animator added by another one's frame starts in the next frame.
+    private void AdvanceAnimators()
+    {
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+            if (_animators[i] is var a && IsLive(a)) a.Advance(Clock.DeltaTime);
+    }
+
+    private void AdvanceTrails()
+    {
+        var count = _trails.Count;
+        for (var i = 0; i < count; i++)
+            if (_trails[i] is var t && IsLive(t)) t.Advance(Clock.Time);
+    }
+
+    private void LoadRequestedScene()
+    {
         if (Scenes.TakePending(out var name) is { } build) CarryOutLoad(name, build);
     }
 }

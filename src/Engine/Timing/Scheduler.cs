@@ -33,7 +33,7 @@ public sealed class Scheduler
     public bool ThrowOnUnknownMethod { get; set; }
 
     /// <summary>Runs a due call; the engine wraps it so one faulty operation cannot stop the frame.</summary>
-    internal Action<Component, string, Action>? Guard { get; set; }
+    internal Action<Component, string, MethodInfo>? Guard { get; set; }
 
     public int PendingCount => _byOwner.Values.Sum(l => l.Count);
 
@@ -140,23 +140,24 @@ public sealed class Scheduler
             }
 
             var method = ResolveMethod(call.Owner, call.MethodName)!;
-            void Run()
-            {
-                try
-                {
-                    method.Invoke(call.Owner, null);
-                }
-                catch (TargetInvocationException e) when (e.InnerException is not null)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                }
-            }
-            if (Guard is { } guard) guard(call.Owner, call.MethodName, Run);
-            else Run();
+            if (Guard is { } guard) guard(call.Owner, call.MethodName, method);
+            else Run(call.Owner, method);
         }
         if (deferred is null) return;
         foreach (var call in deferred)
             _queue.Enqueue(call, (call.Due, call.Sequence));
+    }
+
+    private static void Run(Component owner, MethodInfo method)
+    {
+        try
+        {
+            method.Invoke(owner, null);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
     }
 
     private void RemoveFromOwner(ScheduledCall call)

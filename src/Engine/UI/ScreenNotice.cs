@@ -28,6 +28,25 @@ public sealed class ScreenNotice
         {
             _pending = text;
         }
+
+        Requested?.Invoke();
+    }
+
+    /// <summary>Raised on the showing thread after <see cref="Show"/>, so a sleeping host wakes to show the line.</summary>
+    internal event Action? Requested;
+
+    /// <summary>When the line shown changes next: now for one waiting to be shown, its end for one on screen.</summary>
+    internal double NextChangeTime
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_pending is not null) return double.NegativeInfinity;
+            }
+
+            return Text is not null ? _until : double.PositiveInfinity;
+        }
     }
 
     internal void Advance(double now)

@@ -18,16 +18,39 @@ public sealed class UiSystem
     private ScrollView? _pressedScroll;
     private readonly List<RaycastResult> _pointerHits = new();
     private readonly List<Canvas> _canvasScratch = new();
+    private readonly List<Canvas> _drawOrder = new();
     private long _pointerHitsFrame = -1;
 
     internal UiSystem(World engine) => _engine = engine;
 
-    /// <summary>Canvases in drawing order (lowest sorting order first, then creation order).</summary>
-    public IReadOnlyList<Canvas> CanvasesInDrawOrder() =>
-        _engine.ActiveComponents<Canvas>()
-            .Where(c => c.Enabled && !HasCanvasAbove(c))
-            .OrderBy(c => c.SortingOrder)
-            .ToList();
+    /// <summary>
+    /// Canvases in drawing order (lowest sorting order first, then creation order), in a list that is reused: it
+    /// holds until the next call.
+    /// </summary>
+    public IReadOnlyList<Canvas> CanvasesInDrawOrder()
+    {
+        TopCanvasesInOrder(_drawOrder);
+        return _drawOrder;
+    }
+
+    // Stable by sorting order, as the drawing is: equal orders keep their creation order.
+    private void TopCanvasesInOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var canvas in _engine.Canvases)
+            if (canvas.Enabled && World.IsLive(canvas) && !HasCanvasAbove(canvas)) into.Add(canvas);
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].SortingOrder > c.SortingOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
+        }
+    }
 
     private static bool HasCanvasAbove(Canvas c)
     {
@@ -79,21 +102,7 @@ public sealed class UiSystem
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> hits)
     {
         hits.Clear();
-        _canvasScratch.Clear();
-        foreach (var canvas in _engine.ActiveComponents<Canvas>())
-            if (canvas.Enabled && !HasCanvasAbove(canvas)) _canvasScratch.Add(canvas);
-        // Stable by sorting order, as the drawing is: equal orders keep their creation order.
-        for (var i = 1; i < _canvasScratch.Count; i++)
-        {
-            var c = _canvasScratch[i];
-            var j = i - 1;
-            while (j >= 0 && _canvasScratch[j].SortingOrder > c.SortingOrder)
-            {
-                _canvasScratch[j + 1] = _canvasScratch[j];
-                j--;
-            }
-            _canvasScratch[j + 1] = c;
-        }
+        TopCanvasesInOrder(_canvasScratch);
         foreach (var canvas in _canvasScratch) CollectHits(canvas.GameObject, screenPoint, hits);
         hits.Reverse();
     }
@@ -164,10 +173,11 @@ public sealed class UiSystem
         FollowScroll(input);
         // Every press and release of the frame in the order they happened, each at its own position: a quick tap
         // that began and ended between two frames is a tap, and two of them are two.
-        foreach (var e in input.PointerEvents)
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            if (e.Action == PointerAction.Press) Press(e.Position);
-            else Release(e.Position);
+            if (events[i].Action == PointerAction.Press) Press(events[i].Position);
+            else Release(events[i].Position);
         }
     }
 
