@@ -34,18 +34,20 @@ public sealed class SoundTests(AssetsFixture assets) : IClassFixture<AssetsFixtu
     }
 
     [Theory]
-    [InlineData("LettersIntro", 3.0)]
-    [InlineData("FlashcardsIntro", 6.5)]
-    [InlineData("Flashcards2Intro", 9.0)]
-    [InlineData("AlphabetIntro", 2.0)]
-    [InlineData("TypingIntro", 2.5)]
-    [InlineData("TracingIntro", 5.0)]
-    [InlineData("Quiz1Intro", 9.0)]
-    [InlineData("Quiz2Intro", 9.0)]
-    public void Introduction_EndsBeforeItsCoverLifts(string name, double coverSeconds)
+    // Name, seconds the cover stays up, when the first letter is read under it (0: nothing is read).
+    [InlineData("LettersIntro", 3.0, 2.0)]
+    [InlineData("FlashcardsIntro", 6.5, 4.0)]
+    [InlineData("Flashcards2Intro", 9.0, 3.5)]
+    [InlineData("AlphabetIntro", 2.0, 0)]
+    [InlineData("TypingIntro", 2.5, 0)]
+    [InlineData("TracingIntro", 5.0, 0)]
+    [InlineData("Quiz1Intro", 9.0, 3.5)]
+    [InlineData("Quiz2Intro", 9.0, 3.5)]
+    public void Introduction_EndsBeforeItsCoverLifts_AndBeforeTheFirstReading(string name, double coverSeconds, double firstReading)
     {
         var length = assets.Sound(name).GetProperty("length").GetDouble();
         Assert.InRange(length, 0.5, coverSeconds - 0.2);
+        if (firstReading > 0) Assert.True(length <= firstReading - 0.1, $"{name} lasts {length} s, the first letter is read at {firstReading} s");
     }
 
     [Theory]

@@ -49,6 +49,8 @@ public static class Checker
             var intro = Content.Intros.FirstOrDefault(i => i.Name == s.Name);
             if (intro.Name != null && seconds > intro.CoverSeconds - 0.2)
                 problems.Add($"intro {s.Name} lasts {seconds:0.00} s, its cover lifts after {intro.CoverSeconds} s");
+            if (intro.Name != null && intro.FirstReading > 0 && seconds > intro.FirstReading - 0.1)
+                problems.Add($"intro {s.Name} lasts {seconds:0.00} s, the first letter is read at {intro.FirstReading} s");
             if (s.Name == "AlphabetSong" && (seconds < Catalogue.SongMinSeconds || seconds > Catalogue.SongMaxSeconds))
                 problems.Add($"the alphabet song lasts {seconds:0.0} s");
         }

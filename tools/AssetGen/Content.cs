@@ -110,8 +110,8 @@ public static class Content
         for (var i = 0; i < wrong.Length; i++)
             list.Add(new VoiceLine($"WrongAnswer{i + 1}", "wrong", wrong[i], Words(wrong[i]), WrongCoverSeconds - 0.1));
         list.Add(new VoiceLine("WrongAnswer", "wrong", "Try again!", Words("Try again!")));
-        foreach (var (name, text, cover) in Intros)
-            list.Add(new VoiceLine(name, "intro", text, Words(text), cover - IntroMargin));
+        foreach (var (name, text, cover, first) in Intros)
+            list.Add(new VoiceLine(name, "intro", text, Words(text), Math.Min(cover - IntroMargin, first > 0 ? first - FirstReadingGap : double.PositiveInfinity)));
         return list;
     }
 
@@ -133,17 +133,23 @@ public static class Content
     /// <summary>Seconds that an introduction must end before its cover lifts.</summary>
     public const double IntroMargin = 0.4;
 
-    /// <summary>Each activity's spoken introduction and the time its cover stays up.</summary>
-    public static readonly IReadOnlyList<(string Name, string Text, double CoverSeconds)> Intros =
+    /// <summary>Seconds of quiet between the end of an introduction and the first letter read after it.</summary>
+    public const double FirstReadingGap = 0.3;
+
+    /// <summary>
+    /// Each activity's spoken introduction, the time its cover stays up, and when the activity reads its
+    /// first letter under that cover (0 where it reads nothing then): the introduction must be over by both.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Name, string Text, double CoverSeconds, double FirstReading)> Intros =
     [
-        ("LettersIntro", "Let's learn the letters!", 3.0),
-        ("FlashcardsIntro", "Look at the letter and its picture.", 6.5),
-        ("Flashcards2Intro", "Here is a letter with three pictures. Listen and learn!", 9.0),
-        ("AlphabetIntro", "Tap a letter!", 2.0),
-        ("TypingIntro", "Let's type!", 2.5),
-        ("TracingIntro", "Trace the letter with your finger.", 5.0),
-        ("Quiz1Intro", "Listen to the letter, then tap its picture.", 9.0),
-        ("Quiz2Intro", "Look at the picture, then tap its letter.", 9.0),
+        ("LettersIntro", "Let's learn the letters!", 3.0, 2.0),
+        ("FlashcardsIntro", "Look at the letter and its picture.", 6.5, 4.0),
+        ("Flashcards2Intro", "Here is a letter with three pictures. Listen and learn!", 9.0, 3.5),
+        ("AlphabetIntro", "Tap a letter!", 2.0, 0),
+        ("TypingIntro", "Let's type!", 2.5, 0),
+        ("TracingIntro", "Trace the letter with your finger.", 5.0, 0),
+        ("Quiz1Intro", "Listen to the letter, then tap its picture.", 9.0, 3.5),
+        ("Quiz2Intro", "Look at the picture, then tap its letter.", 9.0, 3.5),
     ];
 
     /// <summary>Lower-case words without punctuation, as the recogniser's dictionary spells them.</summary>
