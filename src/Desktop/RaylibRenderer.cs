@@ -76,7 +76,7 @@ internal sealed class RaylibRenderer
                     DrawBannerStrip(banner.Area);
                     break;
                 case DrawAdCard card:
-                    DrawCard(card.Area, card.CloseButton);
+                    DrawCard(card.Area, card.CloseButton, card.Caption);
                     break;
             }
         }
@@ -167,6 +167,27 @@ internal sealed class RaylibRenderer
         DrawGlyphs(AdFont, size, color, glyphs, 0);
     }
 
+    /// <summary>Centred text no wider than <paramref name="maxWidth"/>: smaller, down to 18 px, and then in two lines.</summary>
+    private void DrawFittedLines(string text, Vector2 center, float size, float maxWidth, EngineColor color)
+    {
+        if (_fontLibrary.Get(AdFont) is not { } metrics) return;
+        float Width(string s, float at) => s.Sum(ch => metrics.Advance(ch, at));
+        var fitted = MathF.Max(18, MathF.Min(size, size * maxWidth / MathF.Max(1, Width(text, size))));
+        var middle = -1;
+        for (var i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (middle < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(middle - text.Length / 2))) middle = i;
+        if (Width(text, fitted) <= maxWidth || middle <= 0)
+        {
+            DrawCentredLine(text, center, fitted, color);
+            return;
+        }
+        var first = text[..middle];
+        var second = text[(middle + 1)..];
+        var twoLines = MathF.Max(18, MathF.Min(size, size * maxWidth / MathF.Max(1, MathF.Max(Width(first, size), Width(second, size)))));
+        DrawCentredLine(first, center - new Vector2(0, twoLines * 0.6f), twoLines, color);
+        DrawCentredLine(second, center + new Vector2(0, twoLines * 0.6f), twoLines, color);
+    }
+
     private void DrawBannerStrip(EngineRect area)
     {
         DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Shapes.ToRaylib(BannerColor));
@@ -174,7 +195,7 @@ internal sealed class RaylibRenderer
         DrawCentredLine("Advertisement", new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2), area.Height * 0.42f, CardInk);
     }
 
-    private void DrawCard(EngineRect area, EngineRect close)
+    private void DrawCard(EngineRect area, EngineRect close, string caption)
     {
         DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Shapes.ToRaylib(CardBackdrop));
         var shortSide = MathF.Min(area.Width, area.Height);
@@ -182,7 +203,7 @@ internal sealed class RaylibRenderer
         DrawRectangleRounded(card, 0.12f, 24, Shapes.ToRaylib(CardColor));
         var middle = new Vector2(card.X + card.Width / 2, card.Y + card.Height / 2);
         DrawCentredLine("Advertisement", middle - new Vector2(0, shortSide * 0.07f), shortSide * 0.11f, CardInk);
-        DrawCentredLine("Tap the red button to go back to the garden.", middle + new Vector2(0, shortSide * 0.08f), shortSide * 0.045f, CardInk);
+        DrawFittedLines(caption, middle + new Vector2(0, shortSide * 0.1f), shortSide * 0.045f, card.Width * 0.9f, CardInk);
 
         var center = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
         var radius = MathF.Min(close.Width, close.Height) / 2;

@@ -221,14 +221,23 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Promotion_ShowsItsStoreButtonLaterAndOpensTheStoreLink()
+    public void Promotion_ShowsItsStoreButtonLater_AndOpensTheStoreLinkOnlyAfterATwoSecondHold()
     {
         var host = MenuWithWelcomeClosed();
         host.Tap("PromoteButton");
         Assert.True(host.IsActive("PromoteOtherAppsPanel"));
         Assert.False(host.IsActive("PromoteOtherAppsFinalButton"));
         host.Advance(0.1);
+        Assert.True(host.IsActive("PromoteOtherAppsFinalButtonHint"));
+
+        // A tap, or a hold a little short of two seconds, is not enough.
         host.Tap("PromoteOtherAppsFinalButton");
+        host.Hold("PromoteOtherAppsFinalButton", 1.8);
+        Assert.True(host.IsActive("PromoteOtherAppsPanel"));
+        Assert.Empty(host.Processes.OpenedAddresses);
+
+        // Held on well past the two seconds, it still opens the page once.
+        host.Hold("PromoteOtherAppsFinalButton", 3);
         Assert.False(host.IsActive("PromoteOtherAppsPanel"));
         Assert.False(host.IsActive("PopUpBackGround"));
         Assert.Equal(["market://details?id=" + GameSettings.Defaults[GameSettings.PromotedAppPackageId]], host.Processes.OpenedAddresses);
@@ -243,6 +252,9 @@ public class MainMenuTests
         host.Tap(button);
         Assert.Equal(scene, host.World.Scenes.ActiveSceneName);
         Assert.NotNull(host.World.Ads.ShownInterstitial);
+        // The card says where its close button leads.
+        var card = Engine.Rendering.DrawListBuilder.Build(host.World).Commands.OfType<Engine.Rendering.DrawAdCard>().Single();
+        Assert.Equal($"Tap the red button to go on to {GameApp.ActivityTitles[scene]}.", card.Caption);
     }
 
     [Fact]

@@ -72,7 +72,8 @@ public class RateUsTests
         (host, _) = LaunchNumber(8, prefs);
         host.Advance(1);
         Assert.True(host.IsActive("RateUsPanel"));
-        host.Tap("RateUsFinalButton");
+        host.Advance(0.2);
+        host.Hold("RateUsFinalButton", 2.1);
         Assert.Equal(1, prefs.GetInt(PrefKeys.HasPlayerRatedUs));
         Assert.False(host.IsActive("RateUsPanel"));
         Assert.False(host.IsActive("PopUpBackGround"));

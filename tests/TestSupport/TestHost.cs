@@ -135,6 +135,15 @@ public sealed class TestHost
         Frame();
     }
 
+    /// <summary>Presses a widget's centre, keeps it held for <paramref name="seconds"/>, and lets go.</summary>
+    public void Hold(string objectName, double seconds)
+    {
+        var point = CenterOf(objectName);
+        PressAt(point);
+        Advance(seconds);
+        ReleaseAt(point);
+    }
+
     public void PressAt(Vector2 point)
     {
         World.Input.PressPointer(point);

@@ -49,5 +49,6 @@ public sealed record DrawClip(Rect? Area) : DrawCommand;
 /// <summary>The bottom banner strip of the ad stand-in.</summary>
 public sealed record DrawBanner(Rect Area) : DrawCommand;
 
-/// <summary>The full-screen interstitial card of the ad stand-in, with its close button.</summary>
-public sealed record DrawAdCard(Rect Area, Rect CloseButton) : DrawCommand;
+/// <summary>The full-screen interstitial card of the ad stand-in, with its close button and the words that say where
+/// that button leads.</summary>
+public sealed record DrawAdCard(Rect Area, Rect CloseButton, string Caption) : DrawCommand;

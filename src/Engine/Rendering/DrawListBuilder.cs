@@ -59,9 +59,11 @@ public static class DrawListBuilder
         {
             var area = new Rect(0, 0, screen.Width, screen.Height);
             var close = Flip(engine.Ui.AdCloseButtonRect, screen.Height);
-            commands.Add(new DrawAdCard(area, close));
+            var caption = engine.Ui.AdCardCaption;
+            commands.Add(new DrawAdCard(area, close, caption));
             sig.Add(2);
             sig.Add(close);
+            sig.Add(caption);
         }
         if (engine.Notice.Text is { } notice) EmitNotice(engine, notice, commands, ref sig);
         return new DrawList(background, commands, sig.Value, screen.Width, screen.Height);

@@ -133,6 +133,23 @@ public sealed class UiSystem
         return clip;
     }
 
+    private (string Scene, string Phrase)? _closeLeadsTo;
+
+    /// <summary>
+    /// Where closing the full-screen card takes the user, as the end of "go ..." ("back to the menu", "on to
+    /// Tracing"); the card says it. A scene's builder sets it; it is null on a scene that did not.
+    /// </summary>
+    public string? CloseLeadsTo
+    {
+        get => _closeLeadsTo is { } c && c.Scene == _engine.Scenes.ActiveSceneName ? c.Phrase : null;
+        set => _closeLeadsTo = value is null ? null : (_engine.Scenes.ActiveSceneName, value);
+    }
+
+    /// <summary>The words on the full-screen card under its title.</summary>
+    public string AdCardCaption => CloseLeadsTo is { } phrase
+        ? $"Tap the red button to go {phrase}."
+        : "Tap the red button to go back to the garden.";
+
     /// <summary>The name the trace gives the full-screen card's close button.</summary>
     public const string AdCloseButtonName = "AdCloseButton";
 

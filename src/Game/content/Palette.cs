@@ -13,4 +13,7 @@ public static class Palette
     public static readonly Color Link = Color.FromHex("#1565C0");
     public static readonly Color Dim = Color.FromHex("#0000008C");
     public static readonly Color ButtonText = Color.FromHex("#FFFFFF");
+
+    /// <summary>The fill that grows across a press-and-hold button.</summary>
+    public static readonly Color HoldFill = Color.FromHex("#1B5E20A0");
 }

@@ -127,6 +127,8 @@ public static class ActivitySceneBuilder
     /// </summary>
     public static Layers BuildLayers(World world, string title)
     {
+        // The full-screen card that may come up over the page says where its close button leads.
+        world.Ui.CloseLeadsTo = "on to " + title;
         ServicesBuilder.Build(world);
         Camera(world);
 

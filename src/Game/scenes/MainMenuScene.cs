@@ -18,6 +18,7 @@ public static class MainMenuScene
         ServicesBuilder.Build(world);
         Camera(world);
 
+        world.Ui.CloseLeadsTo = "back to the menu";
         var canvas = Canvas(world, "MenuCanvas");
         var menu = world.CreateObject("MainMenuUIMngr").AddComponent<MainMenuUIMngr>();
         var rateUs = world.CreateObject("RateUsMngr").AddComponent<RateUsMngr>();
@@ -93,25 +94,55 @@ public static class MainMenuScene
 
         var promotePanel = Popup(popups, "PromoteOtherAppsPanel", "More to learn",
             "Our other learning app for young children is waiting in the store.", () => { menu.ClickSFX(); menu.RemovePopUps(); }, "promo_icon");
-        var getIt = CaptionButton(promotePanel, "PromoteOtherAppsFinalButton", "button_green", "See it in the store", 46,
-            BottomCenter, new(0, 80), new(560, 150));
-        getIt.GetComponent<RectTransform>()!.Pivot = BottomCenter;
-        Tappable(getIt, menu.ClickSFX, menu.PromoteOtherAppsFinalClick);
+        // The buttons that leave the app for a store page open only after a 2 s hold: a parents' gate that a
+        // toddler's tap does not pass.
+        var getIt = HoldToOpenButton(promotePanel, "PromoteOtherAppsFinalButton", "See it in the store", 560, menu.ClickSFX, menu.PromoteOtherAppsFinalClick);
         getIt.SetActive(false);
         menu.promoteOtherAppsPanel = promotePanel;
         menu.promoteOtherAppsFinalButton = getIt;
 
         var ratePanel = Popup(popups, "RateUsPanel", "Do you like Alphabet Garden?",
             "A rating in the store helps other families find the app.", () => { menu.ClickSFX(); rateUs.CloseRateUsWindow(); }, "button_star");
-        var rate = CaptionButton(ratePanel, "RateUsFinalButton", "button_green", "Rate the app", 46, BottomCenter, new(0, 80), new(500, 150));
-        rate.GetComponent<RectTransform>()!.Pivot = BottomCenter;
-        Tappable(rate, menu.ClickSFX, rateUs.LoadReviewWebsite);
+        var rate = HoldToOpenButton(ratePanel, "RateUsFinalButton", "Rate the app", 500, menu.ClickSFX, rateUs.LoadReviewWebsite);
         rate.SetActive(false);
         rateUs.rateUsPanel = ratePanel;
         rateUs.rateUsFinalButton = rate;
 
         menu.welcomeParentsPanel = WelcomePanel(canvas, menu);
     }
+
+    /// <summary>A button at the bottom of a popup that acts only when held for <see cref="StoreHoldSeconds"/>, with a
+    /// fill that grows across it while it is held and a hint under it.</summary>
+    private static GameObject HoldToOpenButton(GameObject panel, string name, string caption, float width, Action press, Action open)
+    {
+        var go = CaptionButton(panel, name, "button_green", caption, 46, BottomCenter, new(0, 100), new(width, 150));
+        go.GetComponent<RectTransform>()!.Pivot = BottomCenter;
+        go.GetComponent<Image>()!.RaycastTarget = true;
+        Label(go, name + "Hint", "Hold to open", 38, Palette.PanelText, BottomCenter, new(0, -8), new(width + 200, 60))
+            .GetComponent<RectTransform>()!.Pivot = TopCenter;
+
+        var pressPanel = Stretch(go, name + "PressHold");
+        var fill = Picture(pressPanel, "button_green", Palette.HoldFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        pressPanel.SetActive(false);
+        // The caption stays readable over the fill.
+        go.Transform.Children.First(c => c.GameObject.Name == name + "Caption").SetAsLastSibling();
+
+        var hold = go.AddComponent<LongClickButton>();
+        hold.requiredHoldTime = StoreHoldSeconds;
+        hold.pressHoldPanel = pressPanel;
+        hold.fillImage = fill;
+        hold.onLongClick.AddListener(open);
+        var events = go.AddComponent<PointerEvents>();
+        events.OnPointerDown.AddListener(press);
+        events.OnPointerDown.AddListener(hold.PointerDown);
+        events.OnPointerUp.AddListener(hold.PointerUp);
+        return go;
+    }
+
+    /// <summary>How long a store button must be held.</summary>
+    public const float StoreHoldSeconds = 2f;
 
     private static GameObject Popup(GameObject parent, string name, string title, string body, Action close, string? picture = null)
     {
@@ -120,7 +151,7 @@ public static class MainMenuScene
         Picture(panel, "popup_panel", raycastTarget: true);
         Label(panel, name + "Title", title, 72, Palette.Ink, TopCenter, new(0, -60), new(1000, 110));
         Label(panel, name + "Text", body, 48, Palette.PanelText, TopCenter, new(0, -190), new(980, 220), TextAnchor.UpperCenter);
-        if (picture is not null) Picture(panel, name + "Picture", picture, Center, new(0, -40), new(220, 220));
+        if (picture is not null) Picture(panel, name + "Picture", picture, Center, new(0, -10), new(200, 200));
         var closeButton = Widget(panel, name + "Close", TopRight, new(-30, -30), new(120, 120));
         Picture(closeButton, "button_close");
         Tappable(closeButton, close);
