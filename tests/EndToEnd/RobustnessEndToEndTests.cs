@@ -11,6 +11,7 @@ namespace AlphabetGarden.Tests.EndToEnd;
 /// The real window under real pointer events and signals: clicks too quick for a frame, a click the moment the window
 /// opens, the session ending during a save, kills at any moment, and two windows on one preference folder.
 /// </summary>
+[Collection(nameof(RobustnessEndToEndTests))]
 public sealed class RobustnessEndToEndTests : IDisposable
 {
     private const int Width = 1280;
@@ -173,6 +174,7 @@ public sealed class RobustnessEndToEndTests : IDisposable
         using var second = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", secondTrace);
         WaitFor(() => VisibleWindows(display) >= 2, Patience);
         WaitForScene(secondTrace, SceneNames.MainMenu);
+        WaitFor(() => Notices(secondTrace).Count > 0, Patience);
 
         Assert.Contains(World.SecondRunNotice, Notices(secondTrace));
         Assert.Empty(Notices(firstTrace));
