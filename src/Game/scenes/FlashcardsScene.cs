@@ -43,10 +43,10 @@ public static class FlashcardsScene
 
         if (three)
         {
-            Card("LetterImage", (Center, new(-560, 0), new(360, 360)), (Center, new(0, 400), new(460, 460)));
-            Card("DescriberImage1", (Center, new(-200, 0), new(300, 300)), (Center, new(-350, -80), new(320, 320)));
-            Card("DescriberImage2", (Center, new(120, 0), new(300, 300)), (Center, new(0, -80), new(320, 320)));
-            Card("DescriberImage3", (Center, new(440, 0), new(300, 300)), (Center, new(350, -80), new(320, 320)));
+            Card("LetterImage", (Center, new(-580, 0), new(340, 340)), (Center, new(0, 400), new(460, 460)));
+            Card("DescriberImage1", (Center, new(-240, 0), new(300, 300)), (Center, new(-350, -80), new(320, 320)));
+            Card("DescriberImage2", (Center, new(70, 0), new(300, 300)), (Center, new(0, -80), new(320, 320)));
+            Card("DescriberImage3", (Center, new(380, 0), new(300, 300)), (Center, new(350, -80), new(320, 320)));
         }
         else
         {
@@ -66,7 +66,7 @@ public static class FlashcardsScene
         }
 
         Vector2 button = new(180, 180);
-        var (previousX, nextX, autoX) = three ? (-850f, 660f, 850f) : (-620f, 620f, 830f);
+        var (previousX, nextX, autoX) = three ? (-860f, 640f, 840f) : (-620f, 620f, 830f);
         StageButton("PreviousLetterButton", "arrow_left", () => cards.ChangeLetter("Previous"), Key.Left,
             (Center, new(previousX, 0), button), (Center, new(-330, -570), button));
         StageButton("NextLetterButton", "arrow_right", () => cards.ChangeLetter("Next"), Key.Right,
