@@ -66,7 +66,7 @@ public sealed class CatalogueTests(AssetsFixture assets) : IClassFixture<AssetsF
             Assert.Equal($"object_{letter}{i % 3}", o.GetProperty("picture").GetString());
             Assert.Equal($"describer{letter}{i % 3}", o.GetProperty("sound").GetString());
             Assert.Contains(o.GetProperty("picture").GetString(), pictures);
-            // The sentence names the object's word (and the letter, except where the word only ends with it).
+            // The description names the object by its word.
             var description = o.GetProperty("description").GetString()!;
             Assert.Contains(o.GetProperty("word").GetString()!, description, StringComparison.OrdinalIgnoreCase);
             Assert.Equal(description, assets.Sound($"describer{letter}{i % 3}").GetProperty("text").GetString());
