@@ -18,6 +18,8 @@ internal sealed record BenchOptions
         "                     MainMenu, Flashcards2, MainMenu) and frame_p99_ms while the letter board reads the alphabet\n" +
         "  --typing           also measure typing_key_ms_100 and typing_key_ms_100000: one key on the typing board\n" +
         "                     with 100 and with 100,000 characters typed (in process, no display needed)\n" +
+        "  --prefs            also measure prefs_change_ms (how long one stored change holds the frame) and prefs_saved_ms\n" +
+        "                     (until it is on disk), with a preference file of 20,000 keys (in process, no display needed)\n" +
         "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
         "  --no-build         use the Release build as it is\n" +
         "  --ready-to-run     measure a ReadyToRun publish (precompiled, as a release package could ship) instead of the build\n" +
@@ -29,6 +31,7 @@ internal sealed record BenchOptions
     public double IdleWindow { get; init; } = 5;
     public bool Menu { get; init; }
     public bool Typing { get; init; }
+    public bool Prefs { get; init; }
     public bool Letters { get; init; }
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
@@ -66,6 +69,9 @@ internal sealed record BenchOptions
                     break;
                 case "--typing":
                     o = o with { Typing = true };
+                    break;
+                case "--prefs":
+                    o = o with { Prefs = true };
                     break;
                 case "--route" when Next() is { } route:
                     o = o with { Route = route.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };

@@ -12,7 +12,13 @@ if (options.Error is not null)
 if (options.Help)
 {
     Console.Out.WriteLine(BenchOptions.Usage);
-    return 0;
+    if (options.Prefs)
+{
+    var (changeMs, savedMs) = PrefsSaveBench.Measure();
+    Console.Out.WriteLine($"prefs_change_ms {changeMs.ToString("0.000", CultureInfo.InvariantCulture)}");
+    Print("prefs_saved_ms", savedMs);
+}
+return 0;
 }
 
 var repo = Repository.FindRoot();
@@ -81,5 +87,11 @@ if (options.Typing)
 {
     foreach (var length in new[] { 100, 100_000 })
         Console.Out.WriteLine($"typing_key_ms_{length} {TypingKeyBench.KeyMs(repo, length).ToString("0.000", CultureInfo.InvariantCulture)}");
+}
+if (options.Prefs)
+{
+    var (changeMs, savedMs) = PrefsSaveBench.Measure();
+    Console.Out.WriteLine($"prefs_change_ms {changeMs.ToString("0.000", CultureInfo.InvariantCulture)}");
+    Print("prefs_saved_ms", savedMs);
 }
 return 0;
