@@ -78,10 +78,19 @@ public sealed class AssetCatalog
                         $"{catalog._pictures.Count} pictures and {catalog._clips.Count} sounds could be read, the rest will be missing.");
                 }
                 catalog.IsUnreadable = catalog._pictures.Count == 0 && catalog._clips.Count == 0;
-                if (!catalog.IsUnreadable) return catalog;
                 if (cutAt is not null || skipped > 0) return catalog;
-                problem = "it lists no pictures and no sounds";
-                break;
+                if (catalog.IsUnreadable)
+                {
+                    problem = "it lists no pictures and no sounds";
+                    break;
+                }
+                // A list without its files (a copy that stopped after the list) is no better than no list.
+                if (catalog._pictures.Values.All(p => !File.Exists(p.File)) && catalog._clips.Values.All(c => !File.Exists(c.File)))
+                {
+                    problem = $"none of the {catalog._pictures.Count + catalog._clips.Count} files it lists is there";
+                    break;
+                }
+                return catalog;
         }
         catalog.IsUnreadable = true;
         log.Error($"The app's media list {path} could not be read ({problem}); pictures and sounds will be missing.");

@@ -9,9 +9,17 @@ public sealed class AssetCatalogTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private AssetCatalog LoadWith(string manifest, Log log)
+    /// <summary>Loads <paramref name="manifest"/> from a folder that holds every file it names.</summary>
+    private AssetCatalog LoadWith(string manifest, Log log, bool withFiles = true)
     {
         File.WriteAllText(Path.Combine(_root, "manifest.json"), manifest);
+        if (withFiles)
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(manifest, "\"file\":\\s*\"([^\"]+)\""))
+            {
+                var file = Path.Combine(_root, m.Groups[1].Value);
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, "");
+            }
         return AssetCatalog.Load(_root, log);
     }
 
@@ -109,6 +117,17 @@ public sealed class AssetCatalogTests : IDisposable
 
         Assert.True(catalog.IsUnreadable);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void WholeManifestWhoseFilesAreAllGone_MarksTheMediaUnreadable()
+    {
+        var log = new Log(null);
+
+        var catalog = LoadWith(Whole, log, withFiles: false);
+
+        Assert.True(catalog.IsUnreadable);
+        Assert.Contains("none of the 5 files it lists is there", Assert.Single(log.Lines).Message);
     }
 
     [Fact]
