@@ -45,7 +45,12 @@ public static class RecognitionReport
         }
         var paced = results.Where(r => r.Line.Kind == "describer").ToList();
         if (paced.Count > 0)
-            Console.WriteLine($"  pace       descriptions {paced.Average(r => r.Pace):0.00} syllables/s on average, {paced.Max(r => r.Pace):0.00} at most; longest {paced.Max(r => r.Seconds):0.00} s");
+        {
+            var hurried = paced.Where(r => r.Pace > r.Line.MaxPace + 1e-9).ToList();
+            ok &= hurried.Count == 0;
+            Console.WriteLine($"  pace       descriptions {paced.Average(r => r.Pace):0.00} syllables/s on average, {paced.Max(r => r.Pace):0.00} at most (limit {Content.DescriptionMaxPace}); longest {paced.Max(r => r.Seconds):0.00} s{(hurried.Count > 0 ? "  TOO FAST" : "")}");
+            foreach (var r in hurried) Console.WriteLine($"      {r.Line.Name}: {r.Pace:0.00} syllables/s");
+        }
         return ok;
     }
 
