@@ -38,7 +38,7 @@ public class EngineCheckSceneTests
             var expected = Vector2.Lerp(from, to, i / 8f);
             Assert.True(Vector2.Distance(expected, OnScreen(host, line.GetPosition(i))) < 0.5f, $"point {i}");
         }
-        Assert.Contains(DrawListBuilder.Build(host.World).Commands, c => c is DrawPolyline p && p.Points.Length == 9);
+        Assert.Contains(DrawListBuilder.Build(host.World).Commands, c => c is DrawPolyline p && p.Points.Count == 9);
     }
 
     [Fact]

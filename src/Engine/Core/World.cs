@@ -155,13 +155,16 @@ public sealed class World
     public IReadOnlyList<GameObject> Roots => _tree.Roots;
 
     /// <summary>Every canvas made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal IReadOnlyList<Canvas> Canvases => _canvases;
+    internal List<Canvas> Canvases => _canvases;
 
     /// <summary>Every line renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal IReadOnlyList<LineRenderer> Lines => _lines;
+    internal List<LineRenderer> Lines => _lines;
 
     /// <summary>Every trail renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal IReadOnlyList<TrailRenderer> Trails => _trails;
+    internal List<TrailRenderer> Trails => _trails;
+
+    /// <summary>The draw list and commands this world's frames are built into.</summary>
+    internal DrawScratch DrawScratch { get; } = new();
 
     /// <summary>Not destroyed and on an active object (enabled or not).</summary>
     internal static bool IsLive(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy;

@@ -7,48 +7,190 @@ namespace AlphabetGarden.Engine.Rendering;
 
 /// <summary>
 /// One thing the backend draws, in window pixels with the origin at the top left (y down), as graphics APIs
-/// want it. The engine does all layout; the backend only draws.
+/// want it. The engine does all layout; the backend only draws. The commands of a frame's list are the world's
+/// own and are filled in again for the next frame: read them before building the next list.
 /// </summary>
 public abstract record DrawCommand;
 
-/// <summary>A picture (or a plain rectangle when <paramref name="Picture"/> is null). <paramref name="Position"/> is
-/// where <paramref name="Origin"/> (measured from the rectangle's top left) lands; rotation is clockwise degrees about it.
-/// <paramref name="Uv"/> is the part of the picture shown (fractions, top-left origin).</summary>
-public sealed record DrawImage(Picture? Picture, Vector2 Position, Vector2 Size, Vector2 Origin, float Rotation,
-    Color Color, Rect Uv, FillMethod Fill, float FillAmount) : DrawCommand;
+/// <summary>A picture (or a plain rectangle when <see cref="Picture"/> is null). <see cref="Position"/> is
+/// where <see cref="Origin"/> (measured from the rectangle's top left) lands; rotation is clockwise degrees about it.
+/// <see cref="Uv"/> is the part of the picture shown (fractions, top-left origin).</summary>
+public sealed record DrawImage : DrawCommand
+{
+    public DrawImage(Picture? picture, Vector2 position, Vector2 size, Vector2 origin, float rotation,
+        Color color, Rect uv, FillMethod fill, float fillAmount) =>
+        Set(picture, position, size, origin, rotation, color, uv, fill, fillAmount);
+
+    public Picture? Picture { get; private set; }
+    public Vector2 Position { get; private set; }
+    public Vector2 Size { get; private set; }
+    public Vector2 Origin { get; private set; }
+    public float Rotation { get; private set; }
+    public Color Color { get; private set; }
+    public Rect Uv { get; private set; }
+    public FillMethod Fill { get; private set; }
+    public float FillAmount { get; private set; }
+
+    internal void Set(Picture? picture, Vector2 position, Vector2 size, Vector2 origin, float rotation,
+        Color color, Rect uv, FillMethod fill, float fillAmount)
+    {
+        Picture = picture;
+        Position = position;
+        Size = size;
+        Origin = origin;
+        Rotation = rotation;
+        Color = color;
+        Uv = uv;
+        Fill = fill;
+        FillAmount = fillAmount;
+    }
+}
 
 /// <summary>One character at a pen position (the top of its line box).</summary>
 public readonly record struct Glyph(int Codepoint, Vector2 Position);
 
-/// <summary>Text already laid out into glyph positions; <paramref name="Size"/> is the font's pixel height.</summary>
-public sealed record DrawText(string Font, float Size, Color Color, Glyph[] Glyphs, float Rotation) : DrawCommand;
-
-/// <summary>A line through points, each with its own width and colour, drawn with round joins and caps.</summary>
-public sealed record DrawPolyline(Vector2[] Points, float[] Widths, Color[] Colors) : DrawCommand
+/// <summary>Text already laid out into glyph positions; <see cref="Size"/> is the font's pixel height.</summary>
+public sealed record DrawText : DrawCommand
 {
-    private PolylineMesh? _mesh;
+    private Glyph[] _buffer;
 
-    /// <summary>The line's triangles, made on first use and then kept with the command.</summary>
-    public PolylineMesh Mesh => _mesh ??= PolylineMesh.Build(Points, Widths, Colors);
+    public DrawText(string font, float size, Color color, Glyph[] glyphs, float rotation)
+    {
+        _buffer = glyphs;
+        Font = font;
+        Size = size;
+        Color = color;
+        Rotation = rotation;
+        Glyphs = new ArraySegment<Glyph>(glyphs);
+    }
+
+    public string Font { get; private set; }
+    public float Size { get; private set; }
+    public Color Color { get; private set; }
+    public ArraySegment<Glyph> Glyphs { get; private set; }
+    public float Rotation { get; private set; }
+
+    /// <summary>Room for <paramref name="count"/> glyphs, kept from frame to frame; fill it, then <see cref="Set"/>.</summary>
+    internal Glyph[] Reserve(int count)
+    {
+        if (_buffer.Length < count) _buffer = new Glyph[Math.Max(count, _buffer.Length * 2)];
+        return _buffer;
+    }
+
+    internal void Set(string font, float size, Color color, int glyphCount, float rotation)
+    {
+        Font = font;
+        Size = size;
+        Color = color;
+        Rotation = rotation;
+        Glyphs = new ArraySegment<Glyph>(_buffer, 0, glyphCount);
+    }
+}
+
+/// <summary>
+/// A line through points, each with its own width and colour, drawn with round joins and caps. A line renderer's
+/// command is its own from frame to frame and is filled in again only when the line changed.
+/// </summary>
+public sealed record DrawPolyline : DrawCommand
+{
+    private Vector2[] _points;
+    private float[] _widths;
+    private Color[] _colors;
+    private readonly PolylineMesh _mesh = new();
+    private bool _meshStale = true;
+
+    public DrawPolyline(Vector2[] points, float[] widths, Color[] colors)
+    {
+        _points = points;
+        _widths = widths;
+        _colors = colors;
+        Count = Math.Min(points.Length, Math.Min(widths.Length, colors.Length));
+    }
+
+    internal DrawPolyline() : this([], [], [])
+    {
+    }
+
+    /// <summary>How many points the line has.</summary>
+    public int Count { get; private set; }
+
+    public ArraySegment<Vector2> Points => new(_points, 0, Count);
+    public ArraySegment<float> Widths => new(_widths, 0, Count);
+    public ArraySegment<Color> Colors => new(_colors, 0, Count);
+
+    /// <summary>The line's triangles, made on first use after a change and then kept with the command.</summary>
+    public PolylineMesh Mesh
+    {
+        get
+        {
+            if (_meshStale)
+            {
+                _mesh.Refill(Points, Widths, Colors);
+                _meshStale = false;
+            }
+            return _mesh;
+        }
+    }
 
     /// <summary>The line renderer this came from, the same in every frame (0 for a shape made afresh each frame,
     /// such as a fading trail); with <see cref="Revision"/> it lets a backend keep a drawn line instead of
     /// drawing it again.</summary>
-    public long Source { get; init; }
+    public long Source { get; internal set; }
 
     /// <summary>Changes whenever the line's look on the screen changed.</summary>
-    public ulong Revision { get; init; }
+    public ulong Revision { get; internal set; }
 
     /// <summary>True when every point is fully opaque, so overlapping parts of the line look the same as one.</summary>
-    public bool Opaque { get; init; }
+    public bool Opaque { get; internal set; }
+
+    /// <summary>Room for <paramref name="count"/> points, kept from change to change; fill it, then <see cref="Commit"/>.</summary>
+    internal (Vector2[] Points, float[] Widths, Color[] Colors) Reserve(int count)
+    {
+        if (_points.Length < count)
+        {
+            var size = Math.Max(count, _points.Length * 2);
+            _points = new Vector2[size];
+            _widths = new float[size];
+            _colors = new Color[size];
+        }
+        return (_points, _widths, _colors);
+    }
+
+    internal void Commit(int count)
+    {
+        Count = count;
+        _meshStale = true;
+    }
 }
 
-/// <summary>From here on, draw only inside <paramref name="Area"/> (a scissor rectangle); null draws everywhere again.</summary>
-public sealed record DrawClip(Rect? Area) : DrawCommand;
+/// <summary>From here on, draw only inside <see cref="Area"/> (a scissor rectangle); null draws everywhere again.</summary>
+public sealed record DrawClip : DrawCommand
+{
+    public DrawClip(Rect? area) => Area = area;
+
+    public Rect? Area { get; internal set; }
+}
 
 /// <summary>The bottom banner strip of the ad stand-in.</summary>
-public sealed record DrawBanner(Rect Area) : DrawCommand;
+public sealed record DrawBanner : DrawCommand
+{
+    public DrawBanner(Rect area) => Area = area;
+
+    public Rect Area { get; internal set; }
+}
 
 /// <summary>The full-screen interstitial card of the ad stand-in, with its close button and the words that say where
 /// that button leads.</summary>
-public sealed record DrawAdCard(Rect Area, Rect CloseButton, string Caption) : DrawCommand;
+public sealed record DrawAdCard : DrawCommand
+{
+    public DrawAdCard(Rect area, Rect closeButton, string caption)
+    {
+        Area = area;
+        CloseButton = closeButton;
+        Caption = caption;
+    }
+
+    public Rect Area { get; internal set; }
+    public Rect CloseButton { get; internal set; }
+    public string Caption { get; internal set; }
+}

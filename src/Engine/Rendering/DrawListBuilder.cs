@@ -6,14 +6,18 @@ using AlphabetGarden.Engine.UI;
 namespace AlphabetGarden.Engine.Rendering;
 
 /// <summary>Turns the scene tree into the frame's draw list: canvases and world renderers in one sorting order
-/// (lowest first, then creation order), then the ad stand-in's banner and card on top of everything.</summary>
+/// (lowest first, then creation order), then the ad stand-in's banner and card on top of everything.
+/// The list and its commands are the world's own, filled in again at every build, so a steady frame allocates
+/// nothing: use a list before building the next one.</summary>
 public static class DrawListBuilder
 {
     private static readonly Color DefaultBackground = Color.FromHex("#BFE6FF");
 
     public static DrawList Build(World engine)
     {
-        var commands = new List<DrawCommand>();
+        var scratch = engine.DrawScratch;
+        scratch.Begin();
+        var commands = scratch.List.CommandList;
         var sig = new Signature();
         var screen = engine.Screen;
         sig.Add(screen.Width);
@@ -22,17 +26,19 @@ public static class DrawListBuilder
         var background = camera?.BackgroundColor ?? DefaultBackground;
         sig.Add(background);
 
-        var layers = new List<(int Order, long Creation, Core.Component Layer)>();
-        foreach (var canvas in engine.Ui.CanvasesInDrawOrder())
-            layers.Add((canvas.SortingOrder, canvas.GameObject.CreationOrder, canvas));
+        var layers = scratch.Layers;
+        var canvases = engine.Ui.CanvasesInDrawOrder();
+        for (var i = 0; i < canvases.Count; i++)
+            layers.Add((canvases[i].SortingOrder, canvases[i].GameObject.CreationOrder, canvases[i]));
         if (camera is not null)
         {
-            foreach (var line in engine.ActiveComponents<LineRenderer>())
-                if (line.Enabled) layers.Add((line.SortingOrder, line.GameObject.CreationOrder, line));
-            foreach (var trail in engine.ActiveComponents<TrailRenderer>())
-                if (trail.Enabled) layers.Add((trail.SortingOrder, trail.GameObject.CreationOrder, trail));
+            foreach (var line in engine.Lines)
+                if (line.Enabled && World.IsLive(line)) layers.Add((line.SortingOrder, line.GameObject.CreationOrder, line));
+            foreach (var trail in engine.Trails)
+                if (trail.Enabled && World.IsLive(trail)) layers.Add((trail.SortingOrder, trail.GameObject.CreationOrder, trail));
         }
-        foreach (var (_, _, layer) in layers.OrderBy(l => l.Order).ThenBy(l => l.Creation))
+        SortLayers(layers);
+        foreach (var (_, _, layer) in layers)
         {
             switch (layer)
             {
@@ -51,7 +57,8 @@ public static class DrawListBuilder
         if (engine.Ui.BannerRect is { } banner)
         {
             var area = Flip(banner, screen.Height);
-            commands.Add(new DrawBanner(area));
+            scratch.Banner.Area = area;
+            commands.Add(scratch.Banner);
             sig.Add(1);
             sig.Add(area);
         }
@@ -60,13 +67,33 @@ public static class DrawListBuilder
             var area = new Rect(0, 0, screen.Width, screen.Height);
             var close = Flip(engine.Ui.AdCloseButtonRect, screen.Height);
             var caption = engine.Ui.AdCardCaption;
-            commands.Add(new DrawAdCard(area, close, caption));
+            scratch.AdCard.Area = area;
+            scratch.AdCard.CloseButton = close;
+            scratch.AdCard.Caption = caption;
+            commands.Add(scratch.AdCard);
             sig.Add(2);
             sig.Add(close);
             sig.Add(caption);
         }
         if (engine.Notice.Text is { } notice) EmitNotice(engine, notice, commands, ref sig);
-        return new DrawList(background, commands, sig.Value, screen.Width, screen.Height);
+        scratch.List.Set(background, sig.Value, screen.Width, screen.Height);
+        return scratch.List;
+    }
+
+    // By sorting order, then creation order; insertion sort, which allocates nothing and is quick for a few layers.
+    private static void SortLayers(List<(int Order, long Creation, Component Layer)> layers)
+    {
+        for (var i = 1; i < layers.Count; i++)
+        {
+            var item = layers[i];
+            var j = i - 1;
+            while (j >= 0 && (layers[j].Order > item.Order || (layers[j].Order == item.Order && layers[j].Creation > item.Creation)))
+            {
+                layers[j + 1] = layers[j];
+                j--;
+            }
+            layers[j + 1] = item;
+        }
     }
 
     private static readonly Color NoticeBack = Color.FromHex("#263238E6");
@@ -95,16 +122,20 @@ public static class DrawListBuilder
         var pad = size * 0.6f;
         var lineHeight = font.LineHeight(size);
         var strip = new Rect((screen.Width - width) / 2 - pad, screen.Height * 0.03f, width + 2 * pad, lineHeight + pad);
-        commands.Add(new DrawImage(null, new Vector2(strip.X, strip.Y), new Vector2(strip.Width, strip.Height), Vector2.Zero, 0,
-            NoticeBack, new Rect(0, 0, 1, 1), FillMethod.None, 1));
-        var glyphs = new Glyph[notice.Length];
+        var back = engine.DrawScratch.Image();
+        back.Set(null, new Vector2(strip.X, strip.Y), new Vector2(strip.Width, strip.Height), Vector2.Zero, 0,
+            NoticeBack, new Rect(0, 0, 1, 1), FillMethod.None, 1);
+        commands.Add(back);
+        var line = engine.DrawScratch.Text();
+        var glyphs = line.Reserve(notice.Length);
         var x = strip.X + pad;
         for (var i = 0; i < notice.Length; i++)
         {
             glyphs[i] = new Glyph(notice[i], new Vector2(x, strip.Y + pad / 2));
             x += font.Advance(notice[i], size);
         }
-        commands.Add(new DrawText(FontLibrary.DefaultFont, size, NoticeInk, glyphs, 0));
+        line.Set(FontLibrary.DefaultFont, size, NoticeInk, notice.Length, 0);
+        commands.Add(line);
         sig.Add(6);
         sig.Add(notice);
         sig.Add(strip);
@@ -137,9 +168,10 @@ public static class DrawListBuilder
         }
         if (rt is not null && (clip is not { } visible || rt.ScreenRect.Overlaps(visible)))
         {
-            foreach (var g in go.GetComponents<Graphic>())
+            var components = go.Components;
+            for (var k = 0; k < components.Count; k++)
             {
-                if (!g.Enabled) continue;
+                if (components[k] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
                 switch (g)
                 {
                     case Image image:
@@ -151,7 +183,8 @@ public static class DrawListBuilder
                 }
             }
         }
-        foreach (var child in go.Transform.Children) EmitNode(engine, child.GameObject, commands, ref sig, ref clip);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) EmitNode(engine, children[i].GameObject, commands, ref sig, ref clip);
         if (clip != outer)
         {
             SetClip(engine, outer, commands, ref sig);
@@ -162,7 +195,9 @@ public static class DrawListBuilder
     private static void SetClip(World engine, Rect? area, List<DrawCommand> commands, ref Signature sig)
     {
         var flipped = area is { } a ? Flip(a, engine.Screen.Height) : (Rect?)null;
-        commands.Add(new DrawClip(flipped));
+        var cmd = engine.DrawScratch.Clip();
+        cmd.Area = flipped;
+        commands.Add(cmd);
         sig.Add(6);
         if (flipped is { } f) sig.Add(f);
     }
@@ -207,7 +242,8 @@ public static class DrawListBuilder
         var position = new Vector2(pivotScreen.X, engine.Screen.Height - pivotScreen.Y);
         var size = new Vector2(r.Width * scale.X, r.Height * scale.Y);
         var origin = new Vector2(-r.X * scale.X, r.YMax * scale.Y);
-        var cmd = new DrawImage(image.Sprite, position, size, origin, -rotation, image.Color, uv,
+        var cmd = engine.DrawScratch.Image();
+        cmd.Set(image.Sprite, position, size, origin, -rotation, image.Color, uv,
             fill == FillMethod.Radial360 ? fill : FillMethod.None, image.FillAmount);
         commands.Add(cmd);
         sig.Add(3);
@@ -253,7 +289,9 @@ public static class DrawListBuilder
             1 => r.Y + r.Height / 2 + total / 2,
             _ => r.Y + total,
         };
-        var glyphs = new List<Glyph>(text.Value.Length);
+        var cmd = engine.DrawScratch.Text();
+        var glyphs = cmd.Reserve(text.Value.Length);
+        var count = 0;
         for (var li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -270,12 +308,12 @@ public static class DrawListBuilder
                 var ch = text.Value[i];
                 if (ch is '\n' or '\r') continue;
                 var p = Vector2.Transform(new Vector2(x, y), m);
-                glyphs.Add(new Glyph(ch, new Vector2(p.X, engine.Screen.Height - p.Y)));
+                glyphs[count++] = new Glyph(ch, new Vector2(p.X, engine.Screen.Height - p.Y));
                 x += font.Advance(ch, text.FontSize);
             }
         }
-        if (glyphs.Count == 0) return;
-        var cmd = new DrawText(text.Font, text.FontSize * scale.Y, text.Color, glyphs.ToArray(), -rotation);
+        if (count == 0) return;
+        cmd.Set(text.Font, text.FontSize * scale.Y, text.Color, count, -rotation);
         commands.Add(cmd);
         sig.Add(4);
         sig.Add(text.Font);
@@ -301,7 +339,7 @@ public static class DrawListBuilder
         var key = LineKey(camera, line);
         if (line.Drawn is null || line.DrawnKey != key)
         {
-            line.Drawn = MakeLine(engine, camera, line, key);
+            MakeLine(engine, camera, line, line.Drawn ??= new DrawPolyline(), key);
             line.DrawnKey = key;
         }
         commands.Add(line.Drawn);
@@ -328,55 +366,61 @@ public static class DrawListBuilder
         return sig.Value;
     }
 
-    private static DrawPolyline MakeLine(World engine, Camera camera, LineRenderer line, ulong key)
+    // Fills the line's own command in place: its buffers keep their room, so a line that grows as it is
+    // drawn costs no new arrays at every point.
+    private static void MakeLine(World engine, Camera camera, LineRenderer line, DrawPolyline into, ulong key)
     {
         var n = line.PositionCount;
-        var world = new Vector3[n];
-        for (var i = 0; i < n; i++) world[i] = line.WorldPosition(i);
-        var lengths = new float[n];
-        for (var i = 1; i < n; i++) lengths[i] = lengths[i - 1] + Vector3.Distance(world[i - 1], world[i]);
-        var total = lengths[^1];
-        var points = new Vector2[n];
-        var widths = new float[n];
-        var colors = new Color[n];
+        var (points, widths, colors) = into.Reserve(n);
+        var total = 0f;
+        var previous = line.WorldPosition(0);
+        // The widths first hold each point's distance along the line; the second pass turns them into widths.
+        for (var i = 0; i < n; i++)
+        {
+            var world = line.WorldPosition(i);
+            total += Vector3.Distance(previous, world);
+            previous = world;
+            widths[i] = total;
+        }
         var opaque = true;
         for (var i = 0; i < n; i++)
         {
-            var t = total > 0 ? lengths[i] / total : (float)i / (n - 1);
-            points[i] = ToScreen(engine, camera, world[i]);
-            widths[i] = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * camera.PixelsPerUnitAt(world[i]);
+            var world = line.WorldPosition(i);
+            var t = total > 0 ? widths[i] / total : (float)i / (n - 1);
+            points[i] = ToScreen(engine, camera, world);
+            widths[i] = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * camera.PixelsPerUnitAt(world);
             colors[i] = Color.Lerp(line.StartColor, line.EndColor, t);
             opaque &= colors[i].A >= 1;
         }
-        return new DrawPolyline(points, widths, colors) { Source = line.GameObject.CreationOrder, Revision = key, Opaque = opaque };
+        into.Commit(n);
+        into.Source = line.GameObject.CreationOrder;
+        into.Revision = key;
+        into.Opaque = opaque;
     }
 
     private static void EmitTrail(World engine, Camera camera, TrailRenderer trail, List<DrawCommand> commands, ref Signature sig)
     {
-        var pts = trail.Points.ToArray();
-        if (pts.Length < 2 || trail.Time <= 0) return;
-        var points = new Vector2[pts.Length];
-        var widths = new float[pts.Length];
-        var colors = new Color[pts.Length];
-        for (var i = 0; i < pts.Length; i++)
+        var pts = trail.PointList;
+        if (pts.Count < 2 || trail.Time <= 0) return;
+        var drawn = trail.Drawn ??= new DrawPolyline();
+        var (points, widths, colors) = drawn.Reserve(pts.Count);
+        var opaque = true;
+        for (var i = 0; i < pts.Count; i++)
         {
             // The head of the trail (newest point) has the start colour and width; the tail fades to the end ones.
-            var t = (float)Math.Clamp(pts[i].Age / trail.Time, 0, 1);
-            points[i] = ToScreen(engine, camera, pts[i].Position);
-            widths[i] = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t) * camera.PixelsPerUnitAt(pts[i].Position);
+            var (position, born) = pts[i];
+            var t = (float)Math.Clamp((trail.Now - born) / trail.Time, 0, 1);
+            points[i] = ToScreen(engine, camera, position);
+            widths[i] = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * t) * camera.PixelsPerUnitAt(position);
             colors[i] = Color.Lerp(trail.StartColor, trail.EndColor, t);
+            opaque &= colors[i].A >= 1;
         }
-        AddPolyline(points, widths, colors, commands, ref sig);
-    }
-
-    private static void AddPolyline(Vector2[] points, float[] widths, Color[] colors, List<DrawCommand> commands, ref Signature sig)
-    {
-        var opaque = true;
-        foreach (var c in colors) opaque &= c.A >= 1;
-        commands.Add(new DrawPolyline(points, widths, colors) { Opaque = opaque });
+        drawn.Commit(pts.Count);
+        drawn.Opaque = opaque;
+        commands.Add(drawn);
         sig.Add(5);
-        sig.Add(points.Length);
-        for (var i = 0; i < points.Length; i++)
+        sig.Add(pts.Count);
+        for (var i = 0; i < pts.Count; i++)
         {
             sig.Add(points[i]);
             sig.Add(widths[i]);

@@ -30,22 +30,51 @@ public sealed class PolylineMesh
     public static PolylineMesh Build(IReadOnlyList<Vector2> points, IReadOnlyList<float> widths, IReadOnlyList<Color> colors)
     {
         var mesh = new PolylineMesh();
+        var n = Math.Min(points.Count, Math.Min(widths.Count, colors.Count));
+        var p = new Vector2[n];
+        var w = new float[n];
+        var c = new Color[n];
+        for (var i = 0; i < n; i++)
+        {
+            p[i] = points[i];
+            w[i] = widths[i];
+            c[i] = colors[i];
+        }
+        mesh.Refill(p, w, c);
+        return mesh;
+    }
+
+    private readonly List<Vector2> _p = new();
+    private readonly List<float> _r = new();
+    private readonly List<Color> _c = new();
+
+    /// <summary>Makes the triangles again for another line, in this mesh's own lists, which keep their room.</summary>
+    internal void Refill(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors)
+    {
+        _vertices.Clear();
+        _colors.Clear();
+        Joints = 0;
         // Points closer than a tenth of a pixel add nothing visible and have no direction of their own.
-        var p = new List<Vector2>(points.Count);
-        var r = new List<float>(points.Count);
-        var c = new List<Color>(points.Count);
-        for (var i = 0; i < points.Count; i++)
+        var p = _p;
+        var r = _r;
+        var c = _c;
+        p.Clear();
+        r.Clear();
+        c.Clear();
+        var count = Math.Min(points.Length, Math.Min(widths.Length, colors.Length));
+        for (var i = 0; i < count; i++)
         {
             if (p.Count > 0 && Vector2.DistanceSquared(p[^1], points[i]) < 0.01f) continue;
             p.Add(points[i]);
             r.Add(MathF.Max(0, widths[i]) / 2);
             c.Add(colors[i]);
         }
-        if (p.Count == 0) return mesh;
+        var mesh = this;
+        if (p.Count == 0) return;
         if (p.Count == 1)
         {
             mesh.Fan(p[0], r[0], c[0], 0, 2 * MathF.PI);
-            return mesh;
+            return;
         }
 
         for (var i = 0; i + 1 < p.Count; i++)
@@ -79,7 +108,6 @@ public sealed class PolylineMesh
         var last = Vector2.Normalize(p[^1] - p[^2]);
         var endAt = MathF.Atan2(-last.X, last.Y);
         mesh.Fan(p[^1], r[^1], c[^1], endAt, endAt + MathF.PI);
-        return mesh;
     }
 
     private static Vector2 Perp(Vector2 d) => new(-d.Y, d.X);

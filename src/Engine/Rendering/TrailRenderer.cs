@@ -30,12 +30,20 @@ public sealed class TrailRenderer : Component
 
     public int PointCount => _points.Count;
 
+    /// <summary>The living points as kept, for the frame's drawing, which must not allocate.</summary>
+    internal IReadOnlyList<(Vector3 Position, double Born)> PointList => _points;
+
+    /// <summary>The trail's command in the draw list, filled in again every frame.</summary>
+    internal DrawPolyline? Drawn;
+
     public void Clear() => _points.Clear();
 
     internal void Advance(double now)
     {
         Now = now;
-        _points.RemoveAll(p => now - p.Born > Time);
+        var expired = 0;
+        while (expired < _points.Count && now - _points[expired].Born > Time) expired++;
+        if (expired > 0) _points.RemoveRange(0, expired);
         if (!Emitting) return;
         var here = Transform.Position;
         if (_points.Count == 0 || Vector3.Distance(_points[^1].Position, here) >= MinVertexDistance)

@@ -90,10 +90,16 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var c = GetScreenCorners();
-            var minX = c.Min(p => p.X);
-            var minY = c.Min(p => p.Y);
-            return new Rect(minX, minY, c.Max(p => p.X) - minX, c.Max(p => p.Y) - minY);
+            // Asked for every widget while drawing a clipped list: the corners stay on the stack.
+            var r = LocalRect;
+            var m = LocalToScreen;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+            var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+            var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+            var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
     }
 

@@ -99,11 +99,11 @@ public class LineAndTrailTests
         }
 
         var drawn = Assert.Single(Polylines());
-        Assert.Equal(6, drawn.Points.Length);
+        Assert.Equal(6, drawn.Points.Count);
         Assert.Equal(new Vector2(960 + 6 * 27, 540), drawn.Points[^1]);
         Assert.Equal(new Vector2(960 + 27, 540), drawn.Points[0]);
         Assert.Equal(Red, drawn.Colors[^1]);
-        for (var i = 1; i < drawn.Colors.Length; i++) Assert.True(drawn.Colors[i - 1].A < drawn.Colors[i].A);
+        for (var i = 1; i < drawn.Colors.Count; i++) Assert.True(drawn.Colors[i - 1].A < drawn.Colors[i].A);
     }
 
     [Fact]
@@ -160,25 +160,30 @@ public class LineAndTrailTests
     {
         var line = _world.CreateObject("Line1").AddComponent<LineRenderer>();
         line.SetPositions([Vector3.Zero, Vector3.UnitX]);
+        // A draw list is the world's own and is filled in again by the next build: keep what is compared.
         var first = DrawListBuilder.Build(_world);
+        var firstLine = first.Commands.OfType<DrawPolyline>().Single();
+        var firstSignature = first.Signature;
         var again = DrawListBuilder.Build(_world);
 
-        Assert.Same(first.Commands.OfType<DrawPolyline>().Single(), again.Commands.OfType<DrawPolyline>().Single());
-        Assert.Equal(first.Signature, again.Signature);
+        Assert.Same(firstLine, again.Commands.OfType<DrawPolyline>().Single());
+        Assert.Equal(firstSignature, again.Signature);
 
         line.SetPosition(1, new Vector3(1, 1, 0));
         var moved = DrawListBuilder.Build(_world);
-        Assert.NotEqual(first.Signature, moved.Signature);
+        var movedSignature = moved.Signature;
+        Assert.NotEqual(firstSignature, movedSignature);
         Assert.Equal(new Vector2(1068, 432), moved.Commands.OfType<DrawPolyline>().Single().Points[1]);
 
         line.StartColor = Red;
         var recoloured = DrawListBuilder.Build(_world);
-        Assert.NotEqual(moved.Signature, recoloured.Signature);
+        Assert.NotEqual(movedSignature, recoloured.Signature);
         Assert.Equal(Red, recoloured.Commands.OfType<DrawPolyline>().Single().Colors[0]);
+        var source = recoloured.Commands.OfType<DrawPolyline>().Single().Source;
 
         _world.MainCamera!.Transform.Position = new Vector3(1, 0, -10);
         var panned = DrawListBuilder.Build(_world).Commands.OfType<DrawPolyline>().Single();
         Assert.Equal(new Vector2(852, 540), panned.Points[0]);
-        Assert.Equal(panned.Source, recoloured.Commands.OfType<DrawPolyline>().Single().Source);
+        Assert.Equal(source, panned.Source);
     }
 }
