@@ -54,6 +54,31 @@ internal sealed unsafe class FontAtlases : IDisposable
         if (Rasterise(font, size, InitialSet(font, size, codepoints)) is { } r && !_prepared.TryAdd(key, r)) Free(r);
     }
 
+    /// <summary>
+    /// The atlas to draw <paramref name="glyphs"/> with: straight from the ones made when it already holds every
+    /// glyph (the case of every frame after the first, which must allocate nothing), else as below.
+    /// </summary>
+    public Font? Get(string font, float pixelSize, ArraySegment<Engine.Rendering.Glyph> glyphs)
+    {
+        if (_atlases.TryGetValue((font, AtlasSize(pixelSize)), out var atlas))
+        {
+            var complete = true;
+            foreach (var g in glyphs)
+            {
+                if (atlas.Codepoints.Contains(g.Codepoint) || !Wanted(font, g.Codepoint)) continue;
+                complete = false;
+                break;
+            }
+            if (complete) return atlas.Font;
+        }
+        return Get(font, pixelSize, Codepoints(glyphs));
+    }
+
+    private static IEnumerable<int> Codepoints(ArraySegment<Engine.Rendering.Glyph> glyphs)
+    {
+        foreach (var g in glyphs) yield return g.Codepoint;
+    }
+
     /// <summary>The atlas to draw <paramref name="codepoints"/> of <paramref name="font"/> at <paramref name="pixelSize"/>, or null when the font is missing.</summary>
     public Font? Get(string font, float pixelSize, IEnumerable<int> codepoints)
     {

@@ -25,6 +25,8 @@ internal sealed class RaylibRenderer
     private readonly FontAtlases _fonts;
     private readonly Texture2D _white;
     private readonly List<LineBaker> _bakers = new();
+    private readonly List<string> _newPictures = new();
+    private Glyph[] _lineGlyphs = [];
 
     public RaylibRenderer(FontLibrary fonts, TextureCache textures, FontAtlases atlases)
     {
@@ -45,7 +47,11 @@ internal sealed class RaylibRenderer
     public void Draw(DrawList list, bool mayBake = true)
     {
         // A new screen brings many pictures at once: decode them side by side before drawing.
-        _textures.Prefetch(PictureFiles(list));
+        _newPictures.Clear();
+        var all = list.Commands;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is DrawImage { Picture.File: { } file } && !_textures.Has(file)) _newPictures.Add(file);
+        if (_newPictures.Count > 0) _textures.Prefetch(_newPictures);
         ClearBackground(Shapes.ToRaylib(list.Background));
         var commands = list.Commands;
         var run = 0;
@@ -114,11 +120,8 @@ internal sealed class RaylibRenderer
         if (cmd.Fill == FillMethod.Radial360 && cmd.FillAmount < 1)
         {
             var (sin, cos) = MathF.SinCos(cmd.Rotation * MathF.PI / 180f);
-            Shapes.RadialFill(texture.Id, cmd.Size, local =>
-            {
-                var d = local - cmd.Origin;
-                return cmd.Position + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-            }, new Vector4(cmd.Uv.X, cmd.Uv.Y, cmd.Uv.Width, cmd.Uv.Height), tint, cmd.FillAmount);
+            Shapes.RadialFill(texture.Id, cmd.Size, new Shapes.Placement(cmd.Position, cmd.Origin, sin, cos),
+                new Vector4(cmd.Uv.X, cmd.Uv.Y, cmd.Uv.Width, cmd.Uv.Height), tint, cmd.FillAmount);
             return;
         }
         var source = new Rectangle(cmd.Uv.X * texture.Width, cmd.Uv.Y * texture.Height,
@@ -127,10 +130,10 @@ internal sealed class RaylibRenderer
         DrawTexturePro(texture, source, dest, cmd.Origin, cmd.Rotation, tint);
     }
 
-    private void DrawGlyphs(string fontName, float size, EngineColor color, IReadOnlyList<Glyph> glyphs, float rotation)
+    private void DrawGlyphs(string fontName, float size, EngineColor color, ArraySegment<Glyph> glyphs, float rotation)
     {
         if (size <= 0.5f || glyphs.Count == 0) return;
-        if (_fonts.Get(fontName, size, glyphs.Select(g => g.Codepoint)) is not { } font) return;
+        if (_fonts.Get(fontName, size, glyphs) is not { } font) return;
         var tint = Shapes.ToRaylib(color);
         foreach (var glyph in glyphs)
         {
@@ -156,15 +159,16 @@ internal sealed class RaylibRenderer
     private void DrawCentredLine(string text, Vector2 center, float size, EngineColor color)
     {
         if (_fontLibrary.Get(AdFont) is not { } metrics) return;
-        var width = text.Sum(ch => metrics.Advance(ch, size));
+        var width = 0f;
+        foreach (var ch in text) width += metrics.Advance(ch, size);
         var pen = new Vector2(center.X - width / 2, center.Y - size / 2);
-        var glyphs = new List<Glyph>(text.Length);
-        foreach (var ch in text)
+        if (_lineGlyphs.Length < text.Length) _lineGlyphs = new Glyph[text.Length];
+        for (var i = 0; i < text.Length; i++)
         {
-            glyphs.Add(new Glyph(ch, pen));
-            pen.X += metrics.Advance(ch, size);
+            _lineGlyphs[i] = new Glyph(text[i], pen);
+            pen.X += metrics.Advance(text[i], size);
         }
-        DrawGlyphs(AdFont, size, color, glyphs, 0);
+        DrawGlyphs(AdFont, size, color, new ArraySegment<Glyph>(_lineGlyphs, 0, text.Length), 0);
     }
 
     /// <summary>Centred text no wider than <paramref name="maxWidth"/>: smaller, down to 18 px, and then in two lines.</summary>

@@ -24,22 +24,27 @@ internal static class Shapes
     /// </summary>
     /// <param name="toScreen">Maps a point of the rectangle (pixels from its top left) to the window.</param>
     /// <param name="uv">The part of the texture shown: x, y, width, height as fractions.</param>
-    public static void RadialFill(uint textureId, Vector2 size, Func<Vector2, Vector2> toScreen, Vector4 uv, Color tint, float amount)
+    public static void RadialFill(uint textureId, Vector2 size, Placement toScreen, Vector4 uv, Color tint, float amount)
     {
         if (amount <= 0 || size.X <= 0 || size.Y <= 0) return;
         var end = Math.Min(amount, 1f) * 2 * MathF.PI;
         var corner = MathF.Atan2(size.X / 2, size.Y / 2);
-        var angles = new List<float> { 0 };
-        foreach (var a in new[] { corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner })
-            if (a < end) angles.Add(a);
-        angles.Add(end);
+        Span<float> angles = stackalloc float[6];
+        var count = 0;
+        angles[count++] = 0;
+        if (corner < end) angles[count++] = corner;
+        if (MathF.PI - corner < end) angles[count++] = MathF.PI - corner;
+        if (MathF.PI + corner < end) angles[count++] = MathF.PI + corner;
+        if (2 * MathF.PI - corner < end) angles[count++] = 2 * MathF.PI - corner;
+        angles[count++] = end;
+        angles = angles[..count];
 
         var center = size / 2;
-        Rlgl.CheckRenderBatchLimit(4 * angles.Count);
+        Rlgl.CheckRenderBatchLimit(4 * angles.Length);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (var i = 0; i + 1 < angles.Count; i++)
+        for (var i = 0; i + 1 < angles.Length; i++)
         {
             var next = Edge(angles[i + 1]);
             Vertex(center);
@@ -61,7 +66,7 @@ internal static class Shapes
         void Vertex(Vector2 local)
         {
             Rlgl.TexCoord2f(uv.X + local.X / size.X * uv.Z, uv.Y + local.Y / size.Y * uv.W);
-            var s = toScreen(local);
+            var s = toScreen.Apply(local);
             Rlgl.Vertex2f(s.X, s.Y);
         }
     }
@@ -100,11 +105,30 @@ internal static class Shapes
         }
     }
 
-    private static void Strip(IReadOnlyList<Vector2> points, IReadOnlyList<float> widths, IReadOnlyList<EngineColor> colors)
+    /// <summary>Where a rectangle's own pixels (from its top left) land in the window: about an origin, turned, then placed.</summary>
+    public readonly record struct Placement(Vector2 Position, Vector2 Origin, float Sin, float Cos)
     {
-        var p = new List<Vector2>(points.Count);
-        var w = new List<float>(points.Count);
-        var c = new List<Color>(points.Count);
+        public Vector2 Apply(Vector2 local)
+        {
+            var d = local - Origin;
+            return Position + new Vector2(d.X * Cos - d.Y * Sin, d.X * Sin + d.Y * Cos);
+        }
+    }
+
+    // The window thread's scratch for see-through lines (fading trails, drawn every frame they show).
+    private static readonly List<Vector2> StripPoints = new();
+    private static readonly List<float> StripWidths = new();
+    private static readonly List<Color> StripColors = new();
+    private static Vector2[] _stripOffsets = [];
+
+    private static void Strip(ArraySegment<Vector2> points, ArraySegment<float> widths, ArraySegment<EngineColor> colors)
+    {
+        var p = StripPoints;
+        var w = StripWidths;
+        var c = StripColors;
+        p.Clear();
+        w.Clear();
+        c.Clear();
         for (var i = 0; i < points.Count; i++)
         {
             if (p.Count > 0 && Vector2.DistanceSquared(p[^1], points[i]) < 0.01f) continue;
@@ -157,7 +181,8 @@ internal static class Shapes
             Disc(p[0], w[0] / 2, c[0], 0, 2 * MathF.PI);
             return;
         }
-        var offsets = new Vector2[p.Count];
+        if (_stripOffsets.Length < p.Count) _stripOffsets = new Vector2[Math.Max(p.Count, _stripOffsets.Length * 2)];
+        var offsets = _stripOffsets;
         for (var i = 0; i < p.Count; i++)
         {
             var nIn = i > 0 ? Perp(Vector2.Normalize(p[i] - p[i - 1])) : (Vector2?)null;
@@ -175,7 +200,7 @@ internal static class Shapes
             Quad(p[i] + offsets[i], p[i] - offsets[i], p[i + 1] - offsets[i + 1], p[i + 1] + offsets[i + 1], c[i], c[i + 1]);
         var startAngle = Angle(offsets[0]);
         Disc(p[0], w[0] / 2, c[0], startAngle, startAngle + MathF.PI);
-        var endAngle = Angle(-offsets[^1]);
+        var endAngle = Angle(-offsets[p.Count - 1]);
         Disc(p[^1], w[^1] / 2, c[^1], endAngle, endAngle + MathF.PI);
     }
 

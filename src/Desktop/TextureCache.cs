@@ -37,6 +37,9 @@ internal sealed class TextureCache : IDisposable
         });
     }
 
+    /// <summary>True once the picture file is on the GPU (or known to be unreadable).</summary>
+    public bool Has(string file) => IsLoaded(file);
+
     private bool IsLoaded(string file)
     {
         lock (_textures) return _textures.ContainsKey(file);
