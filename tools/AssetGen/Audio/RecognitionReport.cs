@@ -72,7 +72,7 @@ public static class RecognitionReport
     {
         var right = heard.Count(h => h.Heard == char.ToLowerInvariant(h.Letter).ToString());
         var share = right / (double)heard.Count;
-        Console.WriteLine($"  song       {right,3}/{heard.Count,-3} = {share * 100,5:0.0} %  (floor {SongFloor * 100:0} %) letters heard in the alphabet song");
+        Console.WriteLine($"  song       {right,3}/{heard.Count,-3} = {share * 100,5:0.0} %  (floor {SongFloor * heard.Count:0} of {heard.Count}) letters heard in the alphabet song");
         Console.WriteLine("      " + string.Join(' ', heard.Select(h => $"{h.Letter}:{(h.Heard == "" ? "-" : h.Heard)}")));
         return share + 1e-9 >= SongFloor;
     }
