@@ -16,6 +16,9 @@ internal sealed record BenchOptions
         "  --letters          also measure activity_first_frame_ms (a tap on a letter activity's menu card to its first\n" +
         "                     frame), letter_route_scene_switch_ms and _max_ms (MainMenu, Alphabet, MainMenu, Letters,\n" +
         "                     MainMenu, Flashcards2, MainMenu) and frame_p99_ms while the letter board reads the alphabet\n" +
+        "  --quizzes          also measure scene_switch_ms_Quiz1, _Quiz2 and _Sequence (the menu to each quiz on the round\n" +
+        "                     MainMenu, Quiz1, MainMenu, Quiz2, MainMenu, Sequence, MainMenu), quiz_route_scene_switch_ms and\n" +
+        "                     _max_ms, and quiz_idle_cpu_percent (Quiz1 waiting for an answer)\n" +
         "  --typing           also measure typing_key_ms_100 and typing_key_ms_100000: one key on the typing board\n" +
         "                     with 100 and with 100,000 characters typed (in process, no display needed)\n" +
         "  --prefs            also measure prefs_change_ms (how long one stored change holds the frame) and prefs_saved_ms\n" +
@@ -33,6 +36,7 @@ internal sealed record BenchOptions
     public bool Typing { get; init; }
     public bool Prefs { get; init; }
     public bool Letters { get; init; }
+    public bool Quizzes { get; init; }
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
     public bool NoBuild { get; init; }
@@ -66,6 +70,9 @@ internal sealed record BenchOptions
                     break;
                 case "--letters":
                     o = o with { Letters = true };
+                    break;
+                case "--quizzes":
+                    o = o with { Quizzes = true };
                     break;
                 case "--typing":
                     o = o with { Typing = true };

@@ -83,6 +83,7 @@ if (options.Route.Count >= 2)
     Print("scene_switch_max_ms", switches.Count == 0 ? double.NaN : switches.Max());
 }
 if (options.Letters) LetterActivitiesBench.Run(runner, repo, options.Launches, Print);
+if (options.Quizzes) QuizBench.Run(runner, options.Launches, Print);
 if (options.Typing)
 {
     foreach (var length in new[] { 100, 100_000 })
