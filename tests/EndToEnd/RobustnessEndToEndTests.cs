@@ -191,12 +191,44 @@ public sealed class RobustnessEndToEndTests : IDisposable
         Assert.Equal(1, stored[PrefKeys.MusicPref]);
     }
 
+    [SkippableFact]
+    public void OpenerThatFails_IsLoggedWithItsExitCodeAndToldOnScreen()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        Skip.If(OperatingSystem.IsWindows(), "the opener is a shell script");
+        var privacy = Place("PrivacyPolicyButton");
+        using var display = VirtualDisplay.Start(Width, Height);
+        // An opener that finds no program for the address, as a desktop without a browser answers.
+        var bin = Directory.CreateDirectory(Path.Combine(_folder.FullName, "bin")).FullName;
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
+        var prefs = Directory.CreateDirectory(Path.Combine(_folder.FullName, "opener")).FullName;
+        var trace = Path.Combine(_folder.FullName, "opener.jsonl");
+        var path = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["PATH"] = path },
+            "--prefs", prefs, "--no-audio", "--trace", trace);
+        var window = app.WaitForWindow(display);
+        WaitForScene(trace, SceneNames.MainMenu);
+
+        display.Click(window, privacy.X, privacy.Y);
+        WaitFor(() => Notices(trace).Count > 0, Patience);
+
+        var url = GameSettings.Defaults[GameSettings.PrivacyPolicyUrl];
+        Assert.Equal([$"Nothing on this computer could open {url}"], Notices(trace));
+        Assert.True(app.WaitForError($"xdg-open could not open {url}: it exited with code 3.", Patience), app.StandardError);
+        Assert.Equal(0, app.Close(Patience));
+    }
+
     /// <summary>Where the menu's music button sits in a 1280 x 720 window (pixels from the top left), from the app's own scene.</summary>
-    private static (int X, int Y) MusicButton()
+    private static (int X, int Y) MusicButton() => Place("MusicButton");
+
+    private static (int X, int Y) Place(string objectName)
     {
         var host = new TestHost(new TestHostOptions { WithAssets = true, ScreenWidth = Width, ScreenHeight = Height, Register = GameApp.RegisterScenes });
         host.Load(SceneNames.MainMenu).Frame();
-        var c = TestHost.CenterOf(host.Object("MusicButton"));
+        var c = TestHost.CenterOf(host.Object(objectName));
         return ((int)c.X, (int)(Height - c.Y));
     }
 
