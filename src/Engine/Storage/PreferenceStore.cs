@@ -104,7 +104,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and saves at once.</summary>
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; the writer saves it right after, off this thread.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -121,7 +121,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Removes <paramref name="key"/> and saves at once; a missing key changes nothing.</summary>
+    /// <summary>Removes <paramref name="key"/> and has that saved like <see cref="SetInt"/>; a missing key changes nothing.</summary>
     public void DeleteKey(string key)
     {
         lock (_gate)
