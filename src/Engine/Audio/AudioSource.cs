@@ -58,16 +58,31 @@ public sealed class AudioSource : Component
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>The name the event trace gives this player's sound ("C", "Click"); an unnamed player is not traced.</summary>
+    public string? TraceName { get; set; }
+
+    /// <summary>The trace event of this player: "sound" (with its name) or "music" (the name left out).</summary>
+    public string TraceEvent { get; set; } = "sound";
+
+    private void Traced(string action)
+    {
+        if (TraceName is null || !World.Trace.IsOn) return;
+        if (TraceEvent == "sound") World.Trace.Write(TraceEvent, ("name", TraceName), ("action", action));
+        else World.Trace.Write(TraceEvent, ("action", action));
+    }
+
     /// <summary>Sounding now: not paused, not stopped, not ended.</summary>
     public bool IsPlaying => !IsPaused && _voice is { IsPlaying: true };
 
     /// <summary>Play position in seconds.</summary>
     public double Time => _voice?.Position ?? 0;
 
+    /// <summary>Starts the clip over, or resumes it when paused. Traced as "play".</summary>
     public void Play()
     {
         if (_clip is null) return;
         var voice = EnsureVoice();
+        Traced("play");
         if (IsPaused)
         {
             IsPaused = false;
@@ -77,11 +92,13 @@ public sealed class AudioSource : Component
         voice.Play();
     }
 
+    /// <summary>Pauses a sounding clip (traced as "pause"); does nothing otherwise.</summary>
     public void Pause()
     {
-        if (_voice is null || !_voice.IsPlaying) return;
+        if (_voice is null || !_voice.IsPlaying || IsPaused) return;
         IsPaused = true;
         _voice.Pause();
+        Traced("pause");
     }
 
     public void UnPause()
@@ -89,12 +106,16 @@ public sealed class AudioSource : Component
         if (!IsPaused || _voice is null) return;
         IsPaused = false;
         _voice.Resume();
+        Traced("play");
     }
 
+    /// <summary>Stops the clip; traced as "stop" when it was sounding or paused, since stopping silence changes nothing a user hears.</summary>
     public void Stop()
     {
+        var audible = IsPaused || _voice is { IsPlaying: true };
         IsPaused = false;
         _voice?.Stop();
+        if (audible) Traced("stop");
     }
 
     private IAudioVoice EnsureVoice()

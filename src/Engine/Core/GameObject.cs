@@ -48,7 +48,11 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         if (value && ActiveInHierarchy) World.OnActivated(this);
+        ActiveSelfChanged?.Invoke(value);
     }
+
+    /// <summary>Raised after <see cref="SetActive"/> changed this object's own active flag, with the new value.</summary>
+    public event Action<bool>? ActiveSelfChanged;
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

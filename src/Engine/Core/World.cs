@@ -75,6 +75,7 @@ public sealed class World
         UrlOpener.CouldNotOpen += Notice.Show;
         if (Preferences.OwnedElsewhere) Notice.Show(SecondRunNotice);
         MainThread.Posted += RaiseWorkArrived;
+        if (Trace.IsOn) Preferences.Changed += TracePreference;
         Notice.Requested += RaiseWorkArrived;
         _frameSteps =
         [
@@ -90,6 +91,7 @@ public sealed class World
             () => Audio.Advance(Clock.DeltaTime),
             FlushDestroys,
             LoadRequestedScene,
+            TraceAds,
         ];
     }
 
@@ -514,6 +516,30 @@ public sealed class World
         var count = _trails.Count;
         for (var i = 0; i < count; i++)
             if (_trails[i] is var t && IsLive(t)) t.Advance(Clock.Time);
+    }
+
+    private void TracePreference(string key, int? value) =>
+        Trace.Write("prefs", ("key", key), ("value", value is { } v ? v : default(Diagnostics.TraceValue)));
+
+    private bool _tracedInterstitial;
+    private bool _tracedBanner;
+
+    // What the ad stand-in shows changes on worker threads too; the trace notes it once a frame, as the user sees it.
+    private void TraceAds()
+    {
+        if (!Trace.IsOn) return;
+        var interstitial = Ads.ShownInterstitial is not null;
+        if (interstitial != _tracedInterstitial)
+        {
+            _tracedInterstitial = interstitial;
+            Trace.Write("ad", ("kind", "interstitial"), ("action", interstitial ? "show" : "close"));
+        }
+        var banner = Ads.VisibleBanner is not null;
+        if (banner != _tracedBanner)
+        {
+            _tracedBanner = banner;
+            Trace.Write("ad", ("kind", "banner"), ("action", banner ? "show" : "hide"));
+        }
     }
 
     private void LoadRequestedScene()

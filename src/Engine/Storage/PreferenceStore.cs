@@ -116,20 +116,29 @@ public sealed class PreferenceStore : IDisposable
                 return;
             }
 
+            var changed = !_values.TryGetValue(key, out var before) || before != value;
             _values[key] = value;
             RequestSave();
+            if (changed) Changed?.Invoke(key, value);
         }
     }
+
+    /// <summary>Raised, on the caller's thread, when a stored value changes: the key and its new value, or null when
+    /// the key was removed.</summary>
+    public event Action<string, int?>? Changed;
 
     /// <summary>Removes <paramref name="key"/> and has that saved like <see cref="SetInt"/>; a missing key changes nothing.</summary>
     public void DeleteKey(string key)
     {
         lock (_gate)
         {
-            if (_values.Remove(key) || _failing)
+            var removed = _values.Remove(key);
+            if (removed || _failing)
             {
                 RequestSave();
             }
+
+            if (removed) Changed?.Invoke(key, null);
         }
     }
 

@@ -179,6 +179,7 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _engine.Input;
+        if (_engine.Trace.IsOn) TraceKeys(input);
         // Escape closes the full-screen card, as the back key does on a phone; the key is used up, so nothing under
         // the card answers it as well.
         if (input.GetKeyDown(Key.Escape) && _engine.Ads.ShownInterstitial is not null)
@@ -209,7 +210,11 @@ public sealed class UiSystem
         if (top.GameObject is null) return;
         _pressedEvents = NearestUp<PointerEvents>(top.GameObject);
         _pressedButton = NearestUp<Button>(top.GameObject);
-        _pressedEvents?.OnPointerDown.Invoke();
+        if (_pressedEvents is not null)
+        {
+            TracePress(_pressedEvents, "down");
+            _pressedEvents.OnPointerDown.Invoke();
+        }
         _pressedScroll = NearestUp<ScrollView>(top.GameObject);
         // Catching a gliding strip only stops it.
         if (_pressedScroll?.BeginPress(point) == true) DropPress();
@@ -237,7 +242,11 @@ public sealed class UiSystem
         var button = _pressedButton;
         _pressedEvents = null;
         _pressedButton = null;
-        if (events is { IsDestroyed: false }) events.OnPointerUp.Invoke();
+        if (events is { IsDestroyed: false })
+        {
+            TracePress(events, "up");
+            events.OnPointerUp.Invoke();
+        }
         if (button is null || button.IsDestroyed || !button.Interactable || !button.Enabled || !button.GameObject.ActiveInHierarchy) return;
         if (BannerRect is { } banner && banner.Contains(point)) return;
         var top = RaycastAll(point).FirstOrDefault();
@@ -262,7 +271,21 @@ public sealed class UiSystem
         var events = _pressedEvents;
         _pressedEvents = null;
         _pressedButton = null;
-        if (events is { IsDestroyed: false }) events.OnPointerUp.Invoke();
+        if (events is { IsDestroyed: false })
+        {
+            TracePress(events, "up");
+            events.OnPointerUp.Invoke();
+        }
+    }
+
+    // A press-and-hold widget's handlers see presses and releases rather than taps, so the trace notes those.
+    private void TracePress(PointerEvents events, string action) =>
+        _engine.Trace.Write("press", ("object", events.GameObject.Name), ("action", action));
+
+    // Keys that components read themselves (letters, arrows) reach no button, so each press is noted as it comes.
+    private void TraceKeys(Input.InputState input)
+    {
+        foreach (var key in input.KeysDown) _engine.Trace.Write("key", ("key", key.ToString()));
     }
 
     private void EndScroll()

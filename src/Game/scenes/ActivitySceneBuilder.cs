@@ -156,6 +156,7 @@ public static class ActivitySceneBuilder
         // Last of the top canvas, so it lies over every button and swallows taps while the introduction plays.
         var cover = Stretch(frameCanvas, "InitiationCover");
         Picture(cover, CoverPicture, raycastTarget: true);
+        frameCanvas.AddComponent<CoverTrace>().cover = cover;
         var overlay = Stretch(SafeArea(frameCanvas, "OverlaySafeArea"), "Overlay");
         overlay.AddComponent<BannerClearance>();
         return new Layers(canvas, safe, titleText, contentRoot, frameCanvas, controls, home, caseButton, cover) { Overlay = overlay };

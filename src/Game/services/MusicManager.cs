@@ -23,7 +23,7 @@ public sealed class MusicManager : Component
         }
         World.SetSingleton(this);
         DontDestroyOnLoad(GameObject);
-        themeSong.AttachPlayer(GameObject);
+        themeSong.AttachPlayer(GameObject).TraceEvent = "music";
     }
 
     public override void Start()

@@ -23,6 +23,7 @@ public sealed class Sound
         player.Volume = volume;
         player.Pitch = pitch;
         player.Loop = loop;
+        player.TraceName = name;
         source = player;
         return player;
     }
