@@ -52,8 +52,15 @@ internal sealed class AppRunner
         start.ArgumentList.Add(prefs);
         start.ArgumentList.Add("--exit-after");
         start.ArgumentList.Add(plan.ExitAfter.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in plan.Arguments ?? []) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = _display;
         start.Environment["ALPHABET_GARDEN_TIMING"] = "1";
+        if (plan.AlsaNull)
+        {
+            // ALSA reads ~/.asoundrc: a home of the launch's own gives the app a sound output that never waits.
+            File.WriteAllText(Path.Combine(prefs, ".asoundrc"), "pcm.!default { type null }\n");
+            start.Environment["HOME"] = prefs;
+        }
 
         var lines = new ConcurrentQueue<string>();
         using var app = Process.Start(start)!;
@@ -88,14 +95,17 @@ internal sealed class AppRunner
         var firstFrame = double.NaN;
         var switches = new List<(string, string, double)>();
         var frames = new List<(double, double)>();
+        var allocations = new List<(double, long, bool)>();
         foreach (var line in lines)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts is ["first_frame_ms", var ms] && Number(ms) is { } f) firstFrame = f;
             else if (parts is ["scene_switch_ms", var from, var to, var sms] && Number(sms) is { } s) switches.Add((from, to, s));
             else if (parts is ["frame_ms", var at, var fms] && Number(at) is { } t && Number(fms) is { } f2) frames.Add((t, f2));
+            else if (parts is ["frame_alloc", var aat, var bytes, var held] && Number(aat) is { } t2 && long.TryParse(bytes, out var b2))
+                allocations.Add((t2, b2, held == "1"));
         }
-        return new LaunchResult(firstFrame, idle, rss, switches, app.ExitCode) { FrameIntervals = frames };
+        return new LaunchResult(firstFrame, idle, rss, switches, app.ExitCode) { FrameIntervals = frames, FrameAllocations = allocations };
     }
 
     /// <summary>Runs the plan's window actions, timed from the first frame's marker, on the app's window.</summary>

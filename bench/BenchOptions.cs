@@ -23,6 +23,11 @@ internal sealed record BenchOptions
         "                     with 100 and with 100,000 characters typed (in process, no display needed)\n" +
         "  --prefs            also measure prefs_change_ms (how long one stored change holds the frame) and prefs_saved_ms\n" +
         "                     (until it is on disk), with a preference file of 20,000 keys (in process, no display needed)\n" +
+        "  --idle             also measure idle_cpu_percent_menu, _menu_music_off and _alsa_null: the still menu's CPU with the\n" +
+        "                     music on, off, and on ALSA's null device (a sound output that never waits)\n" +
+        "  --alloc            also measure frame_alloc_bytes_still (the still menu) and frame_alloc_bytes_drag (the EngineCheck\n" +
+        "                     line dragged): bytes a frame allocates on all threads, median\n" +
+        "  --all              every figure: all of the above, with --route MainMenu,Quiz1,MainMenu unless a route is given\n" +
         "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
         "  --no-build         use the Release build as it is\n" +
         "  --ready-to-run     measure a ReadyToRun publish (precompiled, as a release package could ship) instead of the build\n" +
@@ -37,6 +42,8 @@ internal sealed record BenchOptions
     public bool Prefs { get; init; }
     public bool Letters { get; init; }
     public bool Quizzes { get; init; }
+    public bool Idle { get; init; }
+    public bool Alloc { get; init; }
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
     public bool NoBuild { get; init; }
@@ -47,6 +54,7 @@ internal sealed record BenchOptions
     public static BenchOptions Parse(string[] args)
     {
         var o = new BenchOptions();
+        var all = false;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -80,6 +88,15 @@ internal sealed record BenchOptions
                 case "--prefs":
                     o = o with { Prefs = true };
                     break;
+                case "--idle":
+                    o = o with { Idle = true };
+                    break;
+                case "--alloc":
+                    o = o with { Alloc = true };
+                    break;
+                case "--all":
+                    all = true;
+                    break;
                 case "--route" when Next() is { } route:
                     o = o with { Route = route.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
                     if (o.Route.Count < 2) return o with { Error = "--route needs at least two scenes: --route A,B" };
@@ -99,6 +116,11 @@ internal sealed record BenchOptions
                 default:
                     return o with { Error = $"bench: unknown option or bad value at '{arg}'." };
             }
+        }
+        if (all)
+        {
+            o = o with { Menu = true, Letters = true, Quizzes = true, Typing = true, Prefs = true, Idle = true, Alloc = true };
+            if (o.Route.Count == 0) o = o with { Route = ["MainMenu", "Quiz1", "MainMenu"] };
         }
         return o;
     }

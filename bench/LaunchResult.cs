@@ -9,6 +9,9 @@ internal sealed record LaunchResult(double FirstFrameMs, double IdleCpuPercent, 
     /// <summary>Frame-to-frame times of a moving screen: the app time of the frame and the time since the one before.</summary>
     public IReadOnlyList<(double AppTime, double Ms)> FrameIntervals { get; init; } = [];
 
+    /// <summary>With --bench-alloc: each frame's app time, the bytes allocated in it on all threads, and whether the pointer was held.</summary>
+    public IReadOnlyList<(double AppTime, long Bytes, bool Held)> FrameAllocations { get; init; } = [];
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"first frame {FirstFrameMs:0.0} ms, idle {IdleCpuPercent:0.0} %, rss {RssMb:0.0} MB, " +
         $"switches [{string.Join(", ", SceneSwitches.Select(s => $"{s.From}->{s.To} {s.Ms:0.0} ms"))}], exit {ExitCode}");

@@ -45,19 +45,40 @@ void Print(string name, double value) =>
 // One launch that is not counted, so the first counted one does not pay for a cold disk cache.
 runner.Launch(new LaunchPlan(options.Scene, [], ExitAfter: 0.5, MeasureIdle: false));
 
-var still = new List<LaunchResult>();
-for (var i = 0; i < options.Launches; i++)
+// Every figure the benchmark prints, one group of launches each: the still scene always, the others when their
+// option is given or with --all. A new figure is a new line here (and its option in BenchOptions).
+var groups = new (bool Wanted, Action Measure)[]
 {
-    var r = runner.Launch(new LaunchPlan(options.Scene, [], ExitAfter: options.IdleStart + options.IdleWindow + 1,
-        MeasureIdle: true, IdleStart: options.IdleStart, IdleWindow: options.IdleWindow));
-    Console.Error.WriteLine($"bench: launch {i + 1}: {r}");
-    still.Add(r);
-}
-Print("first_frame_ms", Stats.Median(still.Select(r => r.FirstFrameMs)));
-Print("idle_cpu_percent", Stats.Median(still.Select(r => r.IdleCpuPercent)));
-Print("rss_mb", Stats.Median(still.Select(r => r.RssMb)));
+    (true, () => StillScene(options.Scene)),
+    (options.Menu, MenuFirstFrame),
+    (options.Route.Count >= 2, () => SceneSwitches(options.Route)),
+    (options.Idle, () => PlatformBench.Idle(runner, options.Launches, options.IdleStart, options.IdleWindow, Print)),
+    (options.Alloc, () => PlatformBench.Allocations(runner, options.Launches, Print)),
+    (options.Letters, () => LetterActivitiesBench.Run(runner, repo, options.Launches, Print)),
+    (options.Quizzes, () => QuizBench.Run(runner, options.Launches, Print)),
+    (options.Typing, TypingKeys),
+    (options.Prefs, PrefsSave),
+};
+foreach (var (wanted, measure) in groups)
+    if (wanted) measure();
+return 0;
 
-if (options.Menu)
+void StillScene(string scene)
+{
+    var still = new List<LaunchResult>();
+    for (var i = 0; i < options.Launches; i++)
+    {
+        var r = runner.Launch(new LaunchPlan(scene, [], ExitAfter: options.IdleStart + options.IdleWindow + 1,
+            MeasureIdle: true, IdleStart: options.IdleStart, IdleWindow: options.IdleWindow));
+        Console.Error.WriteLine($"bench: launch {i + 1}: {r}");
+        still.Add(r);
+    }
+    Print("first_frame_ms", Stats.Median(still.Select(r => r.FirstFrameMs)));
+    Print("idle_cpu_percent", Stats.Median(still.Select(r => r.IdleCpuPercent)));
+    Print("rss_mb", Stats.Median(still.Select(r => r.RssMb)));
+}
+
+void MenuFirstFrame()
 {
     var menu = new List<LaunchResult>();
     for (var i = 0; i < options.Launches; i++)
@@ -69,30 +90,29 @@ if (options.Menu)
     Print("menu_first_frame_ms", Stats.Median(menu.Select(r => r.FirstFrameMs)));
 }
 
-if (options.Route.Count >= 2)
+void SceneSwitches(IReadOnlyList<string> route)
 {
     var switches = new List<double>();
     for (var i = 0; i < options.Launches; i++)
     {
-        var r = runner.Launch(new LaunchPlan(options.Route[0], options.Route.Skip(1).ToArray(),
-            ExitAfter: 2.0 * options.Route.Count + 1, MeasureIdle: false));
+        var r = runner.Launch(new LaunchPlan(route[0], route.Skip(1).ToArray(),
+            ExitAfter: 2.0 * route.Count + 1, MeasureIdle: false));
         Console.Error.WriteLine($"bench: route launch {i + 1}: {r}");
         switches.AddRange(r.SceneSwitches.Select(s => s.Ms));
     }
     Print("scene_switch_ms", Stats.Median(switches));
     Print("scene_switch_max_ms", switches.Count == 0 ? double.NaN : switches.Max());
 }
-if (options.Letters) LetterActivitiesBench.Run(runner, repo, options.Launches, Print);
-if (options.Quizzes) QuizBench.Run(runner, options.Launches, Print);
-if (options.Typing)
+
+void TypingKeys()
 {
     foreach (var length in new[] { 100, 100_000 })
         Console.Out.WriteLine($"typing_key_ms_{length} {TypingKeyBench.KeyMs(repo, length).ToString("0.000", CultureInfo.InvariantCulture)}");
 }
-if (options.Prefs)
+
+void PrefsSave()
 {
     var (changeMs, savedMs) = PrefsSaveBench.Measure();
     Console.Out.WriteLine($"prefs_change_ms {changeMs.ToString("0.000", CultureInfo.InvariantCulture)}");
     Print("prefs_saved_ms", savedMs);
 }
-return 0;

@@ -41,7 +41,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle in its own space, relative to the pivot (Unity's rect).</summary>
+    /// <summary>The rectangle in its own space, relative to the pivot.</summary>
     public Rect LocalRect
     {
         get
