@@ -72,6 +72,8 @@ internal static class LetterActivitiesBench
             Ads = new AdSdk(new AdSdkOptions { Enabled = false }, log),
             ScreenWidth = Width,
             ScreenHeight = Height,
+            DefaultFont = GameApp.Font,
+            Background = GameApp.Sky,
         });
         GameApp.RegisterScenes(world);
         world.LoadSceneNow(SceneNames.MainMenu);

@@ -27,6 +27,8 @@ internal static class TypingKeyBench
             Ads = new AdSdk(new AdSdkOptions { Enabled = false }, log),
             ScreenWidth = 1280,
             ScreenHeight = 720,
+            DefaultFont = GameApp.Font,
+            Background = GameApp.Sky,
         });
         GameApp.RegisterScenes(world);
         world.LoadSceneNow(SceneNames.Typing);

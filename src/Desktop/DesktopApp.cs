@@ -126,7 +126,9 @@ internal sealed class DesktopApp
         var world = new World(new WorldOptions
         {
             Log = _log,
-            Preferences = new PreferenceStore(PreferenceStore.ResolveFolder(_options.PrefsFolder, Environment.GetEnvironmentVariable), _log),
+            Preferences = new PreferenceStore(PreferenceStore.ResolveFolder(GameApp.ConfigFolderName, _options.PrefsFolder, Environment.GetEnvironmentVariable), _log),
+            DefaultFont = GameApp.Font,
+            Background = GameApp.Sky,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
             AudioDevice = audio,
             Ads = new AdSdk(new AdSdkOptions

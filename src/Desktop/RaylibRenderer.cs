@@ -11,7 +11,6 @@ namespace AlphabetGarden.Desktop;
 /// <summary>Draws a frame's draw list with raylib. Everything is already laid out by the engine; this only paints.</summary>
 internal sealed class RaylibRenderer
 {
-    private const string AdFont = FontLibrary.DefaultFont;
 
     private static readonly EngineColor BannerColor = EngineColor.FromHex("#FFF1C1");
     private static readonly EngineColor BannerEdge = EngineColor.FromHex("#E8C872");
@@ -158,7 +157,7 @@ internal sealed class RaylibRenderer
     /// <summary>One line of the backend's own text (the ad stand-in's), centred on <paramref name="center"/>.</summary>
     private void DrawCentredLine(string text, Vector2 center, float size, EngineColor color)
     {
-        if (_fontLibrary.Get(AdFont) is not { } metrics) return;
+        if (_fontLibrary.Get(_fontLibrary.DefaultFont) is not { } metrics) return;
         var width = 0f;
         foreach (var ch in text) width += metrics.Advance(ch, size);
         var pen = new Vector2(center.X - width / 2, center.Y - size / 2);
@@ -168,13 +167,13 @@ internal sealed class RaylibRenderer
             _lineGlyphs[i] = new Glyph(text[i], pen);
             pen.X += metrics.Advance(text[i], size);
         }
-        DrawGlyphs(AdFont, size, color, new ArraySegment<Glyph>(_lineGlyphs, 0, text.Length), 0);
+        DrawGlyphs(_fontLibrary.DefaultFont, size, color, new ArraySegment<Glyph>(_lineGlyphs, 0, text.Length), 0);
     }
 
     /// <summary>Centred text no wider than <paramref name="maxWidth"/>: smaller, down to 18 px, and then in two lines.</summary>
     private void DrawFittedLines(string text, Vector2 center, float size, float maxWidth, EngineColor color)
     {
-        if (_fontLibrary.Get(AdFont) is not { } metrics) return;
+        if (_fontLibrary.Get(_fontLibrary.DefaultFont) is not { } metrics) return;
         float Width(string s, float at) => s.Sum(ch => metrics.Advance(ch, at));
         var fitted = MathF.Max(18, MathF.Min(size, size * maxWidth / MathF.Max(1, Width(text, size))));
         var middle = -1;

@@ -7,6 +7,15 @@ namespace AlphabetGarden.Game;
 /// <summary>The app's scenes, registered on a world by name.</summary>
 public static class GameApp
 {
+    /// <summary>The font of every text that names none (fonts/Andika-Regular.ttf among the media).</summary>
+    public const string Font = "Andika";
+
+    /// <summary>The sky behind every screen.</summary>
+    public static Engine.Mathematics.Color Sky => Content.Palette.Sky;
+
+    /// <summary>The folder the stored state lives in, under the user's config folder.</summary>
+    public const string ConfigFolderName = "alphabet-garden";
+
     /// <summary>The scene a run starts with.</summary>
     public const string FirstScene = SceneNames.MainMenu;
 

@@ -48,7 +48,7 @@ public sealed class DamagedMediaTests : IDisposable
         Assert.Equal(DamagedMediaScene.Name, host.World.Scenes.ActiveSceneName);
         Assert.Equal(DamagedMediaScene.Heading, host.Object("Heading").GetComponent<Text>()!.Value);
         Assert.Contains("install Alphabet Garden again", host.Object("Advice").GetComponent<Text>()!.Value);
-        Assert.NotNull(host.World.Fonts.Get(FontLibrary.DefaultFont));
+        Assert.NotNull(host.World.Fonts.Get(host.World.Fonts.DefaultFont));
         Assert.Null(host.World.Find("MusicButton"));
     }
 }

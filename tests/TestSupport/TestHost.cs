@@ -35,6 +35,8 @@ public sealed class TestHost
             AssetRoot = options.AssetRoot ?? (options.WithAssets ? FindAssets() : null),
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            DefaultFont = Game.GameApp.Font,
+            Background = Game.GameApp.Sky,
             RethrowComponentExceptions = options.RethrowComponentExceptions,
             Trace = Trace = options.Trace ?? EventTrace.InMemory(),
         });

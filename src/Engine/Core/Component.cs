@@ -20,6 +20,9 @@ public abstract class Component
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>True once the component is on an object (and so has a world).</summary>
+    public bool IsAttached => _world is not null;
+
     /// <summary>The engine that owns this component's object.</summary>
     public World World => _world ?? throw new InvalidOperationException("The component is not attached yet.");
 

@@ -69,7 +69,7 @@ public sealed class World
         Settings = options.Settings ?? new Settings(new Dictionary<string, string>(), Log);
         MainThread = new MainThreadQueue(Log);
         Assets = options.AssetRoot is { } root ? AssetCatalog.Load(root, Log) : AssetCatalog.Empty(Log);
-        Fonts = new FontLibrary(Assets, Log);
+        Fonts = new FontLibrary(Assets, Log, options.DefaultFont);
         Ui = new UiSystem(this);
         Notice = new ScreenNotice(Trace);
         UrlOpener.CouldNotOpen += Notice.Show;

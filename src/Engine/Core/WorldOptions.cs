@@ -24,6 +24,12 @@ public sealed class WorldOptions
     /// <summary>Folder that holds manifest.json and the media; null for an engine without media.</summary>
     public string? AssetRoot { get; init; }
 
+    /// <summary>The font of a text that names none (a file <c>fonts/NAME-Regular.ttf</c> among the media); empty for none.</summary>
+    public string DefaultFont { get; init; } = "";
+
+    /// <summary>What the window shows behind everything, unless a camera says otherwise.</summary>
+    public Mathematics.Color Background { get; init; } = Mathematics.Color.Black;
+
     /// <summary>Window size in pixels at start.</summary>
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;

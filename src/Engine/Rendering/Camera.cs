@@ -22,7 +22,14 @@ public sealed class Camera : Component
     public Quaternion Orientation { get; set; } = Quaternion.Identity;
 
     public bool IsMain { get; set; } = true;
-    public Color BackgroundColor { get; set; } = Color.FromHex("#BFE6FF");
+    private Color? _background;
+
+    /// <summary>What the window shows behind everything; unless set, the world's background.</summary>
+    public Color BackgroundColor
+    {
+        get => _background ?? (IsAttached ? World.Options.Background : Color.Black);
+        set => _background = value;
+    }
 
     /// <summary>The direction the camera looks in (unit length).</summary>
     public Vector3 Forward => Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, Orientation));

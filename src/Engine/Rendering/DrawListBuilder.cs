@@ -11,8 +11,6 @@ namespace AlphabetGarden.Engine.Rendering;
 /// nothing: use a list before building the next one.</summary>
 public static class DrawListBuilder
 {
-    private static readonly Color DefaultBackground = Color.FromHex("#BFE6FF");
-
     public static DrawList Build(World engine)
     {
         var scratch = engine.DrawScratch;
@@ -23,7 +21,7 @@ public static class DrawListBuilder
         sig.Add(screen.Width);
         sig.Add(screen.Height);
         var camera = engine.MainCamera;
-        var background = camera?.BackgroundColor ?? DefaultBackground;
+        var background = camera?.BackgroundColor ?? engine.Options.Background;
         sig.Add(background);
 
         var layers = scratch.Layers;
@@ -102,7 +100,7 @@ public static class DrawListBuilder
     // One line on a dark strip at the top of the window, over everything: shrunk to fit a narrow window, never cut.
     private static void EmitNotice(World engine, string notice, List<DrawCommand> commands, ref Signature sig)
     {
-        var font = engine.Fonts.Get(FontLibrary.DefaultFont);
+        var font = engine.Fonts.Get(engine.Fonts.DefaultFont);
         if (font is null) return;
         var screen = engine.Screen;
         var size = MathF.Max(14, MathF.Min(screen.Width, screen.Height) * 0.04f);
@@ -134,7 +132,7 @@ public static class DrawListBuilder
             glyphs[i] = new Glyph(notice[i], new Vector2(x, strip.Y + pad / 2));
             x += font.Advance(notice[i], size);
         }
-        line.Set(FontLibrary.DefaultFont, size, NoticeInk, notice.Length, 0);
+        line.Set(engine.Fonts.DefaultFont, size, NoticeInk, notice.Length, 0);
         commands.Add(line);
         sig.Add(6);
         sig.Add(notice);

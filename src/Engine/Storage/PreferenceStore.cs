@@ -20,9 +20,6 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The name of the store's file inside its folder.</summary>
     public const string FileName = "prefs.json";
 
-    /// <summary>The name of the folder under the user's config folder.</summary>
-    public const string AppFolderName = "alphabet-garden";
-
     /// <summary>The largest <c>prefs.json</c> that is read; a few dozen integers take a few hundred bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
 
@@ -198,13 +195,15 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// The store's folder: the one given on the command line (<c>--prefs DIR</c>) if any, else
-    /// <c>$XDG_CONFIG_HOME/alphabet-garden</c>, else <c>$HOME/.config/alphabet-garden</c>.
+    /// <c>$XDG_CONFIG_HOME/APP</c>, else <c>$HOME/.config/APP</c>, where APP is <paramref name="appFolderName"/>.
     /// </summary>
+    /// <param name="appFolderName">The app's own folder name under the config folder.</param>
     /// <param name="commandLineFolder">The folder given with <c>--prefs</c>, or null.</param>
     /// <param name="getEnv">Reads an environment variable (null when unset).</param>
-    public static string ResolveFolder(string? commandLineFolder, Func<string, string?> getEnv)
+    public static string ResolveFolder(string appFolderName, string? commandLineFolder, Func<string, string?> getEnv)
     {
         ArgumentNullException.ThrowIfNull(getEnv);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (!string.IsNullOrWhiteSpace(commandLineFolder))
         {
             return Path.GetFullPath(commandLineFolder);
@@ -214,7 +213,7 @@ public sealed class PreferenceStore : IDisposable
         var xdg = getEnv("XDG_CONFIG_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.Combine(xdg, AppFolderName);
+            return Path.Combine(xdg, appFolderName);
         }
 
         var home = getEnv("HOME");
@@ -225,10 +224,10 @@ public sealed class PreferenceStore : IDisposable
 
         if (!string.IsNullOrEmpty(home))
         {
-            return Path.Combine(home, ".config", AppFolderName);
+            return Path.Combine(home, ".config", appFolderName);
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolderName);
     }
 
     private bool TakeFolder(string folder)

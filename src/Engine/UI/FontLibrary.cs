@@ -10,17 +10,19 @@ namespace AlphabetGarden.Engine.UI;
 /// </summary>
 public sealed class FontLibrary
 {
-    public const string DefaultFont = "Andika";
-
     private readonly Dictionary<string, FontMetrics?> _fonts = new(StringComparer.Ordinal);
     private readonly AssetCatalog _assets;
     private readonly Log _log;
 
-    public FontLibrary(AssetCatalog assets, Log log)
+    public FontLibrary(AssetCatalog assets, Log log, string defaultFont = "")
     {
         _assets = assets;
         _log = log;
+        DefaultFont = defaultFont ?? "";
     }
+
+    /// <summary>The font of a text that names none: the app's, given in the world's options; empty for none.</summary>
+    public string DefaultFont { get; }
 
     /// <summary>Path of the font file for <paramref name="name"/>, or null when the app has no media folder.</summary>
     public string? PathOf(string name) =>
@@ -29,6 +31,7 @@ public sealed class FontLibrary
     /// <summary>The font's metrics, or null (logged once) when its file is missing or unreadable.</summary>
     public FontMetrics? Get(string name)
     {
+        if (name.Length == 0) return null;
         if (_fonts.TryGetValue(name, out var cached)) return cached;
         FontMetrics? font = null;
         var path = PathOf(name) ?? FindBundledFont(name);

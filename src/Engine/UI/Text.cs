@@ -16,7 +16,14 @@ public sealed class Text : Graphic
 
     public string Value { get => _text; set => _text = value ?? ""; }
 
-    public string Font { get; set; } = FontLibrary.DefaultFont;
+    private string? _font;
+
+    /// <summary>The font's name; unless set, the world's default font.</summary>
+    public string Font
+    {
+        get => _font ?? (IsAttached ? World.Fonts.DefaultFont : "");
+        set => _font = value;
+    }
     public float FontSize { get; set; } = 48;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 

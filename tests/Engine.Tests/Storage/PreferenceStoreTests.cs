@@ -418,7 +418,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
 
-        var folder = PreferenceStore.ResolveFolder(commandLine, name => environment.GetValueOrDefault(name));
+        var folder = PreferenceStore.ResolveFolder("alphabet-garden", commandLine, name => environment.GetValueOrDefault(name));
 
         Assert.Equal(expected, folder);
     }
@@ -426,7 +426,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ResolveFolder_MakesARelativeCommandLineFolderAbsolute()
     {
-        var folder = PreferenceStore.ResolveFolder("prefs-here", _ => null);
+        var folder = PreferenceStore.ResolveFolder("alphabet-garden", "prefs-here", _ => null);
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "prefs-here"), folder);
     }
