@@ -157,7 +157,7 @@ internal sealed class DesktopApp
         // The first frame runs here, and its picture is laid out, decoded and rasterised here, so that the window's
         // thread finds the code warm and only has to upload and draw.
         world.Step(FrameSeconds);
-        var textures = new TextureCache(_log);
+        var textures = new TextureCache(_log, FullScreenFiles(world), WindowWidth, WindowHeight);
         var fonts = new FontAtlases(world.Fonts, _log);
         RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
         return new Prepared(world, audio, textures, fonts, null);
@@ -284,7 +284,11 @@ internal sealed class DesktopApp
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
 
                 var size = (W: GetScreenWidth(), H: GetScreenHeight());
-                if (size != (world.Screen.Width, world.Screen.Height)) world.Screen.Resize(size.W, size.H);
+                if (size != (world.Screen.Width, world.Screen.Height))
+                {
+                    world.Screen.Resize(size.W, size.H);
+                    textures.WindowResized(size.W, size.H);
+                }
                 _input.Feed(world.Input, size.H, lastPoll);
 
                 var requestedAt = frameStart;
@@ -318,6 +322,7 @@ internal sealed class DesktopApp
                     renderer.Draw(list);
                     if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
                     EndDrawing();
+                    textures.FrameDrawn();
                     if (changed) _markers.FramePresented(world.Clock.Time);
                     else _markers.FrameSkipped();
                     warming ??= StartWarming(world, textures, warmFiles);
@@ -380,6 +385,13 @@ internal sealed class DesktopApp
         var until = Math.Min(world.NextDueTime, routeAt);
         if (_options.ExitAfter is { } exitAfter) until = Math.Min(until, exitAfter);
         return Math.Clamp(until - world.Clock.Time, 0, IdleWaitLimit);
+    }
+
+    private static IEnumerable<string> FullScreenFiles(World world)
+    {
+        foreach (var name in GameApp.FullScreenPictures)
+            if (world.Assets.HasPicture(name) && world.Assets.Picture(name)!.File is { } file)
+                yield return file;
     }
 
     /// <summary>Decodes, off the window's thread, the pictures that the app's next screens share, so that the first

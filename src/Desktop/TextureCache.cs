@@ -7,18 +7,106 @@ using static Raylib_cs.Raylib;
 namespace AlphabetGarden.Desktop;
 
 /// <summary>
-/// Pictures loaded on first use and kept. A missing or broken file is logged once and then draws nothing.
-/// Decoding and shrinking (mipmaps) run on the CPU and may run on other threads, several files at once;
-/// only the upload to the GPU happens on the window's thread. The GPU's own mipmap pass is avoided because
+/// Pictures loaded on first use and kept while they fit a budget. A missing or broken file is logged once and then
+/// draws nothing. Decoding and shrinking (mipmaps) run on the CPU and may run on other threads, several files at
+/// once; only the upload to the GPU happens on the window's thread. The GPU's own mipmap pass is avoided because
 /// the software renderer makes it slower than doing it here (see <see cref="Mipmaps"/>).
+/// <para>Full-screen pictures (backgrounds, covers) are decoded at the window's size and without smaller copies:
+/// they are never drawn small, and at 1920 x 1080 with mipmaps each would hold 11 MB. When the pictures held pass
+/// <see cref="BudgetBytes"/>, the ones used longest ago are let go (never one drawn in the current frame), so a
+/// long session through every activity does not keep every screen's pictures.</para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>What the held pictures may take on the GPU before the least recently drawn are let go.</summary>
+    public const long BudgetBytes = 160L << 20;
+
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _lastDrawn = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Image?> _decoded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fullScreen;
+    private volatile int _windowWidth;
+    private volatile int _windowHeight;
+    private long _frame;
+    private long _heldBytes;
 
-    public TextureCache(Log log) => _log = log;
+    public TextureCache(Log log, IEnumerable<string>? fullScreenFiles = null, int windowWidth = 0, int windowHeight = 0)
+    {
+        _log = log;
+        _fullScreen = new HashSet<string>(fullScreenFiles ?? [], StringComparer.Ordinal);
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
+    }
+
+    /// <summary>The bytes the held pictures take on the GPU.</summary>
+    public long HeldBytes => Interlocked.Read(ref _heldBytes);
+
+    /// <summary>
+    /// The window's size, for the full-screen pictures: those held at a size too small for it are let go, to be
+    /// decoded again at the new size when next drawn. Window thread only.
+    /// </summary>
+    public void WindowResized(int width, int height)
+    {
+        if (width <= _windowWidth && height <= _windowHeight)
+        {
+            _windowWidth = Math.Max(width, _windowWidth);
+            _windowHeight = Math.Max(height, _windowHeight);
+            return;
+        }
+        _windowWidth = width;
+        _windowHeight = height;
+        List<string> small;
+        lock (_textures)
+        {
+            small = _textures.Where(t => _fullScreen.Contains(t.Key) && t.Value is { } tex && !Covers(tex.Width, tex.Height))
+                .Select(t => t.Key).ToList();
+        }
+        foreach (var file in small) Release(file);
+        foreach (var file in _decoded.Keys)
+            if (_fullScreen.Contains(file) && _decoded.TryRemove(file, out var image) && image is { } i) UnloadImage(i);
+    }
+
+    // Within a pixel or two of covering the window: a picture shrunk to cover it exactly rounds its sides.
+    private bool Covers(int width, int height) => width + 2 >= _windowWidth && height + 2 >= _windowHeight;
+
+    /// <summary>
+    /// Ends a drawn frame: over the budget, lets go of the pictures drawn longest ago, never one of this frame.
+    /// Window thread only.
+    /// </summary>
+    public void FrameDrawn()
+    {
+        _frame++;
+        if (HeldBytes <= BudgetBytes) return;
+        List<(string File, long Frame)> idle;
+        lock (_textures)
+        {
+            idle = _lastDrawn.Where(d => d.Value < _frame - 1).Select(d => (d.Key, d.Value)).OrderBy(d => d.Value).ToList();
+        }
+        foreach (var (file, _) in idle)
+        {
+            if (HeldBytes <= BudgetBytes) break;
+            Release(file);
+        }
+    }
+
+    private void Release(string file)
+    {
+        lock (_textures)
+        {
+            if (!_textures.Remove(file, out var texture)) return;
+            _lastDrawn.Remove(file);
+            if (texture is not { } t) return;
+            UnloadTexture(t);
+            Interlocked.Add(ref _heldBytes, -BytesOf(t));
+        }
+    }
+
+    private static long BytesOf(Texture2D t)
+    {
+        var top = 4L * t.Width * t.Height;
+        return t.Mipmaps > 1 ? top * 4 / 3 : top;
+    }
 
     /// <summary>Decodes the files not loaded yet, in parallel, so that <see cref="Get"/> only uploads them. Any thread.</summary>
     public void Prefetch(IEnumerable<string> files)
@@ -27,7 +115,9 @@ internal sealed class TextureCache : IDisposable
         if (todo.Count == 0) return;
         if (todo.Count == 1)
         {
-            _decoded.TryAdd(todo[0], Decode(todo[0]));
+            // Another thread may have decoded the same file meanwhile: its copy stays, this one is freed.
+            var image = Decode(todo[0]);
+            if (!_decoded.TryAdd(todo[0], image) && image is { } spare) UnloadImage(spare);
             return;
         }
         Parallel.ForEach(todo, file =>
@@ -50,7 +140,11 @@ internal sealed class TextureCache : IDisposable
         if (picture.File is not { } file) return null;
         lock (_textures)
         {
-            if (_textures.TryGetValue(file, out var cached)) return cached;
+            if (_textures.TryGetValue(file, out var cached))
+            {
+                _lastDrawn[file] = _frame;
+                return cached;
+            }
         }
         var image = _decoded.TryRemove(file, out var ready) ? ready : Decode(file);
         return Upload(picture.Name, file, image);
@@ -98,17 +192,39 @@ internal sealed class TextureCache : IDisposable
             var why = File.Exists(file) ? "could not be read" : "has no file there";
             _log.ErrorOnce("picture-file:" + file, $"The picture '{name}' at {file} {why}; it is not shown.");
         }
-        lock (_textures) _textures[file] = result;
+        lock (_textures)
+        {
+            // Two uploads of one file: the one already held stays.
+            if (_textures.TryGetValue(file, out var held))
+            {
+                if (result is { } extra) UnloadTexture(extra);
+                return held;
+            }
+            _textures[file] = result;
+            _lastDrawn[file] = _frame;
+            if (result is { } t) Interlocked.Add(ref _heldBytes, BytesOf(t));
+        }
         return result;
     }
 
-    /// <summary>Reads a picture file and adds its smaller copies, which keep it smooth when drawn small; null when it cannot.</summary>
-    private static Image? Decode(string file)
+    /// <summary>
+    /// Reads a picture file and adds its smaller copies, which keep it smooth when drawn small; a full-screen one is
+    /// shrunk to cover the window instead. Null when it cannot be read.
+    /// </summary>
+    private Image? Decode(string file)
     {
         if (!File.Exists(file)) return null;
         var image = LoadImage(file);
         if (!IsImageValid(image)) return null;
-        Mipmaps.Generate(ref image);
+        var (w, h) = (_windowWidth, _windowHeight);
+        if (!_fullScreen.Contains(file) || w <= 0 || h <= 0)
+        {
+            Mipmaps.Generate(ref image);
+            return image;
+        }
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var scale = Math.Max(w / (double)image.Width, h / (double)image.Height);
+        if (scale < 1) ImageResize(ref image, Math.Max(w, (int)Math.Ceiling(image.Width * scale)), Math.Max(h, (int)Math.Ceiling(image.Height * scale)));
         return image;
     }
 
@@ -119,6 +235,8 @@ internal sealed class TextureCache : IDisposable
             foreach (var t in _textures.Values)
                 if (t is { } texture) UnloadTexture(texture);
             _textures.Clear();
+            _lastDrawn.Clear();
+            _heldBytes = 0;
         }
         foreach (var image in _decoded.Values)
             if (image is { } i) UnloadImage(i);

@@ -27,6 +27,10 @@ public static class GameApp
         ["letter_tile", "read_off", "song_off", "arrow_left", "arrow_right", "autoplay_play", "letter_A", "object_A0", "object_A1", "object_A2"];
 
     /// <summary>Pictures worth loading while the first screen is still, because the next screens share them.</summary>
+    /// <summary>Pictures only ever drawn over the whole window (backgrounds, the frame's cover), which a host may
+    /// hold at the window's size instead of their own.</summary>
+    public static IReadOnlyList<string> FullScreenPictures { get; } = ["menu_background", ActivitySceneBuilder.BackgroundPictureName, ActivitySceneBuilder.CoverPictureName];
+
     public static IReadOnlyList<string> PicturesToWarm { get; } =
         [.. ActivitySceneBuilder.FramePictures, .. QuizSceneParts.CardPictures, .. LetterActivityPictures];
 

@@ -30,6 +30,10 @@ public static class ActivitySceneBuilder
 
     private const string BackgroundPicture = "activity_background";
     private const string CoverPicture = "cover";
+
+    /// <summary>The frame's full-window pictures: its background and its cover.</summary>
+    public const string BackgroundPictureName = BackgroundPicture;
+    public const string CoverPictureName = CoverPicture;
     private const string HomePicture = "home";
     private const string CaseUpper = "case_upper";
     private const string CaseLower = "case_lower";
