@@ -269,6 +269,7 @@ internal sealed class DesktopApp
         var route = new Queue<string>(_developer.BenchRoute);
         var nextRouteAt = DeveloperOptions.RouteInterval;
         var screenshotTaken = false;
+        var tracingBench = _developer.BenchTracing ? new TracingBench() : null;
         using var waiter = IdleWaiter.Create();
         var allocations = AllocationCounter.Create(_developer.CountAllocations);
         Action? wake = waiter is null ? null : waiter.WakeNow;
@@ -302,6 +303,7 @@ internal sealed class DesktopApp
                     requestedAt = _input.LastReleaseSeenAt;
                 }
 
+                tracingBench?.BeforeStep(world);
                 var sceneBefore = world.Scenes.ActiveSceneName;
                 // After a wait for events the whole wait is running time, as if the frames had been stepped.
                 world.Step(first ? FrameSeconds : Stopwatch.GetElapsedTime(previousFrame, frameStart).TotalSeconds,
@@ -336,7 +338,7 @@ internal sealed class DesktopApp
                     if (warming is { IsCompleted: true }) textures.UploadOneDecoded(warmFiles);
                     PollInputEvents();
                 }
-                else if (waiter is not null && IdleFor(world, route.Count > 0 ? nextRouteAt : double.PositiveInfinity) is var idle and > FrameSeconds)
+                else if (waiter is not null && tracingBench is not { Busy: true } && IdleFor(world, route.Count > 0 ? nextRouteAt : double.PositiveInfinity) is var idle and > FrameSeconds)
                 {
                     _markers.FrameSkipped();
                     // Nothing moves and nothing is due: sleep until an event comes or the next thing is due.
@@ -351,6 +353,8 @@ internal sealed class DesktopApp
                 lastPoll = Stopwatch.GetTimestamp();
                 allocations?.FrameEnded(world.Clock.Time, world.Input.PointerHeld);
                 first = false;
+                tracingBench?.AfterFrame(Stopwatch.GetElapsedTime(frameStart));
+                if (tracingBench is { Done: true } && _options.Screenshot is null) return 0;
                 if (exitNow) return capture && !screenshotTaken ? 1 : 0;
                 if (waited > 0) continue;
 

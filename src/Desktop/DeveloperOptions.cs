@@ -6,6 +6,9 @@ namespace AlphabetGarden.Desktop;
 /// </summary>
 internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool CountAllocations = false)
 {
+    /// <summary>Run the tracing screen's drawing benchmark (<see cref="TracingBench"/>).</summary>
+    public bool BenchTracing { get; init; }
+
     public const string RouteOption = "--bench-route";
     public const string AllocationsOption = "--bench-alloc";
 
@@ -15,7 +18,8 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
     public const string HelpText =
         "Developer options:\n" +
         "  --bench-route A,B,C      load the scenes A, B and C one after the other, 2 s apart (for the benchmark)\n" +
-        "  --bench-alloc            at exit, print the bytes allocated in each frame on all threads (for the benchmark)\n";
+        "  --bench-alloc            at exit, print the bytes allocated in each frame on all threads (for the benchmark)\n" +
+        "  --bench-tracing          on the tracing screen, draw 50 lines of 500 points and time the frames of a 51st\n";
 
     /// <summary>Splits the developer options off <paramref name="args"/>; the rest goes to the app's parser.</summary>
     public static (DeveloperOptions Options, string[] Remaining, IReadOnlyList<string> Errors) Extract(string[] args)
@@ -24,6 +28,7 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
         var errors = new List<string>();
         var route = new List<string>();
         var countAllocations = false;
+        var tracing = false;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -31,6 +36,11 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
             if (arg == AllocationsOption)
             {
                 countAllocations = true;
+                continue;
+            }
+            if (arg == TracingBench.Option)
+            {
+                tracing = true;
                 continue;
             }
             if (arg == RouteOption)
@@ -55,6 +65,6 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
             if (names.Length == 0) errors.Add($"{RouteOption} needs at least one scene name: {RouteOption} A,B,C.");
             route.AddRange(names);
         }
-        return (new DeveloperOptions(route, countAllocations), rest.ToArray(), errors);
+        return (new DeveloperOptions(route, countAllocations) { BenchTracing = tracing }, rest.ToArray(), errors);
     }
 }

@@ -23,9 +23,9 @@ internal sealed class RaylibRenderer
     private readonly TextureCache _textures;
     private readonly FontAtlases _fonts;
     private readonly Texture2D _white;
-    private readonly List<LineBaker> _bakers = new();
     private readonly List<string> _newPictures = new();
     private Glyph[] _lineGlyphs = [];
+    private readonly Backdrop _backdrop = new();
 
     public RaylibRenderer(FontLibrary fonts, TextureCache textures, FontAtlases atlases)
     {
@@ -41,9 +41,13 @@ internal sealed class RaylibRenderer
     public static IEnumerable<string> PictureFiles(DrawList list) =>
         list.Commands.OfType<DrawImage>().Select(i => i.Picture?.File).OfType<string>();
 
-    /// <summary>Draws <paramref name="list"/>; <paramref name="mayBake"/> is false while an off-screen target is bound,
-    /// where lines may not be drawn into their own texture.</summary>
-    public void Draw(DrawList list, bool mayBake = true)
+    /// <summary>
+    /// Draws <paramref name="list"/>. While a finger line is being drawn (the list's last line is one), everything
+    /// under it is kept as one picture and only copied, so a frame costs the copy, the live line and what lies
+    /// above it, however many lines are on the screen below. When a line is finished and the next begins, only
+    /// the finished one is drawn onto that picture; an undo or a clear draws it again from what is left.
+    /// </summary>
+    public void Draw(DrawList list)
     {
         // A new screen brings many pictures at once: decode them side by side before drawing.
         _newPictures.Clear();
@@ -51,28 +55,49 @@ internal sealed class RaylibRenderer
         for (var i = 0; i < all.Count; i++)
             if (all[i] is DrawImage { Picture.File: { } file } && !_textures.Has(file)) _newPictures.Add(file);
         if (_newPictures.Count > 0) _textures.Prefetch(_newPictures);
-        ClearBackground(Shapes.ToRaylib(list.Background));
-        var commands = list.Commands;
-        var run = 0;
-        for (var i = 0; i < commands.Count; i++)
+
+        var from = 0;
+        if (LastFingerLine(all) is { } live && list.SignatureBefore(live) is { } below)
         {
-            var command = commands[i];
-            if (command is DrawPolyline)
+            if (!_backdrop.Holds(below, list.Width, list.Height))
             {
-                var end = i + 1;
-                while (end < commands.Count && commands[end] is DrawPolyline) end++;
-                if (run == _bakers.Count) _bakers.Add(new LineBaker());
-                _bakers[run++].Draw(commands, i, end, list.Width, list.Height, _white.Id, mayBake);
-                i = end - 1;
-                continue;
+                var kept = _backdrop.KeptBy(list);
+                _backdrop.Render(below, live, list.Width, list.Height, kept is not null, () => DrawRange(list, kept ?? 0, live));
             }
-            switch (command)
+            if (_backdrop.Holds(below, list.Width, list.Height))
+            {
+                _backdrop.Present();
+                from = live;
+            }
+        }
+        DrawRange(list, from, all.Count);
+    }
+
+    /// <summary>The index of the list's last line when it is a finger line (one kept from frame to frame).</summary>
+    private static int? LastFingerLine(IReadOnlyList<DrawCommand> commands)
+    {
+        for (var i = commands.Count - 1; i >= 0; i--)
+            if (commands[i] is DrawPolyline line) return line.Source != 0 ? i : null;
+        return null;
+    }
+
+    /// <summary>Draws commands [<paramref name="from"/>, <paramref name="to"/>), clearing first when it starts at the start.</summary>
+    private void DrawRange(DrawList list, int from, int to)
+    {
+        var commands = list.Commands;
+        if (from == 0) ClearBackground(Shapes.ToRaylib(list.Background));
+        for (var i = from; i < to; i++)
+        {
+            switch (commands[i])
             {
                 case DrawImage image:
                     DrawPicture(image);
                     break;
                 case DrawText text:
                     DrawGlyphs(text.Font, text.Size, text.Color, text.Glyphs, text.Rotation);
+                    break;
+                case DrawPolyline line:
+                    Shapes.Polyline(_white.Id, line);
                     break;
                 case DrawClip clip:
                     SetScissor(clip.Area);

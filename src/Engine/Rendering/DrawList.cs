@@ -8,10 +8,13 @@ namespace AlphabetGarden.Engine.Rendering;
 public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands;
+    private readonly List<LayerMark> _layers = new();
 
-    public DrawList(Color background, IReadOnlyList<DrawCommand> commands, ulong signature, int width, int height)
+    public DrawList(Color background, IReadOnlyList<DrawCommand> commands, ulong signature, int width, int height,
+        IReadOnlyList<LayerMark>? layers = null)
     {
         _commands = new List<DrawCommand>(commands);
+        if (layers is not null) _layers.AddRange(layers);
         Set(background, signature, width, height);
     }
 
@@ -23,7 +26,20 @@ public sealed class DrawList
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>Where each layer (a canvas, a line, a trail) starts in <see cref="Commands"/>, with the signature of
+    /// everything before it: a host can keep the picture of a part of the list that did not change.</summary>
+    public IReadOnlyList<LayerMark> Layers => _layers;
+
     internal List<DrawCommand> CommandList => _commands;
+    internal List<LayerMark> LayerList => _layers;
+
+    /// <summary>The signature of the commands before <paramref name="end"/>, when a layer starts exactly there.</summary>
+    public ulong? SignatureBefore(int end)
+    {
+        for (var i = 0; i < _layers.Count; i++)
+            if (_layers[i].End == end) return _layers[i].Signature;
+        return null;
+    }
 
     internal void Set(Color background, ulong signature, int width, int height)
     {
@@ -33,3 +49,6 @@ public sealed class DrawList
         Height = height;
     }
 }
+
+/// <summary>A layer's end in a draw list and the signature of the list up to it.</summary>
+public readonly record struct LayerMark(int End, ulong Signature);

@@ -36,8 +36,11 @@ public static class DrawListBuilder
                 if (trail.Enabled && World.IsLive(trail)) layers.Add((trail.SortingOrder, trail.GameObject.CreationOrder, trail));
         }
         SortLayers(layers);
+        var marks = scratch.List.LayerList;
+        marks.Clear();
         foreach (var (_, _, layer) in layers)
         {
+            if (marks.Count == 0 || marks[^1].End != commands.Count) marks.Add(new LayerMark(commands.Count, sig.Value));
             switch (layer)
             {
                 case Canvas canvas:

@@ -1,0 +1,110 @@
+using System.Numerics;
+using AlphabetGarden.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>
+/// The picture of everything under the line being drawn, kept in an off-screen texture by the signature of what
+/// it shows, so that while a finger draws, each frame copies it instead of drawing the whole screen again (under a
+/// software renderer a full screen of pictures and lines costs tens of milliseconds, the copy a few). When the
+/// next line begins, the part it held is still the start of the list, and only what came after is drawn on it.
+/// </summary>
+internal sealed class Backdrop : IDisposable
+{
+    private const int One = 1;
+    private const int SrcAlpha = 0x0302;
+    private const int OneMinusSrcAlpha = 0x0303;
+    private const int FuncAdd = 0x8006;
+
+    private RenderTexture2D _target;
+    private bool _valid;
+    private ulong? _key;
+    private int _end;
+
+    /// <summary>Times the picture was drawn from nothing (not extended), for a look in a debugger.</summary>
+    public int Redraws { get; private set; }
+
+    /// <summary>True when the picture of <paramref name="key"/> at this size is held.</summary>
+    public bool Holds(ulong key, int width, int height) =>
+        _valid && _key == key && _target.Texture.Width == width && _target.Texture.Height == height;
+
+    /// <summary>Where <paramref name="list"/> goes on past the held picture, when the list still starts with exactly
+    /// what it shows (a finished line was added on top); null when it must be drawn from nothing.</summary>
+    public int? KeptBy(DrawList list) =>
+        _valid && _key is { } key && _target.Texture.Width == list.Width && _target.Texture.Height == list.Height &&
+        list.SignatureBefore(_end) == key ? _end : null;
+
+    /// <summary>
+    /// Makes the held picture that of <paramref name="key"/> (the list before <paramref name="end"/>) with
+    /// <paramref name="draw"/>, onto the picture held when <paramref name="extend"/>; no texture may be bound.
+    /// </summary>
+    public void Render(ulong key, int end, int width, int height, bool extend, Action draw)
+    {
+        if (!_valid || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Release();
+            _valid = Load(width, height, out _target);
+            if (!_valid) return;
+            extend = false;
+        }
+        if (!extend) Redraws++;
+        BeginTextureMode(_target);
+        // Blend colours as on screen but keep the copy opaque: with plain alpha blending every see-through shape
+        // would also lower the texture's alpha, and the copy would come out darker wherever one was drawn.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        draw();
+        EndBlendMode();
+        EndTextureMode();
+        _key = key;
+        _end = end;
+    }
+
+    /// <summary>Copies the held picture to the window.</summary>
+    public void Present()
+    {
+        if (!_valid) return;
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        // Render textures are stored bottom row first; the negative height turns the copy the right way up. The
+        // picture is opaque, so it is copied without blending, which a software renderer does much faster.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>A colour-only off-screen target: lines and pictures need no depth, and a depth buffer would take as
+    /// much memory again as the picture itself.</summary>
+    private static unsafe bool Load(int width, int height, out RenderTexture2D target)
+    {
+        target = default;
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return false;
+        Rlgl.EnableFramebuffer(framebuffer);
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return true;
+        UnloadRenderTexture(target);
+        return false;
+    }
+
+    private void Release()
+    {
+        if (_valid) UnloadRenderTexture(_target);
+        _valid = false;
+        _key = null;
+    }
+
+    public void Dispose() => Release();
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text.Json;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests.EndToEnd;
+
+/// <summary>The tracing screen in the real window: a drag draws a line in the chosen colour, undo takes it away,
+/// a letter key changes the template; read back from screenshots and the app's trace.</summary>
+public sealed class TracingEndToEndTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    [SkippableFact]
+    public void DragDrawsARedLine_UndoRemovesIt_AKeyChangesTheTemplate()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var (template, red, undo) = Places();
+        using var display = VirtualDisplay.Start(Width, Height);
+        var folder = Directory.CreateTempSubdirectory("ag-e2e-tracing-");
+        try
+        {
+            var trace = Path.Combine(folder.FullName, "trace.jsonl");
+            using var app = AppProcess.Start(display.Name, "--scene", SceneNames.Tracing, "--no-audio",
+                "--prefs", folder.FullName, "--trace", trace);
+            var window = app.WaitForWindow(display);
+            display.Xdotool("windowfocus", "--sync", window);
+
+            // The introduction's cover takes every tap for 5 s: tap red until the tap reaches the button.
+            Until(trace, app, () => Events(trace, "tap").Any(t => t.GetProperty("object").GetString() == "RedButton"),
+                () => display.Click(window, red.X, red.Y), "the red button never took a tap");
+
+            // Across the template's middle, left to right and a little down.
+            var y0 = template.Y - template.H / 10;
+            (int X, int Y) from = (template.X - template.W / 3, y0), to = (template.X + template.W / 3, y0 + template.H / 8);
+            var path = Enumerable.Range(0, 31).Select(i => (from.X + (to.X - from.X) * i / 30, from.Y + (to.Y - from.Y) * i / 30)).ToList();
+            display.Drag(window, path);
+            Until(trace, app, () => Events(trace, "line").Any(e => e.GetProperty("action").GetString() == "end"), () => { }, "the line never ended");
+            var line = Events(trace, "line");
+            Assert.Equal("Line1", line[0].GetProperty("name").GetString());
+            Assert.Equal("begin", line[0].GetProperty("action").GetString());
+            Assert.True(line[^1].GetProperty("points").GetInt32() > 10, "the line kept its points");
+
+            var shot = Path.Combine(folder.FullName, "drawn.png");
+            var middle = path[15];
+            display.ScreenshotWhen(shot, s => IsRed(s.Pixel(middle.Item1, middle.Item2)), Patience);
+            var drawn = PngImage.Load(shot);
+            foreach (var k in new[] { 3, 10, 20, 27 })
+            {
+                var (x, y) = path[k];
+                Assert.True(IsRed(drawn.Pixel(x, y)), $"({x}, {y}) on the drag is {drawn.Pixel(x, y)}, not the red line");
+                Assert.False(IsRed(drawn.Pixel(x, y - 40)), $"({x}, {y - 40}) beside the drag is red");
+            }
+
+            Until(trace, app, () => Events(trace, "undo").Count > 0, () => display.Click(window, undo.X, undo.Y), "undo never came");
+            var undone = display.ScreenshotWhen(Path.Combine(folder.FullName, "undone.png"), s => !IsRed(s.Pixel(middle.Item1, middle.Item2)), Patience);
+            Assert.All(new[] { 3, 10, 20, 27 }, k => Assert.False(IsRed(undone.Pixel(path[k].Item1, path[k].Item2))));
+
+            Until(trace, app, () => Events(trace, "template").Any(e => e.GetProperty("letter").GetString() == "K"),
+                () => display.Xdotool("key", "k"), "the K key never chose the template K");
+            Assert.Equal(["A", "K"], Events(trace, "template").Select(e => e.GetProperty("letter").GetString()));
+            Assert.Contains(Events(trace, "tap"), t => t.GetProperty("object").GetString() == "UpperLetterK" && t.GetProperty("by").GetString() == "key");
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 60 && p.B < 60;
+
+    /// <summary>Does <paramref name="act"/> once a second until <paramref name="done"/>.</summary>
+    private static void Until(string trace, AppProcess app, Func<bool> done, Action act, string failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < Patience, $"{failure}:\n{app.StandardError}");
+            act();
+            var waited = Stopwatch.StartNew();
+            while (!done() && waited.Elapsed < TimeSpan.FromSeconds(1)) Thread.Sleep(50);
+        }
+    }
+
+    private static List<JsonElement> Events(string trace, string name)
+    {
+        if (!File.Exists(trace)) return [];
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        var events = new List<JsonElement>();
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0) continue;
+            JsonElement e;
+            try { e = JsonDocument.Parse(line).RootElement; }
+            catch (JsonException) { continue; } // a line still being written
+            if (e.GetProperty("event").GetString() == name) events.Add(e);
+        }
+        return events;
+    }
+
+    /// <summary>The template's centre and size, the red and undo buttons' centres, in window pixels from the top left,
+    /// from the same scene code the app runs.</summary>
+    private static ((int X, int Y, int W, int H) Template, (int X, int Y) Red, (int X, int Y) Undo) Places()
+    {
+        var host = new TestHost(new TestHostOptions { WithAssets = true, ScreenWidth = Width, ScreenHeight = Height, Register = GameApp.RegisterScenes });
+        host.Load(SceneNames.Tracing).Frame();
+        (int, int) Centre(string name)
+        {
+            var c = TestHost.CenterOf(host.Object(name));
+            return ((int)c.X, (int)(Height - c.Y));
+        }
+        var box = host.Object("TracingTemplate").GetComponent<RectTransform>()!.ScreenRect;
+        var (tx, ty) = Centre("TracingTemplate");
+        return ((tx, ty, (int)box.Width, (int)box.Height), Centre("RedButton"), Centre("UndoButton"));
+    }
+}
