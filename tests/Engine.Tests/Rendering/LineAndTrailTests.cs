@@ -186,4 +186,26 @@ public class LineAndTrailTests
         Assert.Equal(new Vector2(852, 540), panned.Points[0]);
         Assert.Equal(source, panned.Source);
     }
+
+    [Fact]
+    public void SignatureBeforeTheNewestLine_StaysWhileOnlyThatLineGrows()
+    {
+        var first = _world.CreateObject("Line1").AddComponent<LineRenderer>();
+        first.SetPositions([Vector3.Zero, Vector3.UnitX]);
+        var live = _world.CreateObject("Line2").AddComponent<LineRenderer>();
+        live.SetPositions([Vector3.Zero, Vector3.UnitY]);
+
+        ulong? Below(DrawList list) => list.SignatureBefore(list.Commands.Count - 1);
+        var before = DrawListBuilder.Build(_world);
+        Assert.NotNull(Below(before));
+
+        live.PositionCount++;
+        live.SetPosition(2, new Vector3(1, 1, 0));
+        var grown = DrawListBuilder.Build(_world);
+        Assert.NotEqual(before.Signature, grown.Signature);
+        Assert.Equal(Below(before), Below(grown));
+
+        first.SetPosition(1, new Vector3(2, 0, 0));
+        Assert.NotEqual(Below(grown), Below(DrawListBuilder.Build(_world)));
+    }
 }
