@@ -27,6 +27,8 @@ internal sealed record BenchOptions
         "                     music on, off, and on ALSA's null device (a sound output that never waits)\n" +
         "  --alloc            also measure frame_alloc_bytes_still (the still menu) and frame_alloc_bytes_drag (the EngineCheck\n" +
         "                     line dragged): bytes a frame allocates on all threads, median\n" +
+        "  --tracing          also measure tracing_frame_p99_ms (frames while a 51st line is drawn over 50 lines of 500\n" +
+        "                     points) and tracing_rss_mb (memory then; tracing_still_rss_mb is the still screen's)\n" +
         "  --all              every figure: all of the above, with --route MainMenu,Quiz1,MainMenu unless a route is given\n" +
         "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
         "  --no-build         use the Release build as it is\n" +
@@ -44,6 +46,7 @@ internal sealed record BenchOptions
     public bool Quizzes { get; init; }
     public bool Idle { get; init; }
     public bool Alloc { get; init; }
+    public bool Tracing { get; init; }
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
     public bool NoBuild { get; init; }
@@ -94,6 +97,9 @@ internal sealed record BenchOptions
                 case "--alloc":
                     o = o with { Alloc = true };
                     break;
+                case "--tracing":
+                    o = o with { Tracing = true };
+                    break;
                 case "--all":
                     all = true;
                     break;
@@ -119,7 +125,7 @@ internal sealed record BenchOptions
         }
         if (all)
         {
-            o = o with { Menu = true, Letters = true, Quizzes = true, Typing = true, Prefs = true, Idle = true, Alloc = true };
+            o = o with { Menu = true, Letters = true, Quizzes = true, Typing = true, Prefs = true, Idle = true, Alloc = true, Tracing = true };
             if (o.Route.Count == 0) o = o with { Route = ["MainMenu", "Quiz1", "MainMenu"] };
         }
         return o;

@@ -56,6 +56,7 @@ var groups = new (bool Wanted, Action Measure)[]
     (options.Alloc, () => PlatformBench.Allocations(runner, options.Launches, Print)),
     (options.Letters, () => LetterActivitiesBench.Run(runner, repo, options.Launches, Print)),
     (options.Quizzes, () => QuizBench.Run(runner, options.Launches, Print)),
+    (options.Tracing, TracingFrames),
     (options.Typing, TypingKeys),
     (options.Prefs, PrefsSave),
 };
@@ -102,6 +103,19 @@ void SceneSwitches(IReadOnlyList<string> route)
     }
     Print("scene_switch_ms", Stats.Median(switches));
     Print("scene_switch_max_ms", switches.Count == 0 ? double.NaN : switches.Max());
+}
+
+void TracingFrames()
+{
+    var launches = new List<Dictionary<string, double>>();
+    for (var i = 0; i < Math.Min(options.Launches, 3); i++)
+    {
+        var figures = TracingFrameBench.Launch(app, display.Name);
+        Console.Error.WriteLine($"bench: tracing launch {i + 1}: {string.Join(", ", figures.Select(f => $"{f.Key} {f.Value:0.0}"))}");
+        launches.Add(figures);
+    }
+    foreach (var name in TracingFrameBench.Figures)
+        Print(name, Stats.Median(launches.Select(f => f.TryGetValue(name, out var v) ? v : double.NaN)));
 }
 
 void TypingKeys()

@@ -79,10 +79,17 @@ internal static class Shapes
     public static void Polyline(uint whiteTexture, DrawPolyline line)
     {
         Rlgl.SetTexture(whiteTexture);
-        if (line.Opaque) Mesh(line.Mesh);
+        if (line.Opaque)
+        {
+            Scratch.Refill(line.Points, line.Widths, line.Colors);
+            Mesh(Scratch);
+        }
         else Strip(line.Points, line.Widths, line.Colors);
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>One mesh for every line drawn, refilled each time, so drawing lines leaves no garbage behind.</summary>
+    private static readonly PolylineMesh Scratch = new();
 
     private static void Mesh(PolylineMesh mesh)
     {

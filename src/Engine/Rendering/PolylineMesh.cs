@@ -49,7 +49,7 @@ public sealed class PolylineMesh
     private readonly List<Color> _c = new();
 
     /// <summary>Makes the triangles again for another line, in this mesh's own lists, which keep their room.</summary>
-    internal void Refill(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors)
+    public void Refill(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors)
     {
         _vertices.Clear();
         _colors.Clear();

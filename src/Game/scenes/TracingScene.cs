@@ -77,7 +77,7 @@ public static class TracingScene
         Picture(next, "arrow_right");
         Bind(next, mngr, mngr.SelectNextLetter);
 
-        ColorButtons(controls, drawer, mngr);
+        var colorChoice = ColorButtons(controls, drawer, mngr);
 
         var tools = new (string Name, string Picture, Action Handler)[]
         {
@@ -119,6 +119,14 @@ public static class TracingScene
         judge.star = star;
         judge.strokes = strokes;
 
+        var layout = mngr.GameObject.AddComponent<TracingLayout>();
+        layout.wideCentre = TemplateCentre;
+        layout.templateSquares = [Rect(template), Rect(fingerArea), Rect(star)];
+        layout.colorGroup = Rect(colorChoice.highlight.Transform.Parent!.GameObject);
+        layout.colorButtons = colorChoice.buttons.Select(Rect).ToArray();
+        layout.tools = [Rect(toolButtons[0]), Rect(toolButtons[1]), Rect(showMe)];
+        layout.colorChoice = colorChoice;
+
         var keys = mngr.GameObject.AddComponent<TracingKeys>();
         keys.tracing = mngr;
         keys.upperLetterButtons = upperButtons;
@@ -128,6 +136,8 @@ public static class TracingScene
         keys.undoButton = toolButtons[0];
         keys.clearButton = toolButtons[1];
     }
+
+    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
 
     /// <summary>A button with the click sound and the pop-in, then its handler.</summary>
     private static void Bind(GameObject button, TracingUIMngr mngr, Action handler) =>

@@ -16,6 +16,14 @@ public sealed class ColorChoice : Component
     /// <summary>The button shown as chosen, or null.</summary>
     public GameObject? Chosen { get; private set; }
 
+    /// <summary>Puts the highlight behind the chosen button again (after the buttons moved).</summary>
+    public void Refresh()
+    {
+        Chosen = null;
+        highlight.SetActive(false);
+        Update();
+    }
+
     public override void Update()
     {
         GameObject? chosen = null;

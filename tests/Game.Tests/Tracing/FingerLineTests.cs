@@ -262,7 +262,7 @@ public class FingerLineTests
     }
 
     [Fact]
-    public void LineWidth_IsTheSameShareOfTheTemplateInEveryWindowShape()
+    public void LineWidth_IsAFingersShareOfTheTemplateInEveryWindowShape()
     {
         float Share(int width, int height)
         {
@@ -281,6 +281,7 @@ public class FingerLineTests
 
         var wide = Share(1280, 720);
         Assert.InRange(wide, 0.04f, 0.09f);
-        Assert.Equal(wide, Share(720, 1280), 3);
+        // A tall window shows the template larger, and the line as wide on the canvas.
+        Assert.Equal(wide / TracingLayout.TallScale, Share(720, 1280), 3);
     }
 }
