@@ -195,17 +195,22 @@ public class LineAndTrailTests
         var live = _world.CreateObject("Line2").AddComponent<LineRenderer>();
         live.SetPositions([Vector3.Zero, Vector3.UnitY]);
 
-        ulong? Below(DrawList list) => list.SignatureBefore(list.Commands.Count - 1);
-        var before = DrawListBuilder.Build(_world);
-        Assert.NotNull(Below(before));
+        // The list is the world's own and is filled in again by each build: read it before the next.
+        (ulong All, ulong? Below) Build()
+        {
+            var list = DrawListBuilder.Build(_world);
+            return (list.Signature, list.SignatureBefore(list.Commands.Count - 1));
+        }
+        var before = Build();
+        Assert.NotNull(before.Below);
 
         live.PositionCount++;
         live.SetPosition(2, new Vector3(1, 1, 0));
-        var grown = DrawListBuilder.Build(_world);
-        Assert.NotEqual(before.Signature, grown.Signature);
-        Assert.Equal(Below(before), Below(grown));
+        var grown = Build();
+        Assert.NotEqual(before.All, grown.All);
+        Assert.Equal(before.Below, grown.Below);
 
         first.SetPosition(1, new Vector3(2, 0, 0));
-        Assert.NotEqual(Below(grown), Below(DrawListBuilder.Build(_world)));
+        Assert.NotEqual(grown.Below, Build().Below);
     }
 }
