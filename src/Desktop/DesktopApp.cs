@@ -208,6 +208,8 @@ internal sealed class DesktopApp
         return Loop(world, renderer, prepared.Textures);
     }
 
+    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     private IAudioDevice OpenAudio()
     {
         if (_options.NoAudio)
@@ -283,6 +285,9 @@ internal sealed class DesktopApp
                 var frameStart = Stopwatch.GetTimestamp();
                 if (WindowShouldClose() || _closeRequested) break;
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                // The parents' corner asks for full screen through the engine; carried out here, like F11.
+                if (world.Screen.TakeFullScreenRequest() is { } wanted && wanted != IsFullScreen()) ToggleBorderlessWindowed();
+                world.Screen.ReportFullScreen(IsFullScreen());
 
                 var size = (W: GetScreenWidth(), H: GetScreenHeight());
                 if (size != (world.Screen.Width, world.Screen.Height))

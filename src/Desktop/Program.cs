@@ -48,7 +48,6 @@ public static class Program
 
     public static string HelpText => CommandLine.HelpText + Environment.NewLine + DeveloperOptions.HelpText;
 
-    public static string Version =>
-        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
+    /// <summary>The app's version, kept in one place (src/Game).</summary>
+    public static string Version => Game.Content.AppVersion.Text;
 }

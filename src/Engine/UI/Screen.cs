@@ -23,6 +23,36 @@ public sealed class Screen
         }
     }
 
+    /// <summary>
+    /// Whether the window fills the screen. The desktop keeps this up to date (F11 changes it too); the app asks
+    /// for a change with <see cref="RequestFullScreen"/>, since only the desktop can carry it out.
+    /// </summary>
+    public bool FullScreen { get; private set; }
+
+    /// <summary>A change of <see cref="FullScreen"/> asked for and not yet carried out by the desktop.</summary>
+    public bool? PendingFullScreen { get; private set; }
+
+    /// <summary>Asks the desktop to make the window full screen or not; shown as <see cref="FullScreen"/> at once.</summary>
+    public void RequestFullScreen(bool on)
+    {
+        PendingFullScreen = on;
+        FullScreen = on;
+    }
+
+    /// <summary>The desktop takes the pending request to carry it out, if there is one.</summary>
+    public bool? TakeFullScreenRequest()
+    {
+        var pending = PendingFullScreen;
+        PendingFullScreen = null;
+        return pending;
+    }
+
+    /// <summary>The desktop reports the window's actual state (after carrying out a request, or after F11).</summary>
+    public void ReportFullScreen(bool on)
+    {
+        if (PendingFullScreen is null) FullScreen = on;
+    }
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

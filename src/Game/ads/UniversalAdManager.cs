@@ -9,6 +9,8 @@ namespace AlphabetGarden.Game;
 /// in the first two launches, then at most once per 120 s of running time after the first show of a run), and
 /// shows and hides the bottom banner. The ad SDK notifies from worker threads; their work is handed to the main
 /// thread through the world's queue, so the music flag and the request happen in the frame loop.
+/// A parent may switch advertisements off (stored under <see cref="PrefKeys.AdsPref"/>): then nothing is loaded,
+/// no banner and no full-screen card shows, in this run and the next ones, until they are switched on again.
 /// </summary>
 public sealed class UniversalAdManager : Component
 {
@@ -42,6 +44,36 @@ public sealed class UniversalAdManager : Component
     public bool LocalMute => localMute;
 
     public BannerView? BannerView => bannerView;
+
+    /// <summary>Whether the stored choice allows advertisements (missing means yes).</summary>
+    public static bool AdsAllowed(World world) => world.Preferences.GetInt(PrefKeys.AdsPref, 1) != 0;
+
+    /// <summary>Stores the parents' choice and acts on it now: off drops the banner and the loaded card, on
+    /// requests a card again (the banner comes back with the next activity).</summary>
+    public void SetAdsAllowed(bool allowed)
+    {
+        var was = AdsAllowed(World);
+        World.Preferences.SetInt(PrefKeys.AdsPref, allowed ? 1 : 0);
+        if (was == allowed) return;
+        if (allowed)
+        {
+            RequestInterstitialAds();
+            return;
+        }
+        bannerView?.Destroy();
+        bannerView = null;
+        DropInterstitial();
+        CancelInvoke(nameof(RequestInterstitialAds));
+    }
+
+    private void DropInterstitial()
+    {
+        if (interstitial is null) return;
+        interstitial.OnAdFailedToLoad -= Interstitial_OnAdFailedToLoad;
+        interstitial.OnAdClosed -= Interstitial_OnAdClosed;
+        interstitial.OnAdLoaded -= Interstitial_OnAdLoaded;
+        interstitial = null;
+    }
 
     public override void Awake()
     {
@@ -78,6 +110,7 @@ public sealed class UniversalAdManager : Component
 
     public void RequestInterstitialAds()
     {
+        if (!AdsAllowed(World)) return;
         var ad = World.Ads.CreateInterstitial(World.Settings.Get(GameSettings.InterstitialAdUnitId));
         interstitial = ad;
         var request = new AdRequest();
@@ -89,7 +122,7 @@ public sealed class UniversalAdManager : Component
 
     public void ShowInterstitialAd()
     {
-        if (sessionCount < 3) return;
+        if (sessionCount < 3 || !AdsAllowed(World)) return;
         if (firstInterstitialShown && timeSinceLastInterstitial < InterstitialPacingSeconds) return;
         if (interstitial is null || !interstitial.IsLoaded())
         {
@@ -139,6 +172,8 @@ public sealed class UniversalAdManager : Component
     {
         // The previous banner is released rather than left alive behind the new one.
         bannerView?.Destroy();
+        bannerView = null;
+        if (!AdsAllowed(World)) return;
         bannerView = World.Ads.CreateBanner(World.Settings.Get(GameSettings.BannerAdUnitId), AdSize.SmartBanner, AdPosition.Bottom);
         bannerView.LoadAd(new AdRequest());
         World.Log.Info("Banner Show");

@@ -8,6 +8,9 @@ public static class PrefKeys
     public const string WelcomeParents = "WelcomeParents";
     public const string HasPlayerRatedUs = "HasPlayerRatedUs";
 
+    /// <summary>1 (or missing) shows advertisements, 0 switches them off: set in the parents' corner.</summary>
+    public const string AdsPref = "AdsPref";
+
     /// <summary>"RateUsNotificationDay" + the launch count at which the prompt was scheduled.</summary>
     public const string RateUsNotificationDayPrefix = "RateUsNotificationDay";
 }

@@ -7,7 +7,7 @@ namespace AlphabetGarden.Game;
 /// <summary>
 /// Lays the menu's activity cards out in the grid that gives them the largest size the window allows (two
 /// columns in a tall window, three in a square one, five in a wide one), the last row centred, and puts the title
-/// beside the corner buttons in a landscape window and under them in a portrait one. It lays out again whenever
+/// beside the corner buttons in a window wide enough for it and under them otherwise. It lays out again whenever
 /// the window changes shape.
 /// </summary>
 public sealed class MenuLayout : Component
@@ -27,6 +27,18 @@ public sealed class MenuLayout : Component
     public float cornerButtonRow = 190;
     public float titleHeight = 170;
 
+    /// <summary>Space between the music button and the parents' button beside it.</summary>
+    public const float CornerGap = 24;
+
+    /// <summary>Width of the parents' button.</summary>
+    public const float ParentsButtonWidth = 250;
+
+    /// <summary>How far the corner buttons reach in from each side (the music and parents' buttons on the right).</summary>
+    public float cornerButtonsWidth = 40 + 150 + CornerGap + ParentsButtonWidth;
+
+    /// <summary>The narrowest room that takes the title beside the corner buttons.</summary>
+    public float minTitleWidth = 940;
+
     private Vector2 laidOutFor;
 
     /// <summary>The number of columns of the last layout.</summary>
@@ -44,14 +56,15 @@ public sealed class MenuLayout : Component
         if (size == laidOutFor) return;
         laidOutFor = size;
 
-        var portrait = size.Y > size.X;
         // Beside the corner buttons when there is room, under them otherwise.
-        var titleTop = portrait ? cornerButtonRow + 10 : margin;
+        var beside = size.X - 2 * (cornerButtonsWidth + 20);
+        var under = size.Y > size.X || beside < minTitleWidth;
+        var titleTop = under ? cornerButtonRow + 10 : margin;
         foreach (var t in title)
         {
             var shadow = t.GameObject.Name.EndsWith("Shadow", StringComparison.Ordinal) ? new Vector2(4, -5) : Vector2.Zero;
             t.Set(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new Vector2(0, -titleTop) + shadow,
-                new(portrait ? size.X - 2 * margin : MathF.Min(1400, size.X - 2 * (cornerButtonRow + 20)), titleHeight));
+                new(under ? size.X - 2 * margin : MathF.Min(1400, beside), titleHeight));
         }
         var top = titleTop + titleHeight + 20;
         var area = new Vector2(size.X - 2 * margin, size.Y - top - margin);

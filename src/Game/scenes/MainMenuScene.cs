@@ -70,6 +70,13 @@ public static class MainMenuScene
         Tappable(musicButton, menu.ClickSFX, () => menu.ButtonAnimation(musicButton), musicSwitch.MusicSwitch);
         KeyTwin(musicButton, Key.M);
 
+        // The grown-ups' door: a 2 s hold, with its fill showing, so that a child's tap never opens it.
+        var corner = world.CreateObject("ParentsCorner").AddComponent<ParentsCorner>();
+        corner.musicSwitch = musicSwitch;
+        var parents = HoldButton(safe, "ParentsButton", "button_orange", "Parents", 52, TopRight, new(-40 - 150 - MenuLayout.CornerGap, -55),
+            new(MenuLayout.ParentsButtonWidth, 120), ParentsCorner.HoldSeconds, null, corner.Open);
+        parents.GetComponent<PointerEvents>()!.OnPointerDown.AddListener(corner.HoldStarted);
+
         var promote = Widget(safe, "PromoteButton", TopLeft, new(40, -40), new(150, 150));
         Picture(promote, "promote_button");
         Tappable(promote, menu.ClickSFX, () => menu.ButtonAnimation(promote), menu.PromoteOtherApps);
@@ -109,20 +116,86 @@ public static class MainMenuScene
         rateUs.rateUsFinalButton = rate;
 
         menu.welcomeParentsPanel = WelcomePanel(canvas, menu);
+        ParentsPanel(canvas, corner, menu);
+    }
+
+    private static void ParentsPanel(GameObject canvas, ParentsCorner corner, MainMenuUIMngr menu)
+    {
+        var root = Stretch(canvas, "ParentsPanel");
+        Picture(root, null, Palette.Dim, raycastTarget: true);
+        var area = SafeArea(root, "ParentsSafeArea");
+        var card = Widget(area, "ParentsCard", Center, Vector2.Zero, new(1300, 960));
+        Picture(card, "popup_panel", raycastTarget: true);
+        Label(card, "ParentsTitle", "For parents", 72, Palette.Ink, TopCenter, new(0, -55), new(1000, 110));
+        CloseButton(card, "ParentsClose", corner.Close);
+        corner.card = card.GetComponent<RectTransform>()!;
+
+        // The switches and links, placed by the corner for the window's shape; each acts on a tap, since only a
+        // grown-up's hold gets here.
+        Text Switch(string name, string picture, Action act)
+        {
+            var go = CaptionButton(card, name, picture, "", 50, TopCenter, Vector2.Zero, new(560, 150));
+            Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), act);
+            corner.items.Add(go.GetComponent<RectTransform>()!);
+            return go.Transform.Children.First(c => c.GameObject.Name == name + "Caption").GameObject.GetComponent<Text>()!;
+        }
+        corner.musicCaption = Switch("ParentsMusicButton", "button_green", corner.SwitchMusic);
+        corner.adsCaption = Switch("ParentsAdsButton", "button_green", corner.SwitchAds);
+        corner.fullScreenCaption = Switch("ParentsFullScreenButton", "button_green", corner.SwitchFullScreen);
+        Switch("ParentsPrivacyButton", "button_orange", corner.OpenPrivacyPolicy).Value = "Privacy policy";
+        Switch("ParentsLicencesButton", "button_orange", corner.ShowLicences).Value = "Licences";
+        var version = Label(card, "ParentsVersion", "Version " + AppVersion.Text, 50, Palette.PanelText, TopCenter, Vector2.Zero, new(560, 150));
+        corner.items.Add(version.GetComponent<RectTransform>()!);
+
+        // The licences, over the whole card: the text of the media's licence file, scrolled by a finger or the wheel.
+        var licences = Stretch(card, "LicencesPanel");
+        Picture(licences, "popup_panel", raycastTarget: true);
+        Label(licences, "LicencesTitle", "Licences of the media", 64, Palette.Ink, TopCenter, new(0, -50), new(900, 100));
+        CloseButton(licences, "LicencesClose", corner.HideLicences);
+        var viewport = Stretch(licences, "LicencesView");
+        viewport.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, Center, new(0, -60), new(-140, -220));
+        var text = Widget(viewport, "LicencesText", TopLeft, Vector2.Zero, new(1120, 740)).AddComponent<Text>();
+        text.FontSize = 36;
+        text.Color = Palette.PanelText;
+        text.Alignment = TextAnchor.UpperLeft;
+        corner.licencesScroll = viewport.AddComponent(new ScrollView { Content = text.GetComponent<RectTransform>(), Horizontal = false, Vertical = true });
+        corner.licencesText = text;
+        licences.SetActive(false);
+        corner.licencesPanel = licences;
+
+        root.SetActive(false);
+        corner.panel = root;
+    }
+
+    private static void CloseButton(GameObject panel, string name, Action close)
+    {
+        var go = Widget(panel, name, TopRight, new(-30, -30), new(120, 120));
+        Picture(go, "button_close");
+        Tappable(go, close);
+        KeyTwin(go, Key.Escape);
     }
 
     /// <summary>A button at the bottom of a popup that acts only when held for <see cref="StoreHoldSeconds"/>, with a
     /// fill that grows across it while it is held and a hint under it.</summary>
     private static GameObject HoldToOpenButton(GameObject panel, string name, string caption, float width, Action press, Action open)
     {
-        var go = CaptionButton(panel, name, "button_green", caption, 46, BottomCenter, new(0, 100), new(width, 150));
-        go.GetComponent<RectTransform>()!.Pivot = BottomCenter;
-        go.GetComponent<Image>()!.RaycastTarget = true;
+        var go = HoldButton(panel, name, "button_green", caption, 46, BottomCenter, new(0, 100), new(width, 150), StoreHoldSeconds, press, open);
         Label(go, name + "Hint", "Hold to open", 38, Palette.PanelText, BottomCenter, new(0, -8), new(width + 200, 60))
             .GetComponent<RectTransform>()!.Pivot = TopCenter;
+        return go;
+    }
+
+    /// <summary>A captioned button that raises <paramref name="open"/> only once held for <paramref name="seconds"/>,
+    /// with a fill growing across it while it is held.</summary>
+    private static GameObject HoldButton(GameObject parent, string name, string picture, string caption, float fontSize,
+        Vector2 anchor, Vector2 position, Vector2 size, float seconds, Action? press, Action open)
+    {
+        var go = CaptionButton(parent, name, picture, caption, fontSize, anchor, position, size);
+        go.GetComponent<RectTransform>()!.Pivot = anchor;
+        go.GetComponent<Image>()!.RaycastTarget = true;
 
         var pressPanel = Stretch(go, name + "PressHold");
-        var fill = Picture(pressPanel, "button_green", Palette.HoldFill);
+        var fill = Picture(pressPanel, picture, Palette.HoldFill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         pressPanel.SetActive(false);
@@ -130,12 +203,12 @@ public static class MainMenuScene
         go.Transform.Children.First(c => c.GameObject.Name == name + "Caption").SetAsLastSibling();
 
         var hold = go.AddComponent<LongClickButton>();
-        hold.requiredHoldTime = StoreHoldSeconds;
+        hold.requiredHoldTime = seconds;
         hold.pressHoldPanel = pressPanel;
         hold.fillImage = fill;
         hold.onLongClick.AddListener(open);
         var events = go.AddComponent<PointerEvents>();
-        events.OnPointerDown.AddListener(press);
+        if (press is not null) events.OnPointerDown.AddListener(press);
         events.OnPointerDown.AddListener(hold.PointerDown);
         events.OnPointerUp.AddListener(hold.PointerUp);
         return go;
@@ -152,10 +225,7 @@ public static class MainMenuScene
         Label(panel, name + "Title", title, 72, Palette.Ink, TopCenter, new(0, -60), new(1000, 110));
         Label(panel, name + "Text", body, 48, Palette.PanelText, TopCenter, new(0, -190), new(980, 220), TextAnchor.UpperCenter);
         if (picture is not null) Picture(panel, name + "Picture", picture, Center, new(0, -10), new(200, 200));
-        var closeButton = Widget(panel, name + "Close", TopRight, new(-30, -30), new(120, 120));
-        Picture(closeButton, "button_close");
-        Tappable(closeButton, close);
-        KeyTwin(closeButton, Key.Escape);
+        CloseButton(panel, name + "Close", close);
         panel.SetActive(false);
         return panel;
     }
