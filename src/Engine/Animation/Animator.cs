@@ -10,6 +10,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private AnimationClip? _playing;
     private double _time;
+    private double _startedAt;
     private Vector2 _restPosition;
     private bool _hasRest;
 
@@ -40,6 +41,7 @@ public sealed class Animator : Component
         }
         _playing = clip;
         _time = 0;
+        _startedAt = World.Clock.Time;
         Apply(0);
     }
 
@@ -48,7 +50,9 @@ public sealed class Animator : Component
     internal void Advance(double dt)
     {
         if (_playing is null) return;
-        _time += dt;
+        // A clip started during this frame starts now: after a long still frame (a host that slept until a call
+        // came due) the frame's whole step must not be played at once, or the start of the clip is never seen.
+        _time = Math.Min(_time + dt, Math.Max(0, World.Clock.Time - _startedAt));
         if (_time >= _playing.Length)
         {
             if (_playing.Loop && _playing.Length > 0) _time %= _playing.Length;

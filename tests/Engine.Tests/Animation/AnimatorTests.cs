@@ -166,4 +166,23 @@ public class AnimatorTests
             TrackProperty.Position => Keyframe.Of(k.Time, 0, (float)k.Value),
             _ => Keyframe.Of(k.Time, (float)k.Value),
         }));
+
+    /// <summary>Plays "Pulse" when its scheduled call comes due.</summary>
+    private sealed class PulseLater : Component
+    {
+        public void Pulse() => GetComponent<Animator>()!.Play("Pulse");
+    }
+
+    [Fact]
+    public void AClipStartedByACallDueAfterALongStillFrame_StartsFromItsBeginning()
+    {
+        var later = _go.AddComponent<PulseLater>();
+        later.Invoke(nameof(PulseLater.Pulse), 0.4);
+        // A host that slept until the call was due steps the whole wait as one frame.
+        _world.Step(0.4, 0.4 + Engine.Timing.Clock.MaxFrameStep);
+        Assert.Equal("Pulse", _animator.PlayingClip);
+        Assert.Equal(1f, _go.Transform.LocalScale.X);
+        Frames(2);
+        Assert.InRange(_go.Transform.LocalScale.X, 1.2f, 1.3f);
+    }
 }
