@@ -7,8 +7,9 @@ using Plane = AlphabetGarden.Engine.Mathematics.Plane;
 namespace AlphabetGarden.Game;
 
 /// <summary>
-/// Plane drawing: each press copies the trail template, and while the pointer is held the copy moves to where the
-/// pointer's ray meets a plane through this object, square to the camera's view, so its trail draws the stroke.
+/// Plane drawing: each press copies the trail template where the pointer's ray meets a plane through this object,
+/// square to the camera's view, and while the pointer is held the copy follows that point, so its trail draws the
+/// stroke.
 /// Works with any camera, perspective included. No widget is tested: a press on a button draws as well.
 /// </summary>
 public sealed class DrawManager : Component
@@ -43,10 +44,13 @@ public sealed class DrawManager : Component
         {
             var ray = camera.ScreenPointToRay(new Vector3(input.PointerPosition, 0));
             lineCount++;
-            theTrail = World.Instantiate(linePrefab, Transform.Position);
+            // The stroke starts under the finger: a copy placed at this object would first draw a streak from
+            // here to the pointer. Only a ray that misses the plane leaves it at this object.
+            var hit = Hit(ray, out var start);
+            if (hit) startPos = start;
+            theTrail = World.Instantiate(linePrefab, hit ? start : Transform.Position);
             theTrail.Name = "Line" + lineCount;
             strokes.Add(theTrail);
-            if (Hit(ray, out var start)) startPos = start;
             return;
         }
         var moving = input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved || input.GetMouseButton(0);

@@ -31,7 +31,7 @@ public class DrawManagerTests
     }
 
     [Fact]
-    public void Press_CopiesTheTrailAtTheManager_ThenHeldItMovesToTheRaysPointOnThePlane()
+    public void Press_CopiesTheTrailOntoThePlaneUnderThePointer_ThenHeldItFollowsTheRaysPoint()
     {
         var host = Open();
         var manager = Manager(host);
@@ -40,7 +40,10 @@ public class DrawManagerTests
 
         host.PressAt(pointer);
         var trail = manager.theTrail!;
-        Assert.Equal(manager.Transform.Position, trail.Transform.Position);
+        Assert.Equal(manager.startPos, trail.Transform.Position);
+        var started = camera.WorldToScreenPoint(trail.Transform.Position);
+        Assert.Equal(1300, started.X, 1);
+        Assert.Equal(300, started.Y, 1);
         Assert.Equal(1, manager.lineCount);
 
         host.MoveTo(pointer + new Vector2(20, 10));
