@@ -5,6 +5,8 @@ using AlphabetGarden.Engine.Mathematics;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.UI;
 
+using AlphabetGarden.Game.Scenes;
+
 namespace AlphabetGarden.Game;
 
 /// <summary>
@@ -33,60 +35,47 @@ public static class EngineCheckScene
 
     public static void Build(World world)
     {
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        cameraObject.AddComponent(new Camera { BackgroundColor = Background, OrthographicSize = 5 });
+        var camera = UiKit.Camera(world).GetRequiredComponent<Camera>();
+        camera.BackgroundColor = Background;
+        camera.OrthographicSize = 5;
 
-        var canvas = world.CreateObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent(new Canvas { SortingOrder = 0 });
+        var canvas = UiKit.Canvas(world, "Canvas");
+        UiKit.Picture(UiKit.Stretch(canvas, "Background"), null, Background);
 
-        var background = Widget(world, canvas, "Background", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        background.AddComponent(new Image { Color = Background, RaycastTarget = false });
+        UiKit.Label(canvas, "Title", "Engine check", 80, Ink, UiKit.TopCenter, new(0, -40), new(1600, 110), TextAnchor.UpperCenter);
+        UiKit.Label(canvas, "Paragraph", Paragraph, 44, Ink, UiKit.TopLeft, new(90, -190), new(860, 520), TextAnchor.UpperLeft).Wrap = true;
 
-        var title = Widget(world, canvas, "Title", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -40), new(1600, 110));
-        title.AddComponent(new Text { Value = "Engine check", FontSize = 80, Color = Ink, Alignment = TextAnchor.UpperCenter });
-
-        var paragraph = Widget(world, canvas, "Paragraph", new(0, 1), new(0, 1), new(0, 1), new(90, -190), new(860, 520));
-        paragraph.AddComponent(new Text { Value = Paragraph, FontSize = 44, Color = Ink, Alignment = TextAnchor.UpperLeft, Wrap = true });
-
-        var fillBack = Widget(world, canvas, "FillBack", new(1, 1), new(1, 1), new(1, 1), new(-520, -200), new(300, 300));
-        fillBack.AddComponent(new Image { Color = Color.FromHex("#DCEDC8"), RaycastTarget = false });
-        var fill = Widget(world, fillBack, "Fill", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var fillImage = fill.AddComponent(new Image
-        {
-            Color = FillColor,
-            FillMethod = FillMethod.Radial360,
-            FillAmount = 0,
-            RaycastTarget = false,
-        });
+        var fillBack = UiKit.Widget(canvas, "FillBack", UiKit.TopRight, new(-520, -200), new(300, 300));
+        UiKit.Picture(fillBack, null, Color.FromHex("#DCEDC8"));
+        var fill = UiKit.Stretch(fillBack, "Fill");
+        var fillImage = UiKit.Picture(fill, null, FillColor);
+        fillImage.FillMethod = FillMethod.Radial360;
+        fillImage.FillAmount = 0;
         var grow = fill.AddComponent<RadialFillGrow>();
         grow.target = fillImage;
         grow.duration = 3;
 
-        var pulse = Widget(world, canvas, "Pulse", new(1, 1), new(1, 1), new(0.5f, 0.5f), new(-250, -350), new(220, 220));
-        pulse.AddComponent(new Image { Color = PulseColor, RaycastTarget = false });
+        var pulse = UiKit.Widget(canvas, "Pulse", UiKit.TopRight, new(-250, -350), new(220, 220), UiKit.Center);
+        UiKit.Picture(pulse, null, PulseColor);
         var pulseAnimator = pulse.AddComponent<Animator>();
         pulseAnimator.AddClip(PulseClip());
         var playPulse = pulse.AddComponent<PlayClipOnStart>();
         playPulse.animator = pulseAnimator;
         playPulse.clipName = "Pulse";
 
-        var button = Widget(world, canvas, "TapButton", new(0, 0), new(0, 0), new(0.5f, 0.5f), new(340, 190), new(500, 170));
-        button.AddComponent(new Image { Color = ButtonColor });
+        var button = UiKit.Widget(canvas, "TapButton", Vector2.Zero, new(340, 190), new(500, 170), UiKit.Center);
+        UiKit.Picture(button, null, ButtonColor, raycastTarget: true);
         var buttonComponent = button.AddComponent<Button>();
         var buttonAnimator = button.AddComponent<Animator>();
         buttonAnimator.AddClip(BounceClip());
-        var label = Widget(world, button, "TapLabel", new(0, 0), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var labelText = label.AddComponent(new Text { FontSize = 60, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+        var labelText = UiKit.Stretch(button, "TapLabel").AddComponent(new Text { FontSize = 60, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
         var counter = button.AddComponent<TapCounter>();
         counter.label = labelText;
         counter.animator = buttonAnimator;
         counter.clipName = "Bounce";
         buttonComponent.OnClick.AddListener(counter.Tapped);
 
-        var hint = Widget(world, canvas, "Hint", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(330, 40), new(1100, 80));
-        hint.AddComponent(new Text { Value = "Drag anywhere to draw a line.", FontSize = 44, Color = Ink, Alignment = TextAnchor.LowerCenter });
+        UiKit.Label(canvas, "Hint", "Drag anywhere to draw a line.", 44, Ink, UiKit.BottomCenter, new(330, 40), new(1100, 80), TextAnchor.LowerCenter);
 
         var drawing = world.CreateObject("DrawnLine");
         var line = drawing.AddComponent(new LineRenderer
@@ -145,12 +134,4 @@ public static class EngineCheckScene
             Keyframe.Of(0.22, 0.94f, 0.94f, 1),
             Keyframe.Of(0.32, 1, 1, 1),
         ]));
-
-    private static GameObject Widget(World world, GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax,
-        Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = world.CreateObject(name, parent);
-        go.AddComponent<RectTransform>().Set(anchorMin, anchorMax, pivot, position, size);
-        return go;
-    }
 }
