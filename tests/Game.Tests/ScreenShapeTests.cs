@@ -80,8 +80,8 @@ public class ScreenShapeTests
             var host = Launch(width, height, scene, welcomed: false);
             var list = DrawListBuilder.Build(host.World);
 
-            // The app's smallest text, at the smallest reading scale of these windows.
-            var minimum = width == 720 && height == 1280 ? 18f : 16f;
+            // 18 px is the least a parent reads comfortably; a child reads pictures.
+            var minimum = 18f;
             foreach (var text in list.Commands.OfType<DrawText>())
                 Assert.True(text.Size >= minimum, $"{scene} at {width}x{height}: text drawn at {text.Size:0.#} px");
             foreach (var image in list.Commands.OfType<DrawImage>())
@@ -90,6 +90,32 @@ public class ScreenShapeTests
                 Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
                     $"{scene} at {width}x{height}: '{image.Picture?.Name}' at {r} is cut off");
             }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void MenuPopups_FitTheWindow_WithReadableText(int width, int height)
+    {
+        var host = Launch(width, height, SceneNames.MainMenu);
+        var menu = host.Menu();
+        var rateUs = host.World.FindObjectOfType<RateUsMngr>()!;
+        foreach (var open in new Action[] { menu.UnlockQuiz1Button, menu.PromoteOtherApps, rateUs.RateUs })
+        {
+            open();
+            host.Advance(0.2);
+            var list = DrawListBuilder.Build(host.World);
+            var minimum = 18f;
+            Assert.All(list.Commands.OfType<DrawText>(), t => Assert.True(t.Size >= minimum, $"text at {t.Size:0.#} px in {width}x{height}"));
+            foreach (var image in list.Commands.OfType<DrawImage>())
+            {
+                var r = new Rect(image.Position.X - image.Origin.X, image.Position.Y - image.Origin.Y, image.Size.X, image.Size.Y);
+                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
+                    $"'{image.Picture?.Name}' at {r} is cut off in {width}x{height}");
+            }
+            menu.RemovePopUps();
+            rateUs.CloseRateUsWindow();
+            host.Frame();
         }
     }
 

@@ -180,7 +180,7 @@ public static class MainMenuScene
     private static GameObject HoldToOpenButton(GameObject panel, string name, string caption, float width, Action press, Action open)
     {
         var go = HoldButton(panel, name, "button_green", caption, 46, BottomCenter, new(0, 100), new(width, 150), StoreHoldSeconds, press, open);
-        Label(go, name + "Hint", "Hold to open", 38, Palette.PanelText, BottomCenter, new(0, -8), new(width + 200, 60))
+        Label(go, name + "Hint", "Hold to open", 44, Palette.PanelText, BottomCenter, new(0, -8), new(width + 200, 60))
             .GetComponent<RectTransform>()!.Pivot = TopCenter;
         return go;
     }
