@@ -16,6 +16,7 @@ AssetGen: regenerates the app's media under assets/ (voices, music, pictures, ma
   --song MODE       sung (the default: the app's voice sings each letter on its note)
                     or festival (festival's diphone voice sings the letters in its singing mode)
   --repo DIR        repository root (default: found from the working directory)
+  --icons DIR       make nothing else: draw the app's icon at the sizes a desktop uses into DIR/NxN/alphabet-garden.png
 """;
 
 var only = new HashSet<string>(["voices", "music", "pictures"]);
@@ -25,6 +26,7 @@ var jobs = Environment.ProcessorCount;
 var sheet = "/tmp/contact-sheet.png";
 string? repo = null;
 var festival = false;
+string? iconsDir = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -36,6 +38,7 @@ for (var i = 0; i < args.Length; i++)
         case "--sheet": sheet = args[++i]; break;
         case "--repo": repo = args[++i]; break;
         case "--song": festival = args[++i] == "festival"; break;
+        case "--icons": iconsDir = args[++i]; break;
         case "--help" or "-h": Console.WriteLine(usage); return 0;
         default: Console.Error.WriteLine($"unknown option {args[i]}\n{usage}"); return 2;
     }
@@ -48,6 +51,26 @@ var work = Path.Combine(Path.GetTempPath(), "alphabet-garden-assetgen");
 Directory.CreateDirectory(work);
 var clock = Stopwatch.StartNew();
 var failed = false;
+
+// The desktop's icons need only the picture code and the emoji set, none of the sound tools.
+var emojiSet = Path.Combine(toolDir, "node_modules", "@iconify-json", "fluent-emoji-flat", "icons.json");
+if (iconsDir is not null)
+{
+    if (!File.Exists(emojiSet))
+    {
+        Console.WriteLine("installing the emoji set (npm ci) ...");
+        Tools.Run("npm", ["ci", "--no-audit", "--no-fund"], toolDir);
+    }
+    using var iconPainter = new Painter(assets, emojiSet);
+    var iconMaker = new PictureMaker(iconPainter);
+    foreach (var size in PictureMaker.DesktopIconSizes)
+    {
+        var file = Path.Combine(iconsDir, $"{size}x{size}", "alphabet-garden.png");
+        Painter.Save(file, size, size, c => iconMaker.AppIconAt(c, size));
+    }
+    Console.WriteLine($"icons: {PictureMaker.DesktopIconSizes.Length} sizes in {iconsDir}");
+    return 0;
+}
 
 foreach (var program in new[] { "flite", "oggenc", "sox" })
     if (!checkOnly && !Tools.Exists(program))

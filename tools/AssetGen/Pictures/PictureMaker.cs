@@ -396,6 +396,16 @@ public sealed class PictureMaker
         Painter.Sticker(c, text, SKColors.White, new SKColor(0xBF, 0x36, 0x0C), 8);
     }
 
+    /// <summary>The sizes of icon a Linux desktop looks for (menus, task bars, launchers, large views).</summary>
+    public static readonly int[] DesktopIconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+
+    /// <summary>The app's icon drawn at <paramref name="size"/> pixels, from the same drawing as the window's icon.</summary>
+    public void AppIconAt(SKCanvas c, int size)
+    {
+        c.Scale(size / 256f);
+        AppIcon(c);
+    }
+
     private void AppIcon(SKCanvas c)
     {
         using var bg = new SKPaint
