@@ -4,8 +4,10 @@ namespace AlphabetGarden.Tests.EndToEnd;
 
 /// <summary>
 /// The install and uninstall scripts of packaging/, run into a prefix of the test's own whose name holds a space,
-/// a quote and a dollar sign, beside files that were there before and must stay.
+/// a quote and a dollar sign, beside files that were there before and must stay. Building the real package keeps
+/// every core busy for a while, so these run on their own, after the tests that watch a window's timing.
 /// </summary>
+[Collection(nameof(PackagingTests))]
 public sealed class PackagingTests : IDisposable
 {
     private const string OddName = "pre fix's $HOME";
