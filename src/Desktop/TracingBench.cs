@@ -27,6 +27,7 @@ internal sealed class TracingBench
     private readonly List<double> _frameMs = new();
     private int _frame = -1;
     private double _stillRss;
+    private Engine.Mathematics.Rect? _box;
 
     /// <summary>True from the start until the figures are printed; the window must not sleep on a still screen meanwhile.</summary>
     public bool Busy { get; private set; } = true;
@@ -82,10 +83,12 @@ internal sealed class TracingBench
     /// Point <paramref name="k"/> of line <paramref name="line"/>: back and forth across the template, each point
     /// a little more than the drawer's tenth of a world unit from the one before, each line a few pixels lower.
     /// </summary>
-    private static Vector2 PathPoint(World world, int line, int k)
+    private Vector2 PathPoint(World world, int line, int k)
     {
-        var box = world.Find("TracingTemplate")?.GetComponent<RectTransform>()?.ScreenRect
-                  ?? new Engine.Mathematics.Rect(world.Screen.Width * 0.3f, world.Screen.Height * 0.3f, world.Screen.Width * 0.4f, world.Screen.Height * 0.4f);
+        // Looked up once: a search of the scene each point would be the bench's own garbage in the frames it times.
+        _box ??= world.Find("TracingTemplate")?.GetComponent<RectTransform>()?.ScreenRect
+                 ?? new Engine.Mathematics.Rect(world.Screen.Width * 0.3f, world.Screen.Height * 0.3f, world.Screen.Width * 0.4f, world.Screen.Height * 0.4f);
+        var box = _box.Value;
         var step = world.Screen.Height / 100f * 1.4f;
         var width = box.Width * 0.9f;
         var s = k * step;

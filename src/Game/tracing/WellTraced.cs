@@ -23,6 +23,10 @@ public sealed class WellTraced : Component
 
     private bool praised;
     private string judgedLetter = "";
+    private TraceJudge.Tally? tally;
+    private string tallyLetter = "";
+    private readonly List<GameObject> tallied = new();
+    private readonly List<GameObject> onScreen = new();
 
     public override void Start()
     {
@@ -52,7 +56,7 @@ public sealed class WellTraced : Component
         }
         if (praised) return;
         var letterStrokes = strokes.Of(tracing.selectedLetter);
-        if (letterStrokes.Count == 0 || !TraceJudge.IsWellTraced(letterStrokes, DrawnLines())) return;
+        if (letterStrokes.Count == 0 || !Judge(letterStrokes)) return;
         praised = true;
         FindObjectOfType<AudioManager>()?.Play("RightAnswer" + World.Random.Range(1, 7));
         star.SetActive(true);
@@ -60,6 +64,44 @@ public sealed class WellTraced : Component
         CancelInvoke(nameof(HideStar));
         Invoke(nameof(HideStar), 1.6);
         World.Trace.Write("praise", ("letter", tracing.selectedLetter));
+    }
+
+    /// <summary>Brings the tally up to the lines on the screen: only lines it has not counted are measured, unless
+    /// one it counted went (an undo) or the letter changed, when it starts again.</summary>
+    private bool Judge(IReadOnlyList<Vector2[]> letterStrokes)
+    {
+        onScreen.Clear();
+        for (var i = 1; i <= lineDrawer.lineCount; i++)
+            if (Find("Line" + i) is { } line) onScreen.Add(line);
+        var keeps = tally is not null && tallyLetter == tracing.selectedLetter && tallied.Count <= onScreen.Count;
+        for (var i = 0; keeps && i < tallied.Count; i++) keeps = tallied[i] == onScreen[i];
+        if (!keeps)
+        {
+            tally = new TraceJudge.Tally(letterStrokes);
+            tallyLetter = tracing.selectedLetter;
+            tallied.Clear();
+        }
+        for (var i = tallied.Count; i < onScreen.Count; i++)
+        {
+            if (onScreen[i].GetComponent<LineRenderer>() is { } renderer && InTemplate(renderer) is { } points) tally!.Add(points);
+            tallied.Add(onScreen[i]);
+        }
+        return tally!.IsWellTraced;
+    }
+
+    private Vector2[]? InTemplate(LineRenderer line)
+    {
+        var camera = World.MainCamera;
+        if (camera is null || tracing.tracingTemplate1.GetComponent<RectTransform>() is not { } rt) return null;
+        var box = rt.ScreenRect;
+        if (box.Width <= 0 || box.Height <= 0) return null;
+        var points = new Vector2[line.PositionCount];
+        for (var k = 0; k < points.Length; k++)
+        {
+            var s = camera.WorldToScreenPoint(line.WorldPosition(k));
+            points[k] = new Vector2((s.X - box.X) / box.Width, 1 - (s.Y - box.Y) / box.Height);
+        }
+        return points;
     }
 
     /// <summary>The lines on the screen, in fractions of the template picture (x right, y down).</summary>

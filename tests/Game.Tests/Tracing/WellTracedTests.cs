@@ -95,6 +95,23 @@ public class WellTracedTests
     }
 
     [Fact]
+    public void AnUndoneScribble_NoLongerCounts_WhenTheTraceIsFinished()
+    {
+        var host = TracingFixture.Open();
+        var strokes = Strokes.Of("A");
+        void Trace(Vector2[] stroke) =>
+            host.Stroke(Careful(stroke, 0.02f).Where((_, i) => i % 3 == 0).Append(stroke[^1]).Select(p => host.OnTemplate(p.X, p.Y)));
+
+        Trace(strokes[0]);
+        Trace(strokes[1]);
+        host.Stroke(OverTheCard(0.08f).Select(p => host.OnTemplate(p.X, p.Y)));
+        host.Tap("UndoButton");
+        Trace(strokes[2]);
+
+        Assert.Single(host.TraceEvents("praise"));
+    }
+
+    [Fact]
     public void ScribbleOverTheWholeCardOnScreen_IsNotPraised()
     {
         var host = TracingFixture.Open();
