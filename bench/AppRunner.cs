@@ -9,12 +9,12 @@ internal sealed class AppRunner
 {
     private const double ClockTicksPerSecond = 100;
 
-    private readonly string _dll;
+    private readonly string _app;
     private readonly string _display;
 
-    public AppRunner(string dll, string display)
+    public AppRunner(string app, string display)
     {
-        _dll = dll;
+        _app = app;
         _display = display;
     }
 
@@ -35,13 +35,7 @@ internal sealed class AppRunner
 
     private LaunchResult Run(LaunchPlan plan, string prefs)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(_dll)!,
-        };
-        start.ArgumentList.Add(_dll);
+        var start = Repository.StartInfo(_app);
         if (plan.Scene is not null)
         {
             start.ArgumentList.Add("--scene");

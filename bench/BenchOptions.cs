@@ -11,7 +11,10 @@ internal sealed record BenchOptions
         "  --scene NAME       the still scene measured (default EngineCheck)\n" +
         "  --idle-start S     seconds after launch before the idle window opens (default 6)\n" +
         "  --idle-window S    length of the idle window in seconds (default 5)\n" +
-        "  --menu             also measure menu_first_frame_ms: launches into the app's first scene\n" +
+        "  --menu             also measure menu_first_frame_ms (launches into the app's first scene) and rss_mb (resident\n" +
+        "                     memory of the menu 4 s after launch); the still scene's own memory is still_rss_mb\n" +
+        "  --tour             also measure rss_after_tour_mb: resident memory on the menu after a visit to every activity\n" +
+        "                     (the menu between each, 2 s apart)\n" +
         "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +
         "  --letters          also measure activity_first_frame_ms (a tap on a letter activity's menu card to its first\n" +
         "                     frame), letter_route_scene_switch_ms and _max_ms (MainMenu, Alphabet, MainMenu, Letters,\n" +
@@ -30,9 +33,10 @@ internal sealed record BenchOptions
         "  --tracing          also measure tracing_frame_p99_ms (frames while a 51st line is drawn over 50 lines of 500\n" +
         "                     points) and tracing_rss_mb (memory then; tracing_still_rss_mb is the still screen's)\n" +
         "  --all              every figure: all of the above, with --route MainMenu,Quiz1,MainMenu unless a route is given\n" +
-        "  --app FILE         measure this alphabet-garden.dll instead of building the Release one\n" +
-        "  --no-build         use the Release build as it is\n" +
-        "  --ready-to-run     measure a ReadyToRun publish (precompiled, as a release package could ship) instead of the build\n" +
+        "  --app FILE         measure this app (the published executable, or an alphabet-garden.dll run by dotnet)\n" +
+        "  --jit              measure the Release build on the JIT (dotnet alphabet-garden.dll) instead of the app as it is\n" +
+        "                     installed (dotnet publish src/Desktop -c Release -r linux-x64, compiled ahead of time)\n" +
+        "  --no-build         measure the published app (or with --jit the Release build) as it is, without making it\n" +
         "Starts Xvfb itself when DISPLAY is not set.";
 
     public int Launches { get; init; } = 7;
@@ -50,7 +54,8 @@ internal sealed record BenchOptions
     public IReadOnlyList<string> Route { get; init; } = [];
     public string? AppPath { get; init; }
     public bool NoBuild { get; init; }
-    public bool ReadyToRun { get; init; }
+    public bool Jit { get; init; }
+    public bool Tour { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -110,8 +115,11 @@ internal sealed record BenchOptions
                 case "--app" when Next() is { } app:
                     o = o with { AppPath = Path.GetFullPath(app) };
                     break;
-                case "--ready-to-run":
-                    o = o with { ReadyToRun = true };
+                case "--jit":
+                    o = o with { Jit = true };
+                    break;
+                case "--tour":
+                    o = o with { Tour = true };
                     break;
                 case "--no-build":
                     o = o with { NoBuild = true };
@@ -125,7 +133,7 @@ internal sealed record BenchOptions
         }
         if (all)
         {
-            o = o with { Menu = true, Letters = true, Quizzes = true, Typing = true, Prefs = true, Idle = true, Alloc = true, Tracing = true };
+            o = o with { Menu = true, Tour = true, Letters = true, Quizzes = true, Typing = true, Prefs = true, Idle = true, Alloc = true, Tracing = true };
             if (o.Route.Count == 0) o = o with { Route = ["MainMenu", "Quiz1", "MainMenu"] };
         }
         return o;

@@ -22,11 +22,12 @@ return 0;
 }
 
 var repo = Repository.FindRoot();
-var published = Path.Combine(repo, "artifacts", "bench-ready-to-run");
-var app = options.AppPath ?? (options.ReadyToRun ? Path.Combine(published, "alphabet-garden.dll") : Repository.DesktopDll(repo, "Release"));
+// By default the app is measured as it is installed: published (compiled ahead of time), run as its own executable.
+var published = Path.Combine(repo, "artifacts", "bench-published");
+var app = options.AppPath ?? (options.Jit ? Repository.DesktopDll(repo, "Release") : Repository.PublishedApp(published));
 if (options.AppPath is null && !options.NoBuild)
 {
-    var made = options.ReadyToRun ? Repository.PublishReadyToRun(repo, published) : Repository.BuildDesktop(repo, "Release");
+    var made = options.Jit ? Repository.BuildDesktop(repo, "Release") : Repository.Publish(repo, published);
     if (!made) return 1;
 }
 if (!File.Exists(app))
@@ -51,6 +52,7 @@ var groups = new (bool Wanted, Action Measure)[]
 {
     (true, () => StillScene(options.Scene)),
     (options.Menu, MenuFirstFrame),
+    (options.Tour, () => StartupBench.Tour(runner, options.Launches, Print)),
     (options.Route.Count >= 2, () => SceneSwitches(options.Route)),
     (options.Idle, () => PlatformBench.Idle(runner, options.Launches, options.IdleStart, options.IdleWindow, Print)),
     (options.Alloc, () => PlatformBench.Allocations(runner, options.Launches, Print)),
@@ -76,7 +78,7 @@ void StillScene(string scene)
     }
     Print("first_frame_ms", Stats.Median(still.Select(r => r.FirstFrameMs)));
     Print("idle_cpu_percent", Stats.Median(still.Select(r => r.IdleCpuPercent)));
-    Print("rss_mb", Stats.Median(still.Select(r => r.RssMb)));
+    Print("still_rss_mb", Stats.Median(still.Select(r => r.RssMb)));
 }
 
 void MenuFirstFrame()
@@ -84,11 +86,13 @@ void MenuFirstFrame()
     var menu = new List<LaunchResult>();
     for (var i = 0; i < options.Launches; i++)
     {
-        var r = runner.Launch(new LaunchPlan(null, [], ExitAfter: 1, MeasureIdle: false));
+        // The memory is read once the menu has decoded the pictures of the screens to come and the first ad has loaded.
+        var r = runner.Launch(new LaunchPlan(null, [], ExitAfter: 5, MeasureIdle: true, IdleStart: 3, IdleWindow: 1));
         Console.Error.WriteLine($"bench: first scene launch {i + 1}: {r}");
         menu.Add(r);
     }
     Print("menu_first_frame_ms", Stats.Median(menu.Select(r => r.FirstFrameMs)));
+    Print("rss_mb", Stats.Median(menu.Select(r => r.RssMb)));
 }
 
 void SceneSwitches(IReadOnlyList<string> route)

@@ -19,10 +19,29 @@ internal static class Repository
     public static bool BuildDesktop(string root, string configuration) =>
         Dotnet(root, $"building the desktop app ({configuration})", "build", "src/Desktop/Desktop.csproj", "-c", configuration, "-nologo", "-v", "quiet");
 
-    /// <summary>Publishes the app precompiled (ReadyToRun) into <paramref name="output"/>; its dll is the one to measure.</summary>
-    public static bool PublishReadyToRun(string root, string output) =>
-        Dotnet(root, "publishing the desktop app precompiled (ReadyToRun)", "publish", "src/Desktop/Desktop.csproj", "-c", "Release",
-            "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet");
+    /// <summary>
+    /// Publishes the app as it is installed (the README's install command: compiled ahead of time for linux-x64) into
+    /// <paramref name="output"/>; its executable is <see cref="PublishedApp"/>.
+    /// </summary>
+    public static bool Publish(string root, string output) =>
+        Dotnet(root, "publishing the desktop app as it is installed", "publish", "src/Desktop", "-c", "Release",
+            "-r", "linux-x64", "-o", output, "-nologo", "-v", "quiet");
+
+    public static string PublishedApp(string output) => Path.Combine(output, "alphabet-garden");
+
+    /// <summary>How to start <paramref name="app"/>: a .dll through the dotnet host, a native executable as it is.</summary>
+    public static ProcessStartInfo StartInfo(string app)
+    {
+        var dll = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(dll ? "dotnet" : app)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
+        };
+        if (dll) start.ArgumentList.Add(app);
+        return start;
+    }
 
     private static bool Dotnet(string root, string what, params string[] args)
     {

@@ -12,32 +12,27 @@ internal static class TracingFrameBench
     public static readonly string[] Figures = ["tracing_frame_p99_ms", "tracing_frame_median_ms", "tracing_rss_mb", "tracing_still_rss_mb"];
 
     /// <summary>One launch's figures by name; empty when the app printed none.</summary>
-    public static Dictionary<string, double> Launch(string dll, string display)
+    public static Dictionary<string, double> Launch(string app, string display)
     {
         var prefs = Directory.CreateTempSubdirectory("ag-bench-tracing-");
         try
         {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = Path.GetDirectoryName(dll)!,
-            };
-            foreach (var a in new[] { dll, "--scene", "Tracing", "--bench-tracing", "--no-audio", "--prefs", prefs.FullName, "--exit-after", "600" })
+            var start = Repository.StartInfo(app);
+            foreach (var a in new[] { "--scene", "Tracing", "--bench-tracing", "--no-audio", "--prefs", prefs.FullName, "--exit-after", "600" })
                 start.ArgumentList.Add(a);
             start.Environment["DISPLAY"] = display;
-            using var app = Process.Start(start)!;
-            app.ErrorDataReceived += (_, _) => { };
-            app.BeginErrorReadLine();
+            using var process = Process.Start(start)!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
             var figures = new Dictionary<string, double>();
-            while (app.StandardOutput.ReadLine() is { } line)
+            while (process.StandardOutput.ReadLine() is { } line)
             {
                 var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length == 2 && Figures.Contains(parts[0]) &&
                     double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
                     figures[parts[0]] = v;
             }
-            if (!app.WaitForExit(TimeSpan.FromSeconds(120))) app.Kill();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(120))) process.Kill();
             return figures;
         }
         finally

@@ -65,6 +65,7 @@ internal sealed class DesktopApp
         // pending save is written, and a screenshot asked for is still written.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        TimingMarkers.Step("run");
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine, the sound device and the first scene need no window: make them while the window opens,
         // which is most of the time to the first frame.
@@ -72,7 +73,9 @@ internal sealed class DesktopApp
         var lookingUp = Task.Run(PointerEventHook.LookUp);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(WindowWidth, WindowHeight, Title);
+        TimingMarkers.Step("window");
         var prepared = preparing.GetAwaiter().GetResult();
+        TimingMarkers.Step("prepared_joined");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
@@ -93,6 +96,7 @@ internal sealed class DesktopApp
         {
             // Written before anything else is torn down: whatever fails after this, the child's progress is kept.
             prepared.World.Preferences.Dispose();
+            _markers.MemoryAtExit(prepared.Textures.HeldBytes);
             prepared.Textures.Dispose();
             prepared.Fonts.Dispose();
             prepared.World.Trace.Dispose();
@@ -122,7 +126,9 @@ internal sealed class DesktopApp
 
     private Prepared Prepare()
     {
+        TimingMarkers.Step("prepare_start");
         var audio = OpenAudio();
+        TimingMarkers.Step("audio");
         var world = new World(new WorldOptions
         {
             Log = _log,
@@ -144,6 +150,7 @@ internal sealed class DesktopApp
         });
         world.Screen.SafeAreaInsets = SafeAreaInsets();
         _preferences = world.Preferences;
+        TimingMarkers.Step("world");
         GameApp.RegisterScenes(world);
 
         var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstSceneFor(world) : FallbackScene);
@@ -154,12 +161,15 @@ internal sealed class DesktopApp
                 $"There is no scene named '{unknown}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
         }
         world.LoadSceneNow(scene);
+        TimingMarkers.Step("scene_loaded");
         // The first frame runs here, and its picture is laid out, decoded and rasterised here, so that the window's
         // thread finds the code warm and only has to upload and draw.
         world.Step(FrameSeconds);
+        TimingMarkers.Step("first_step");
         var textures = new TextureCache(_log, FullScreenFiles(world), WindowWidth, WindowHeight);
         var fonts = new FontAtlases(world.Fonts, _log);
         RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
+        TimingMarkers.Step("first_picture_decoded");
         return new Prepared(world, audio, textures, fonts, null);
     }
 
@@ -204,6 +214,7 @@ internal sealed class DesktopApp
 
         var world = prepared.World;
         SetIcon(world);
+        TimingMarkers.Step("icon");
         var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);
         return Loop(world, renderer, prepared.Textures);
     }
@@ -327,6 +338,7 @@ internal sealed class DesktopApp
                 {
                     BeginDrawing();
                     renderer.Draw(list);
+                    if (first) TimingMarkers.Step("first_drawn");
                     if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
                     EndDrawing();
                     textures.FrameDrawn();

@@ -13,6 +13,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        MallocTuning.Apply();
+        TimingMarkers.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);
         var options = CommandLine.Parse(rest);
         var errors = developerErrors.Concat(options.Errors).ToList();

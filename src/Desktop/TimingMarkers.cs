@@ -9,6 +9,8 @@ namespace AlphabetGarden.Desktop;
 /// <c>scene_switch_ms FROM TO MS</c> for every scene change, from its request to the new scene's first presented frame,
 /// and <c>frame_ms T MS</c> for every presented frame that follows a presented frame of the loop's previous turn
 /// (a moving screen), with the app time T and the time since that previous frame.
+/// <para>Before the first frame, <c>startup_ms STEP MS</c> marks each step of the start-up (<see cref="Step"/>), from
+/// process start, so that a slow start shows where its time goes.</para>
 /// </summary>
 internal sealed class TimingMarkers
 {
@@ -19,7 +21,22 @@ internal sealed class TimingMarkers
     private (string From, string To, long Since)? _pendingSwitch;
     private long? _lastPresented;
 
+    private static readonly bool StepsEnabled = Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
+    private static DateTime? _processStart;
+
     public TimingMarkers(bool enabled) => _enabled = enabled;
+
+    /// <summary>Marks the end of a start-up step; any thread.</summary>
+    public static void Step(string name)
+    {
+        if (StepsEnabled) Print($"startup_ms {name} {Format(SinceProcessStart())}");
+    }
+
+    private static double SinceProcessStart()
+    {
+        _processStart ??= Process.GetCurrentProcess().StartTime;
+        return (DateTime.Now - _processStart.Value).TotalMilliseconds;
+    }
 
     public static TimingMarkers FromEnvironment() =>
         new(Environment.GetEnvironmentVariable(EnvironmentVariable) == "1");
@@ -28,6 +45,17 @@ internal sealed class TimingMarkers
     public void SceneChanged(string from, string to, long requestedAt)
     {
         if (_enabled) _pendingSwitch = (from, to, requestedAt);
+    }
+
+    /// <summary>
+    /// At exit: <c>memory_textures_mb</c>, the pictures held on the GPU, and <c>memory_gc_mb</c>, the managed heap's
+    /// committed memory, the two parts of the resident memory that the app's own code decides.
+    /// </summary>
+    public void MemoryAtExit(long textureBytes)
+    {
+        if (!_enabled) return;
+        Print($"memory_textures_mb {Format(textureBytes / 1048576.0)}");
+        Print($"memory_gc_mb {Format(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0)}");
     }
 
     /// <summary>Call for a turn of the loop that presented nothing new (a still screen), so the next frame starts a new run.</summary>
@@ -44,8 +72,7 @@ internal sealed class TimingMarkers
         if (!_firstFrameDone)
         {
             _firstFrameDone = true;
-            var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Print($"first_frame_ms {Format(ms)}");
+            Print($"first_frame_ms {Format(SinceProcessStart())}");
         }
         if (_pendingSwitch is { } s)
         {

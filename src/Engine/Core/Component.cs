@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace AlphabetGarden.Engine.Core;
 
 /// <summary>
@@ -12,7 +14,10 @@ namespace AlphabetGarden.Engine.Core;
 /// <item><see cref="OnDestroy"/>: once, when the object is destroyed (at the end of the frame that asked for it,
 /// or when its scene is unloaded). Its scheduled calls are dropped with it.</item>
 /// </list>
+/// <para>Operations are also called by name (<see cref="Invoke"/>), so a trimmed build keeps every member of every
+/// component type.</para>
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     private World? _world;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Diagnostics;
@@ -167,15 +168,23 @@ public sealed class Scheduler
         if (list.Count == 0) _byOwner.Remove(call.Owner);
     }
 
-    private static MethodInfo? ResolveMethod(Component owner, string name) =>
-        MethodCache.GetOrAdd((owner.GetType(), name), static key =>
+    private static MethodInfo? ResolveMethod(Component owner, string name)
+    {
+        var type = owner.GetType();
+        if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
+        return MethodCache.GetOrAdd((type, name), FindMethod(type, name));
+    }
+
+    // Every component type keeps all its members in a trimmed build (see the annotation on Component), so a method
+    // named only by a string is still there, on the type itself or on one of its bases.
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
+    {
+        for (Type? t = type; t is not null; t = t.BaseType)
         {
-            for (var t = key.Item1; t is not null; t = t.BaseType)
-            {
-                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                    binder: null, types: Type.EmptyTypes, modifiers: null);
-                if (m is not null) return m;
-            }
-            return null;
-        });
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                binder: null, types: Type.EmptyTypes, modifiers: null);
+            if (m is not null) return m;
+        }
+        return null;
+    }
 }

@@ -245,4 +245,26 @@ public class SchedulerTests
         var error = Assert.Single(host.Log.Lines);
         Assert.Contains("broken handler", error.Message);
     }
+
+    [Fact]
+    public void PrivateOperationOfABaseType_IsFoundFromTheDerivedComponent()
+    {
+        var sprout = World.CreateObject("Sprout").AddComponent(new Sprout());
+        sprout.Plant();
+
+        Sixteenths(2);
+
+        Assert.Equal(1, sprout.Watered);
+    }
+
+    private class Seedling : Component
+    {
+        public int Watered { get; private set; }
+
+        public void Plant() => Invoke(nameof(Water), 0.1);
+
+        private void Water() => Watered++;
+    }
+
+    private sealed class Sprout : Seedling;
 }
