@@ -33,8 +33,13 @@ for rid in "${runtimes[@]}"; do
     if [ -e "$package" ]; then rm -rf -- "$package"; fi
     mkdir -p -- "$package"
     echo "publishing $rid into $package/app ..."
+    # For this machine's processor the app is compiled ahead of time (see src/Desktop/Desktop.csproj); for another
+    # it is precompiled for the JIT it carries.
+    aot=$(dotnet msbuild "$repo/src/Desktop/Desktop.csproj" -getProperty:PublishAot -p:RuntimeIdentifier="$rid" -nologo | tr -d '[:space:]')
+    precompiled=()
+    [ "$aot" = "true" ] || precompiled=(-p:PublishReadyToRun=true)
     dotnet publish "$repo/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
-        -p:PublishReadyToRun=true -p:DebugType=None -p:GenerateDocumentationFile=false \
+        "${precompiled[@]}" -p:DebugType=None -p:GenerateDocumentationFile=false \
         -o "$package/app" -nologo -v quiet
     cp -- "$here/install.sh" "$here/uninstall.sh" "$here/alphabet-garden.desktop" "$package/"
     cp -R -- "$here/icons" "$package/icons"

@@ -143,10 +143,12 @@ public sealed class PackagingTests : IDisposable
     {
         if (Environment.GetEnvironmentVariable("ALPHABET_GARDEN_SKIP_PUBLISH") == "1") return "ALPHABET_GARDEN_SKIP_PUBLISH=1";
         if (!Tools.IsInstalled("dotnet")) return "dotnet is not on the PATH";
-        // Without the runtime and compiler packs in the NuGet cache, publishing first downloads some 100 MB.
+        // The ahead-of-time compiler links with clang.
+        if (!Tools.IsInstalled("clang")) return "clang is not installed (apt-get install clang zlib1g-dev)";
+        // Without the compiler packs in the NuGet cache, publishing first downloads some 100 MB.
         var cache = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } n ? n
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
-        var missing = new[] { "microsoft.netcore.app.runtime.linux-x64", "microsoft.netcore.app.crossgen2.linux-x64" }
+        var missing = new[] { "microsoft.dotnet.ilcompiler", "runtime.linux-x64.microsoft.dotnet.ilcompiler" }
             .Where(p => !Directory.Exists(Path.Combine(cache, p))).ToList();
         return missing.Count == 0 ? null : $"publishing would first download {string.Join(" and ", missing)} (too slow for a test run)";
     }
@@ -164,11 +166,13 @@ public sealed class PackagingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(package, "app", "LICENSE")));
         Assert.Equal(0, Script(Path.Combine(package, "install.sh"), "--prefix", _prefix).ExitCode);
 
-        // The package carries its own runtime (a framework-dependent one would name the frameworks it needs, and
-        // would find the SDK's copy in its usual place); it runs with an empty PATH and no DOTNET_ROOT.
+        // The package carries its own runtime: compiled ahead of time, the app is one native executable with no
+        // assemblies or runtime configuration beside it (a framework-dependent one would need the SDK's copy); it
+        // runs with an empty PATH and no DOTNET_ROOT.
         var lib = Path.Combine(_prefix, "lib", "alphabet-garden");
-        Assert.Contains("includedFrameworks", File.ReadAllText(Path.Combine(lib, "alphabet-garden.runtimeconfig.json")));
-        Assert.True(File.Exists(Path.Combine(lib, "libcoreclr.so")));
+        Assert.True(File.Exists(Path.Combine(lib, "alphabet-garden")));
+        Assert.Empty(Directory.GetFiles(lib, "*.dll"));
+        Assert.False(File.Exists(Path.Combine(lib, "alphabet-garden.runtimeconfig.json")));
         var starter = Path.Combine(_prefix, "bin", "alphabet-garden");
         var nothing = Directory.CreateDirectory(Path.Combine(_work.FullName, "empty-path")).FullName;
         var bare = new Dictionary<string, string?> { ["PATH"] = nothing, ["DOTNET_ROOT"] = null, ["HOME"] = _work.FullName };
