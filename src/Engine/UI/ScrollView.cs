@@ -91,9 +91,31 @@ public sealed class ScrollView : Component
         Content.AnchoredPosition = new Vector2(x, y);
     }
 
+    private Vector2? _glideTarget;
+
+    /// <summary>Seconds a glide of <see cref="ScrollIntoView(RectTransform, bool)"/> takes to come most of the way.</summary>
+    public float GlideTime { get; set; } = 0.12f;
+
+    /// <summary>Scrolls, as little as needed, so that <paramref name="item"/> (a widget in the content) shows whole:
+    /// at once, or with <paramref name="glide"/> over a few frames (a press or the wheel stops the glide).</summary>
+    public void ScrollIntoView(RectTransform item, bool glide)
+    {
+        if (!glide)
+        {
+            ScrollIntoView(item);
+            return;
+        }
+        var from = Offset;
+        ScrollIntoView(item);
+        var to = Offset;
+        SetOffset(from);
+        _glideTarget = to == from ? null : to;
+    }
+
     /// <summary>Scrolls at once, as little as needed, so that <paramref name="item"/> (a widget in the content) shows whole.</summary>
     public void ScrollIntoView(RectTransform item)
     {
+        _glideTarget = null;
         if (Content is null || !Matrix3x2.Invert(Viewport.LocalToScreen, out var toView)) return;
         var view = Viewport.LocalRect;
         var box = item.ScreenRect;
@@ -121,6 +143,7 @@ public sealed class ScrollView : Component
     {
         var caught = Velocity.Length() > StopSpeed * 10;
         Velocity = Vector2.Zero;
+        _glideTarget = null;
         _pressed = true;
         IsDragging = false;
         _pressLocal = ToLocal(screenPoint);
@@ -181,10 +204,21 @@ public sealed class ScrollView : Component
             if (Velocity.Length() < StopSpeed) Velocity = Vector2.Zero;
         }
 
+        if (_glideTarget is { } target && !_pressed && dt > 0)
+        {
+            // Eases towards the target, most of the way in GlideTime, and lands on it once within a unit.
+            var k = 1 - MathF.Exp(-3 * dt / MathF.Max(GlideTime, 1e-3f));
+            var next = Vector2.Lerp(Offset, target, k);
+            if (Vector2.Distance(next, target) < 1) next = target;
+            SetOffset(next);
+            if (Offset == target || Vector2.Distance(Offset, target) < 1e-3f) _glideTarget = null;
+        }
+
         var wheel = World.Input.ScrollDelta;
         if (wheel != Vector2.Zero && !_pressed && IsUnderPointer())
         {
             Velocity = Vector2.Zero;
+            _glideTarget = null;
             // A strip that only runs sideways takes the usual up-and-down wheel as well: up goes back towards its start.
             var step = Horizontal && !Vertical
                 ? new Vector2((wheel.Y - wheel.X) * WheelStep, 0)

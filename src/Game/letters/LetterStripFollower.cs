@@ -32,7 +32,8 @@ public sealed class LetterStripFollower : Component
             for (var i = 0; i < buttons.Length; i++)
                 if (buttons[i].GetComponent<Image>() is { } image) image.Color = i == index ? highlight : Color.White;
             if (index >= 0 && index < buttons.Length && buttons[index].GetComponent<RectTransform>() is { } rt)
-                strip.ScrollIntoView(rt);
+                // Gliding on the strip on show; a hidden strip is simply put in place.
+                strip.ScrollIntoView(rt, glide: strip.GameObject.ActiveInHierarchy);
         }
     }
 }

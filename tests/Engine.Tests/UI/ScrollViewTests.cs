@@ -199,4 +199,23 @@ public class ScrollViewTests
         _host.Advance(1);
         Assert.Equal(200, OffsetX, 3);
     }
+
+    [Fact]
+    public void ScrollIntoViewWithAGlide_ArrivesWithinAFewFrames_AndAPressStopsIt()
+    {
+        _scroll.ScrollIntoView(_host.Object("Item7").GetComponent<RectTransform>()!, glide: true);
+        Assert.Equal(0, OffsetX);
+        _host.Frame();
+        Assert.InRange(OffsetX, -589, -1);
+        _host.Advance(0.5);
+        Assert.Equal(-590, OffsetX, 3);
+
+        _scroll.ScrollIntoView(_host.Object("Item0").GetComponent<RectTransform>()!, glide: true);
+        _host.Frame();
+        var caught = OffsetX;
+        _host.PressAt(Middle);
+        _host.Frames(30);
+        Assert.Equal(caught, OffsetX, 3);
+        _host.ReleaseAt(Middle);
+    }
 }
