@@ -1,6 +1,6 @@
 #!/bin/bash
 # Publishes the app into one self-contained folder per runtime, ready to copy to a machine without .NET:
-#   packaging/build.sh [--output DIR] [RUNTIME...]      (runtimes default to linux-x64; linux-arm64 works too)
+#   packaging/build.sh [--output DIR] [RUNTIME...]      (runtimes default to linux-x64)
 # Each folder artifacts/alphabet-garden-VERSION-RUNTIME/ holds the app, its icons, its desktop entry and the
 # install and uninstall scripts; a .tar.gz of it lies beside it.
 set -euo pipefail
@@ -26,7 +26,7 @@ version=$(dotnet msbuild "$repo/src/Game/Game.csproj" -getProperty:Version -nolo
 mkdir -p -- "$output"
 
 for rid in "${runtimes[@]}"; do
-    case "$rid" in linux-*) ;; *) echo "only Linux runtimes are packaged (linux-x64, linux-arm64), not $rid" >&2; exit 2 ;; esac
+    case "$rid" in linux-*) ;; *) echo "only Linux runtimes are packaged (such as linux-x64), not $rid" >&2; exit 2 ;; esac
     name="alphabet-garden-$version-$rid"
     package="$output/$name"
     # A folder of the same name made by an earlier run is replaced whole; nothing else in the output is touched.
@@ -41,6 +41,12 @@ for rid in "${runtimes[@]}"; do
     dotnet publish "$repo/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
         "${precompiled[@]}" -p:DebugType=None -p:GenerateDocumentationFile=false \
         -o "$package/app" -nologo -v quiet
+    # Raylib-cs brings the native raylib for some runtimes only; a package without it could not open a window.
+    if [ ! -f "$package/app/libraylib.so" ]; then
+        echo "Raylib-cs has no native raylib for $rid, so no package is made for it (linux-x64 has one)." >&2
+        rm -rf -- "$package"
+        exit 1
+    fi
     cp -- "$here/install.sh" "$here/uninstall.sh" "$here/alphabet-garden.desktop" "$package/"
     cp -R -- "$here/icons" "$package/icons"
     cp -- "$repo/LICENSE" "$package/app/LICENSE"

@@ -93,6 +93,11 @@ public sealed class PackagingTests : IDisposable
         Assert.Equal(starter, ExecProgram(entry));
         Assert.Contains($"Icon={_prefix}/share/icons/hicolor/512x512/apps/alphabet-garden.png\n", entry);
         Assert.DoesNotContain("@", entry);
+        if (Tools.IsInstalled("desktop-file-validate"))
+        {
+            var valid = Tools.Run("desktop-file-validate", [Path.Combine(_prefix, "share", "applications", "alphabet-garden.desktop")], TimeSpan.FromSeconds(30));
+            Assert.True(valid.ExitCode == 0 && valid.Output.Trim().Length == 0, valid.Output);
+        }
 
         // Installing again replaces the copy; then the uninstaller leaves the prefix as it found it.
         var again = Script(Path.Combine(package, "install.sh"), "--prefix", _prefix);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.Mathematics;
+using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.Storage;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game;
@@ -210,11 +211,8 @@ public class ParentsCornerTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    [InlineData(800, 600)]
-    [InlineData(2560, 1080)]
-    public void Panel_FitsTheWindow_WithItsControlsApartAndFingerSized(int width, int height)
+    [MemberData(nameof(ScreenShapeTests.Windows), MemberType = typeof(ScreenShapeTests))]
+    public void Panel_FitsTheWindow_WithItsControlsApartFingerSizedAndReadable(int width, int height)
     {
         var host = Menu(width: width, height: height);
         var button = host.Object("ParentsButton").GetComponent<RectTransform>()!.ScreenRect;
@@ -237,8 +235,17 @@ public class ParentsCornerTests
             for (var j = i + 1; j < controls.Length; j++)
                 Assert.False(Overlap(controls[i].Item2, controls[j].Item2), $"{controls[i].n} and {controls[j].n} overlap at {width}x{height}");
 
+        AssertReadable(host, width, height);
+
         host.Tap("ParentsLicencesButton");
         Assert.True(Inside(host.Object("LicencesView").GetComponent<RectTransform>()!.ScreenRect, card));
+        AssertReadable(host, width, height);
+    }
+
+    private static void AssertReadable(TestHost host, int width, int height)
+    {
+        var list = DrawListBuilder.Build(host.World);
+        Assert.All(list.Commands.OfType<DrawText>(), t => Assert.True(t.Size >= 18f, $"text at {t.Size:0.#} px in {width}x{height}"));
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

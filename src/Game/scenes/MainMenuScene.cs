@@ -155,7 +155,7 @@ public static class MainMenuScene
         var viewport = Stretch(licences, "LicencesView");
         viewport.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, Center, new(0, -60), new(-140, -220));
         var text = Widget(viewport, "LicencesText", TopLeft, Vector2.Zero, new(1120, 740)).AddComponent<Text>();
-        text.FontSize = 36;
+        text.FontSize = 44;
         text.Color = Palette.PanelText;
         text.Alignment = TextAnchor.UpperLeft;
         corner.licencesScroll = viewport.AddComponent(new ScrollView { Content = text.GetComponent<RectTransform>(), Horizontal = false, Vertical = true });
