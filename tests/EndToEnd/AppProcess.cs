@@ -66,7 +66,9 @@ public sealed class AppProcess : IDisposable
         if (!_process.HasExited) return null;
         // The exit is seen before the last lines of output are read; waiting again drains them.
         _process.WaitForExit();
-        return $"the app exited with code {_process.ExitCode} before its window showed. Its errors:\n{StandardError}";
+        // raylib and its window library write their own complaints to standard output: they say why a window failed.
+        return $"the app exited with code {_process.ExitCode} before its window showed. Its errors:\n{StandardError}" +
+               $"\nIts output:\n{StandardOutput}";
     }
 
     /// <summary>Waits until the app's standard error holds <paramref name="text"/>; false when it exits or time runs out first.</summary>

@@ -42,6 +42,22 @@ public class EngineCheckSceneTests
     }
 
     [Fact]
+    public void APressAndAMoveSeenInOneSlowFrame_StartTheLineWhereThePressWas()
+    {
+        var host = Launch();
+        var press = new Vector2(900, 700);
+        var moved = new Vector2(1000, 650);
+        host.World.Input.PressPointer(press);
+        host.World.Input.MovePointer(moved);
+        host.Frame();
+
+        var line = Line(host);
+        Assert.Equal(2, line.PositionCount);
+        Assert.True(Vector2.Distance(press, OnScreen(host, line.GetPosition(0))) < 0.5f);
+        Assert.True(Vector2.Distance(moved, OnScreen(host, line.GetPosition(1))) < 0.5f);
+    }
+
+    [Fact]
     public void ANewDrag_ReplacesTheOldLine_AndAStillPointerAddsNoPoints()
     {
         var host = Launch();

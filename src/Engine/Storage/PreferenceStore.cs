@@ -23,6 +23,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The largest <c>prefs.json</c> that is read; a few dozen integers take a few hundred bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    private const int LockAttempts = 5;
+    private const int LockRetryMilliseconds = 20;
+
     /// <summary>The lock file used where folders cannot be locked themselves.</summary>
     private const string LockFileName = "prefs.lock";
 
@@ -245,7 +248,15 @@ public sealed class PreferenceStore : IDisposable
         if (OperatingSystem.IsLinux())
         {
             // A lock on the folder itself leaves no file behind, and the kernel lets go of it when the process dies.
-            _folderLock = Posix.TryLockFolder(folder, out var heldElsewhere);
+            // A lock just let go can still be held for a moment: a process starting a program keeps a copy of every
+            // open descriptor until that program runs, so a run closed a moment ago is given a few tries.
+            var heldElsewhere = false;
+            for (var attempt = 0; attempt < LockAttempts; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(LockRetryMilliseconds);
+                _folderLock = Posix.TryLockFolder(folder, out heldElsewhere);
+                if (_folderLock >= 0 || !heldElsewhere) break;
+            }
             return _folderLock >= 0 || !heldElsewhere;
         }
 

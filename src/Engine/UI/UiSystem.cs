@@ -19,6 +19,7 @@ public sealed class UiSystem
     private readonly List<RaycastResult> _pointerHits = new();
     private readonly List<Canvas> _canvasScratch = new();
     private readonly List<Canvas> _drawOrder = new();
+    private readonly List<RaycastResult> _topHitScratch = new();
     private long _pointerHitsFrame = -1;
 
     internal UiSystem(World engine) => _engine = engine;
@@ -68,6 +69,13 @@ public sealed class UiSystem
         foreach (var child in root.Transform.Children)
             foreach (var g in GraphicsInDrawOrder(child.GameObject))
                 yield return g;
+    }
+
+    // The topmost widget under a point, or default; the hits go into a list kept for it, so a tap allocates nothing.
+    private RaycastResult TopHit(Vector2 screenPoint)
+    {
+        RaycastAll(screenPoint, _topHitScratch);
+        return _topHitScratch.Count > 0 ? _topHitScratch[0] : default;
     }
 
     /// <summary>Every raycast-target widget under <paramref name="screenPoint"/> (pixels, origin lower left), topmost first.</summary>
@@ -206,7 +214,7 @@ public sealed class UiSystem
         EndScroll();
         if (_engine.Ads.ShownInterstitial is not null) return;
         if (BannerRect is { } banner && banner.Contains(point)) return;
-        var top = RaycastAll(point).FirstOrDefault();
+        var top = TopHit(point);
         if (top.GameObject is null) return;
         _pressedEvents = NearestUp<PointerEvents>(top.GameObject);
         _pressedButton = NearestUp<Button>(top.GameObject);
@@ -249,7 +257,7 @@ public sealed class UiSystem
         }
         if (button is null || button.IsDestroyed || !button.Interactable || !button.Enabled || !button.GameObject.ActiveInHierarchy) return;
         if (BannerRect is { } banner && banner.Contains(point)) return;
-        var top = RaycastAll(point).FirstOrDefault();
+        var top = TopHit(point);
         if (top.GameObject is not null && NearestUp<Button>(top.GameObject) == button) Click(button, "tap");
     }
 
@@ -315,7 +323,7 @@ public sealed class UiSystem
         if (widget.GetComponent<RectTransform>() is not { } rt) return false;
         var centre = rt.ScreenRect.Center;
         if (BannerRect is { } banner && banner.Contains(centre)) return false;
-        var top = RaycastAll(centre).FirstOrDefault();
+        var top = TopHit(centre);
         return top.GameObject is not null && NearestUp<Button>(top.GameObject) == button;
     }
 

@@ -25,11 +25,13 @@ public sealed class DragLine : Component
         var input = World.Input;
         var camera = World.MainCamera;
         if (line is null || camera is null) return;
-        if (input.PointerPressed && World.Ads.ShownInterstitial is null && !IsOverButton(input.PointerPosition))
+        if (input.PointerPressed && World.Ads.ShownInterstitial is null && PressPosition(input) is var press && !IsOverButton(press))
         {
+            // The line starts where the finger went down, even when a slow frame saw it move on before the press.
             _drawing = true;
             line.PositionCount = 0;
-            Add(camera, input.PointerPosition, force: true);
+            Add(camera, press, force: true);
+            Add(camera, input.PointerPosition, force: false);
         }
         else if (_drawing && input.PointerHeld)
         {
@@ -50,6 +52,14 @@ public sealed class DragLine : Component
         if (!force && n > 0 && Vector3.Distance(line.GetPosition(n - 1), p) < minDistance) return;
         line.PositionCount = n + 1;
         line.SetPosition(n, p);
+    }
+
+    private static Vector2 PressPosition(Engine.Input.InputState input)
+    {
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
+            if (events[i].Action == Engine.Input.PointerAction.Press) return events[i].Position;
+        return input.PointerPosition;
     }
 
     private bool IsOverButton(Vector2 screenPoint)
