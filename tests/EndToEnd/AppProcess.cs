@@ -6,11 +6,25 @@ namespace AlphabetGarden.Tests.EndToEnd;
 /// <summary>The real desktop app started as a process (<c>dotnet alphabet-garden.dll ...</c>), its output collected.</summary>
 public sealed class AppProcess : IDisposable
 {
-    private readonly Process _process;
+    private readonly ProcessStartInfo _start;
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();
+    private Process _process;
 
-    private AppProcess(Process process)
+    private AppProcess(ProcessStartInfo start)
+    {
+        _start = start;
+        _process = Launch();
+    }
+
+    private Process Launch()
+    {
+        var process = Process.Start(_start)!;
+        Watch(process);
+        return process;
+    }
+
+    private void Watch(Process process)
     {
         _process = process;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_stdout) _stdout.AppendLine(e.Data); };
@@ -41,7 +55,7 @@ public sealed class AppProcess : IDisposable
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
-        return new AppProcess(Process.Start(start)!);
+        return new AppProcess(start);
     }
 
     public string StandardOutput
@@ -58,8 +72,26 @@ public sealed class AppProcess : IDisposable
     /// The id of the app's window on <paramref name="display"/>, waiting up to <paramref name="timeout"/>; when the
     /// app exits before its window shows, throws at once with its exit code and standard error.
     /// </summary>
-    public string WaitForWindow(VirtualDisplay display, string title = "Alphabet Garden", TimeSpan? timeout = null) =>
-        display.WaitForWindow(title, timeout ?? TimeSpan.FromSeconds(60), ExitReport);
+    public string WaitForWindow(VirtualDisplay display, string title = "Alphabet Garden", TimeSpan? timeout = null)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return display.WaitForWindow(title, timeout ?? TimeSpan.FromSeconds(60), ExitReport);
+            }
+            // On a machine whose cores are all busy, Xvfb can be too slow to take one more connection: the window
+            // library reports that it could not open the display although it is there. That is the test machine's
+            // fault, not the app's, and the app made nothing yet: start it once more.
+            catch (InvalidOperationException) when (attempt < 3 && StandardOutput.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                lock (_stdout) _stdout.Clear();
+                lock (_stderr) _stderr.Clear();
+                _process.Dispose();
+                Launch();
+            }
+        }
+    }
 
     private string? ExitReport()
     {
