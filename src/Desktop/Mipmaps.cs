@@ -42,6 +42,26 @@ internal static unsafe class Mipmaps
         image.Mipmaps = levels.Count;
     }
 
+    /// <summary>
+    /// Halves <paramref name="image"/> (as 8-bit RGBA) while the half still covers <paramref name="width"/> x
+    /// <paramref name="height"/>: a picture drawn at a third of its size need not be held at full size.
+    /// </summary>
+    public static void ShrinkToCover(ref Image image, int width, int height)
+    {
+        if (image.Width / 2 < Math.Max(1, width) || image.Height / 2 < Math.Max(1, height)) return;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        while (image.Width / 2 >= Math.Max(1, width) && image.Height / 2 >= Math.Max(1, height))
+        {
+            var (w, h) = (image.Width / 2, image.Height / 2);
+            var data = (byte*)MemAlloc((uint)(4L * w * h));
+            Halve((byte*)image.Data, image.Width, image.Height, data, w, h);
+            MemFree(image.Data);
+            image.Data = data;
+            image.Width = w;
+            image.Height = h;
+        }
+    }
+
     private static void Halve(byte* src, int sw, int sh, byte* dst, int dw, int dh)
     {
         var s = (IntPtr)src;

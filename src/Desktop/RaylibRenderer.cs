@@ -53,7 +53,11 @@ internal sealed class RaylibRenderer
         _newPictures.Clear();
         var all = list.Commands;
         for (var i = 0; i < all.Count; i++)
-            if (all[i] is DrawImage { Picture.File: { } file } && !_textures.Has(file)) _newPictures.Add(file);
+        {
+            if (all[i] is not DrawImage { Picture.File: { } file } image) continue;
+            NoteDrawnSize(_textures, file, image);
+            if (!_textures.Has(file)) _newPictures.Add(file);
+        }
         if (_newPictures.Count > 0) _textures.Prefetch(_newPictures);
 
         var from = 0;
@@ -131,6 +135,14 @@ internal sealed class RaylibRenderer
         var h = Math.Max(0, (int)MathF.Ceiling(a.YMax) - y);
         BeginScissorMode(x, y, w, h);
         _scissoring = true;
+    }
+
+    // The whole picture's size on screen: the part shown (its UV box) is drawn at the command's size.
+    private static void NoteDrawnSize(TextureCache textures, string file, DrawImage image)
+    {
+        var (uw, uh) = (Math.Abs(image.Uv.Width), Math.Abs(image.Uv.Height));
+        if (uw <= 0 || uh <= 0) return;
+        textures.NoteDrawnSize(file, image.Size.X / uw, image.Size.Y / uh);
     }
 
     private void DrawPicture(DrawImage cmd)
@@ -254,7 +266,12 @@ internal sealed class RaylibRenderer
         // The font library caches as it reads; read each font once here so the parallel work below only looks up.
         foreach (var font in texts.Select(t => t.Font).Distinct()) library.Get(font);
         Parallel.Invoke(
-            () => textures.Prefetch(PictureFiles(list)),
+            () =>
+            {
+                foreach (var image in list.Commands.OfType<DrawImage>())
+                    if (image.Picture?.File is { } file) NoteDrawnSize(textures, file, image);
+                textures.Prefetch(PictureFiles(list));
+            },
             () => Parallel.ForEach(texts, t => fonts.Prepare(t.Font, t.Size, t.Codepoints)));
     }
 }

@@ -15,6 +15,9 @@ namespace AlphabetGarden.Desktop;
 /// they are never drawn small, and at 1920 x 1080 with mipmaps each would hold 11 MB. When the pictures held pass
 /// <see cref="BudgetBytes"/>, the ones used longest ago are let go (never one drawn in the current frame), so a
 /// long session through every activity does not keep every screen's pictures.</para>
+/// <para>Other pictures are held at the largest size they have been drawn at, rounded up to a half, a quarter... of the
+/// file (a menu card drawn at half its size holds a quarter of the memory), and decoded again, larger, once drawn
+/// more than <see cref="Magnification"/> times larger than they are held.</para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -26,10 +29,15 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, long> _lastDrawn = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Image?> _decoded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fullScreen;
+    private readonly Dictionary<string, (int W, int H)> _drawnSize = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (int W, int H)> _fileSize = new(StringComparer.Ordinal);
     private volatile int _windowWidth;
     private volatile int _windowHeight;
     private long _frame;
     private long _heldBytes;
+
+    /// <summary>How much larger than it is held a shrunk picture may be drawn before it is decoded again.</summary>
+    public const double Magnification = 1.25;
 
     public TextureCache(Log log, IEnumerable<string>? fullScreenFiles = null, int windowWidth = 0, int windowHeight = 0)
     {
@@ -108,6 +116,25 @@ internal sealed class TextureCache : IDisposable
         return t.Mipmaps > 1 ? top * 4 / 3 : top;
     }
 
+    /// <summary>
+    /// Notes the size in pixels that <paramref name="file"/> would take on the screen drawn whole (its drawn size over
+    /// the part of it shown); decoding keeps it no larger than the largest noted. Any thread.
+    /// </summary>
+    public void NoteDrawnSize(string file, float width, float height)
+    {
+        var size = ((int)Math.Ceiling(Math.Abs(width)), (int)Math.Ceiling(Math.Abs(height)));
+        lock (_drawnSize)
+        {
+            if (_drawnSize.TryGetValue(file, out var seen) && seen.W >= size.Item1 && seen.H >= size.Item2) return;
+            _drawnSize[file] = (Math.Max(seen.W, size.Item1), Math.Max(seen.H, size.Item2));
+        }
+    }
+
+    private (int W, int H) DrawnSize(string file)
+    {
+        lock (_drawnSize) return _drawnSize.GetValueOrDefault(file);
+    }
+
     /// <summary>Decodes the files not loaded yet, in parallel, so that <see cref="Get"/> only uploads them. Any thread.</summary>
     public void Prefetch(IEnumerable<string> files)
     {
@@ -140,11 +167,17 @@ internal sealed class TextureCache : IDisposable
         if (picture.File is not { } file) return null;
         lock (_textures)
         {
-            if (_textures.TryGetValue(file, out var cached))
+            if (_textures.TryGetValue(file, out var cached) && !TooSmall(file, cached))
             {
                 _lastDrawn[file] = _frame;
                 return cached;
             }
+        }
+        if (IsLoaded(file))
+        {
+            // Held smaller than it is drawn now (a larger window, a card grown): read again at the new size.
+            Release(file);
+            if (_decoded.TryRemove(file, out var stale) && stale is { } old) UnloadImage(old);
         }
         var image = _decoded.TryRemove(file, out var ready) ? ready : Decode(file);
         return Upload(picture.Name, file, image);
@@ -207,6 +240,13 @@ internal sealed class TextureCache : IDisposable
         return result;
     }
 
+    private bool TooSmall(string file, Texture2D? held)
+    {
+        if (held is not { } t || _fullScreen.Contains(file) || !_fileSize.TryGetValue(file, out var full) || t.Width >= full.W) return false;
+        var drawn = DrawnSize(file);
+        return drawn.W > t.Width * Magnification || drawn.H > t.Height * Magnification;
+    }
+
     /// <summary>
     /// Reads a picture file and adds its smaller copies, which keep it smooth when drawn small; a full-screen one is
     /// shrunk to cover the window instead. Null when it cannot be read.
@@ -219,6 +259,8 @@ internal sealed class TextureCache : IDisposable
         var (w, h) = (_windowWidth, _windowHeight);
         if (!_fullScreen.Contains(file) || w <= 0 || h <= 0)
         {
+            _fileSize[file] = (image.Width, image.Height);
+            if (DrawnSize(file) is { W: > 0, H: > 0 } drawn) Mipmaps.ShrinkToCover(ref image, drawn.W, drawn.H);
             Mipmaps.Generate(ref image);
             return image;
         }
