@@ -295,11 +295,6 @@ internal sealed class DesktopApp
             {
                 var frameStart = Stopwatch.GetTimestamp();
                 if (WindowShouldClose() || _closeRequested) break;
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-                // The parents' corner asks for full screen through the engine; carried out here, like F11.
-                if (world.Screen.TakeFullScreenRequest() is { } wanted && wanted != IsFullScreen()) ToggleBorderlessWindowed();
-                world.Screen.ReportFullScreen(IsFullScreen());
-
                 var size = (W: GetScreenWidth(), H: GetScreenHeight());
                 if (size != (world.Screen.Width, world.Screen.Height))
                 {
@@ -307,6 +302,11 @@ internal sealed class DesktopApp
                     textures.WindowResized(size.W, size.H);
                 }
                 _input.Feed(world.Input, size.H, lastPoll);
+                // F11, and the parents' corner through the engine's request, switch full screen; the new size is
+                // read at the next frame.
+                if (_input.FullScreenKeyPressed) ToggleBorderlessWindowed();
+                if (world.Screen.TakeFullScreenRequest() is { } wanted && wanted != IsFullScreen()) ToggleBorderlessWindowed();
+                world.Screen.ReportFullScreen(IsFullScreen());
 
                 var requestedAt = frameStart;
                 if (route.Count > 0 && world.Clock.Time >= nextRouteAt)

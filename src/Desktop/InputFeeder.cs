@@ -22,8 +22,12 @@ internal sealed class InputFeeder
     public bool ReleasedThisFrame { get; private set; }
 
     /// <summary>Feeds the events of the last poll; <paramref name="polledAt"/> is when that poll ran.</summary>
+    /// <summary>F11 was pressed in the last poll, also in a press and release quicker than a frame.</summary>
+    public bool FullScreenKeyPressed { get; private set; }
+
     public void Feed(InputState input, int windowHeight, long polledAt)
     {
+        FullScreenKeyPressed = false;
         if (PointerEventHook.Installed) FeedPointerEvents(input, windowHeight);
         else FeedPolledPointer(input, windowHeight);
         if (ReleasedThisFrame) LastReleaseSeenAt = polledAt;
@@ -33,7 +37,11 @@ internal sealed class InputFeeder
 
         foreach (var (raylibKey, key) in KeyMap)
         {
-            if (IsKeyPressed(raylibKey)) input.PressKey(key);
+            if (IsKeyPressed(raylibKey))
+            {
+                input.PressKey(key);
+                FullScreenKeyPressed |= key == Key.F11;
+            }
             else if (IsKeyPressedRepeat(raylibKey)) input.RepeatKey(key);
             if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
         }
@@ -44,6 +52,7 @@ internal sealed class InputFeeder
             if (!KeyByRaylibCode.TryGetValue(code, out var key) || IsKeyDown((KeyboardKey)code)) continue;
             input.PressKey(key);
             input.ReleaseKey(key);
+            FullScreenKeyPressed |= key == Key.F11;
         }
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
