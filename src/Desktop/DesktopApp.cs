@@ -170,7 +170,7 @@ internal sealed class DesktopApp
         var fonts = new FontAtlases(world.Fonts, _log);
         RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
         TimingMarkers.Step("first_picture_decoded");
-        return new Prepared(world, audio, textures, fonts, null);
+        return new Prepared(world, audio, textures, fonts, null) { Icon = ReadIcon(world) };
     }
 
     private (int Left, int Top, int Right, int Bottom) SafeAreaInsets()
@@ -198,7 +198,11 @@ internal sealed class DesktopApp
         }
     }
 
-    private sealed record Prepared(World World, IAudioDevice Audio, TextureCache Textures, FontAtlases Fonts, string? Error);
+    private sealed record Prepared(World World, IAudioDevice Audio, TextureCache Textures, FontAtlases Fonts, string? Error)
+    {
+        /// <summary>The window's icon, read with the rest so that the window's thread only hands it over.</summary>
+        public Image? Icon { get; init; }
+    }
 
     private int RunWindow(Prepared prepared)
     {
@@ -213,7 +217,11 @@ internal sealed class DesktopApp
         if (_options.Fullscreen) ToggleBorderlessWindowed();
 
         var world = prepared.World;
-        SetIcon(world);
+        if (prepared.Icon is { } icon)
+        {
+            SetWindowIcon(icon);
+            UnloadImage(icon);
+        }
         TimingMarkers.Step("icon");
         var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);
         return Loop(world, renderer, prepared.Textures);
@@ -255,18 +263,17 @@ internal sealed class DesktopApp
         return new RaylibAudioDevice(_log);
     }
 
-    private void SetIcon(World world)
+    private Image? ReadIcon(World world)
     {
-        if (!world.Assets.HasPicture("app_icon") || world.Assets.Picture("app_icon")?.File is not { } file || !File.Exists(file)) return;
+        if (!world.Assets.HasPicture("app_icon") || world.Assets.Picture("app_icon")?.File is not { } file || !File.Exists(file)) return null;
         var image = LoadImage(file);
         if (!IsImageValid(image))
         {
             _log.Warning($"The window icon {file} could not be read.");
-            return;
+            return null;
         }
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        SetWindowIcon(image);
-        UnloadImage(image);
+        return image;
     }
 
     private int Loop(World world, RaylibRenderer renderer, TextureCache textures)
