@@ -26,6 +26,7 @@ internal sealed class RaylibRenderer
     private readonly List<string> _newPictures = new();
     private Glyph[] _lineGlyphs = [];
     private readonly Backdrop _backdrop = new();
+    private readonly Backdrop _composite = new();
 
     public RaylibRenderer(FontLibrary fonts, TextureCache textures, FontAtlases atlases)
     {
@@ -70,6 +71,24 @@ internal sealed class RaylibRenderer
             }
             if (_backdrop.Holds(below, list.Width, list.Height))
             {
+                // Where nothing above the line comes near it, what lies above is kept with the picture too.
+                var line = (DrawPolyline)all[live];
+                if (!OverLine.Overlaps(all, live + 1, OverLine.Bounds(line)))
+                {
+                    var key = HashCode.Combine(below, OverLine.Key(all, live + 1));
+                    if (!_composite.Holds((ulong)(uint)key, list.Width, list.Height))
+                        _composite.Render((ulong)(uint)key, live, list.Width, list.Height, false, () =>
+                        {
+                            _backdrop.Present();
+                            DrawRange(list, live + 1, all.Count);
+                        });
+                    if (_composite.Holds((ulong)(uint)key, list.Width, list.Height))
+                    {
+                        _composite.Present();
+                        Shapes.Polyline(_white.Id, line);
+                        return;
+                    }
+                }
                 _backdrop.Present();
                 from = live;
             }
