@@ -4,7 +4,7 @@
 # The app goes to PREFIX/lib/alphabet-garden, a starter to PREFIX/bin/alphabet-garden, the menu entry to
 # PREFIX/share/applications and the icons to PREFIX/share/icons/hicolor. Every file and folder it makes is listed
 # in PREFIX/lib/alphabet-garden/install-manifest.txt, which uninstall.sh reads to remove exactly those.
-set -euo pipefail
+set -Eeuo pipefail
 umask 022
 
 here=$(cd -- "$(dirname -- "${BASH_SOURCE[0]}")" && pwd)
@@ -44,7 +44,9 @@ if [ -e "$lib" ]; then
     exit 1
 fi
 
-entries=()
+# Every folder and file is listed in the manifest as soon as it exists, so an install that stops part way (a full
+# disk) can still be removed by uninstall.sh, which is put in place first.
+record() { printf '%s\n' "$1" >> "$manifest"; }
 # Makes a folder (and the missing ones above it, up to the prefix) and lists each one it made.
 make_dir() {
     local dir=$1 missing=()
@@ -54,27 +56,38 @@ make_dir() {
     done
     mkdir -p -- "$1"
     local d
-    for d in "${missing[@]}"; do entries+=("d ${d#"$prefix"/}"); done
+    for d in "${missing[@]}"; do record "d ${d#"$prefix"/}"; done
 }
 # Copies one file into place and lists it.
 put() {
     local from=$1 to=$2 mode=$3
     make_dir "$(dirname -- "$to")"
+    record "f ${to#"$prefix"/}"
     cp -- "$from" "$to"
     chmod "$mode" "$to"
-    entries+=("f ${to#"$prefix"/}")
 }
 
 [ -d "$prefix" ] || mkdir -p -- "$prefix"
 
+# The app's folder first, with the manifest and the uninstaller in it.
+made=()
+dir=$lib
+while [ ! -d "$dir" ] && [ "$dir" != "$prefix" ]; do
+    made=("$dir" "${made[@]}")
+    dir=$(dirname -- "$dir")
+done
+mkdir -p -- "$lib"
+: > "$manifest"
+for d in "${made[@]}"; do record "d ${d#"$prefix"/}"; done
+put "$here/uninstall.sh" "$lib/uninstall.sh" 755
+trap 'echo "The install stopped part way; $lib/uninstall.sh --prefix \"$prefix\" removes what it put in place." >&2' ERR
+
 # The app, file by file so that each is listed.
-make_dir "$lib"
 while IFS= read -r -d '' file; do
     relative=${file#"$here/app/"}
     if [ -x "$file" ]; then mode=755; else mode=644; fi
     put "$file" "$lib/$relative" "$mode"
 done < <(find "$here/app" -type f -print0 | sort -z)
-put "$here/uninstall.sh" "$lib/uninstall.sh" 755
 
 # The starter: runs the app from its own folder, whatever the prefix's name holds.
 quoted_lib=$(printf '%s' "$lib" | sed "s/'/'\\\\''/g")
@@ -105,7 +118,6 @@ trap 'rm -f -- "$starter" "$entry"' EXIT
 sed -e "s|@EXEC@|$(sed_escape "$exec_line")|" -e "s|@ICON@|$(sed_escape "$icon_name")|" "$here/alphabet-garden.desktop" > "$entry"
 put "$entry" "$prefix/share/applications/alphabet-garden.desktop" 644
 
-printf '%s\n' "${entries[@]}" > "$manifest"
 
 # A themed icon folder with its own cache is refreshed so a running desktop finds the new icons at once (the
 # entry itself is picked up by the desktop watching its folder; it declares no file types, so no database).

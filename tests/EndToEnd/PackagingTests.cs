@@ -135,6 +135,23 @@ public sealed class PackagingTests : IDisposable
     }
 
     [Fact]
+    public void AnInstallThatStopsPartWay_IsRemovedByTheUninstallerItPutInPlaceFirst()
+    {
+        // A file where an icon's folder would go stops the install after the app and its starter are in place.
+        File.WriteAllText(Path.Combine(_prefix, "share", "icons", "hicolor", "16x16"), "not ours");
+        var before = Tree();
+
+        var install = Script(Path.Combine(FakePackage(), "install.sh"), "--prefix", _prefix);
+        Assert.NotEqual(0, install.ExitCode);
+        Assert.Contains("stopped part way", install.Output);
+        Assert.True(File.Exists(Path.Combine(_prefix, "bin", "alphabet-garden")));
+
+        var uninstall = Script(Path.Combine(_prefix, "lib", "alphabet-garden", "uninstall.sh"), "--prefix", _prefix);
+        Assert.True(uninstall.ExitCode == 0, uninstall.Output);
+        Assert.Equal(before, Tree());
+    }
+
+    [Fact]
     public void Install_FromTheSourceTree_SaysToBuildThePackageFirst()
     {
         var install = Script(Path.Combine(Packaging, "install.sh"), "--prefix", _prefix);
