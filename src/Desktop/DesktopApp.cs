@@ -20,7 +20,7 @@ namespace AlphabetGarden.Desktop;
 /// scheduled work is due, so a still screen costs next to nothing, which matters under a software renderer
 /// where every frame is paid in CPU.
 /// </summary>
-internal sealed class DesktopApp
+internal sealed partial class DesktopApp
 {
     public const int DefaultWindowWidth = 1280;
     public const int DefaultWindowHeight = 720;
@@ -43,11 +43,16 @@ internal sealed class DesktopApp
     private readonly TimingMarkers _markers = TimingMarkers.FromEnvironment();
     private readonly InputFeeder _input = new();
     private volatile bool _closeRequested;
+    private readonly object _exitGate = new();
+    private bool _tearingDown;
     private volatile PreferenceStore? _preferences;
     private volatile Action? _wake;
+    private readonly Task<IReadOnlyDictionary<string, IntPtr>?> _windowCalls;
 
-    public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log)
+    public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log,
+        Task<IReadOnlyDictionary<string, IntPtr>?> windowCalls)
     {
+        _windowCalls = windowCalls;
         _options = options;
         _developer = developer;
         _settings = settings;
@@ -70,13 +75,17 @@ internal sealed class DesktopApp
         // The engine, the sound device and the first scene need no window: make them while the window opens,
         // which is most of the time to the first frame.
         var preparing = Task.Run(Prepare);
-        var lookingUp = Task.Run(PointerEventHook.LookUp);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(WindowWidth, WindowHeight, Title);
+        var windowCalls = _windowCalls.GetAwaiter().GetResult();
+        var windowLibrary = WindowLibrary.Start(windowCalls);
+        if (windowLibrary)
+        {
+            SetConfigFlags(ConfigFlags.ResizableWindow);
+            InitWindow(WindowWidth, WindowHeight, Title);
+        }
         TimingMarkers.Step("window");
         var prepared = preparing.GetAwaiter().GetResult();
         TimingMarkers.Step("prepared_joined");
-        if (!IsWindowReady())
+        if (!windowLibrary || !IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             prepared.World.Preferences.Dispose();
@@ -85,7 +94,7 @@ internal sealed class DesktopApp
         }
         unsafe
         {
-            if (!PointerEventHook.Install(lookingUp.GetAwaiter().GetResult(), (IntPtr)GetWindowHandle()))
+            if (!PointerEventHook.Install(windowCalls, (IntPtr)GetWindowHandle()))
                 _log.Info("The pointer is read once a frame here, so a click shorter than a frame may be missed.");
         }
         try
@@ -94,6 +103,8 @@ internal sealed class DesktopApp
         }
         finally
         {
+            // From here no signal may call into the window library, which is about to be shut down.
+            lock (_exitGate) _tearingDown = true;
             // Written before anything else is torn down: whatever fails after this, the child's progress is kept.
             prepared.World.Preferences.Dispose();
             _markers.MemoryAtExit(prepared.Textures.HeldBytes);
@@ -108,21 +119,39 @@ internal sealed class DesktopApp
     private void RequestClose(PosixSignalContext context)
     {
         context.Cancel = true;
-        if (_closeRequested) return;
-        _closeRequested = true;
-        _log.Info($"{context.Signal} received; saving and closing.");
-        PointerEventHook.Wake();
-        _wake?.Invoke();
+        lock (_exitGate)
+        {
+            if (_closeRequested) return;
+            _closeRequested = true;
+            _log.Info($"{context.Signal} received; saving and closing.");
+            if (!_tearingDown) PointerEventHook.Wake();
+            _wake?.Invoke();
+        }
         // Should the frame loop not come round in time (stuck in a driver), the save is finished from here and the
-        // process ends anyway, still with the child's progress on disk.
+        // process ends anyway, still with the child's progress on disk. A close already under way gets longer.
         var watchdog = new Thread(() =>
         {
             Thread.Sleep(ExitGrace);
+            if (Volatile.Read(ref _tearingDown)) Thread.Sleep(ExitGrace * 2);
             _preferences?.Dispose();
-            Environment.Exit(0);
+            EndNow();
         }) { IsBackground = true, Name = "exit watchdog" };
         watchdog.Start();
     }
+
+    /// <summary>
+    /// Ends the process at once with code 0, running no exit handlers: the window's thread may be inside the GL
+    /// driver, and the driver's own exit handlers, run under it (as <see cref="Environment.Exit"/> would), crash it.
+    /// </summary>
+    private static void EndNow()
+    {
+        if (OperatingSystem.IsWindows()) Environment.Exit(0);
+        Console.Error.Flush();
+        ExitImmediately(0);
+    }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void ExitImmediately(int code);
 
     private Prepared Prepare()
     {

@@ -19,23 +19,35 @@ internal static partial class DisplayCheck
         return !string.IsNullOrEmpty(getEnv("DISPLAY")) || !string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>Said when the display has no OpenGL for the window to draw with.</summary>
+    public const string NoOpenGlMessage =
+        "Alphabet Garden draws its window with OpenGL, and this display offers none (its X server has no GLX, or the " +
+        "OpenGL libraries are missing: apt-get install libgl1 libgl1-mesa-dri libglx-mesa0).";
+
     /// <summary>
-    /// The raylib build we ship talks to X11 only (a Wayland desktop provides it through XWayland), so a display
-    /// is usable when an X connection to it opens. A server that is still cleaning up after a client that was just
-    /// killed can refuse one connection, so the probe tries for about two seconds before it gives up.
+    /// What stands in the way of a window, as the line to tell the user; null when one can be opened. The raylib
+    /// build we ship talks to X11 only (a Wayland desktop provides it through XWayland), so a display is usable when
+    /// an X connection to it opens and the server speaks GLX: without GLX raylib's window cannot be made and raylib
+    /// crashes on its first GL call. A server that is still cleaning up after a client that was just killed can
+    /// refuse one connection, so the probe tries for about two seconds before it gives up.
     /// </summary>
-    public static bool CanOpenDisplay()
+    public static string? Problem(Func<string, string?> getEnv)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return Retrying.Succeeds(TryOpenDisplay, attempts: 9, pause: TimeSpan.FromMilliseconds(250));
+        if (!HasDisplayVariable(getEnv)) return Message;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var glx = false;
+        if (!Retrying.Succeeds(() => TryOpenDisplay(out glx), attempts: 9, pause: TimeSpan.FromMilliseconds(250))) return Message;
+        return glx && HasOpenGlLibrary() ? null : NoOpenGlMessage;
     }
 
-    private static bool TryOpenDisplay()
+    private static bool TryOpenDisplay(out bool glx)
     {
+        glx = false;
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
+            glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(display);
             return true;
         }
@@ -45,9 +57,16 @@ internal static partial class DisplayCheck
         }
     }
 
+    /// <summary>The libraries the window library looks for to reach GLX, in its own order.</summary>
+    private static bool HasOpenGlLibrary() =>
+        NativeLibrary.TryLoad("libGLX.so.0", out _) || NativeLibrary.TryLoad("libGL.so.1", out _) || NativeLibrary.TryLoad("libGL.so", out _);
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -27,7 +27,7 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
     private readonly nuint _window;
     private readonly nuint _wakeAtom;
     private readonly int _xFd;
-    private readonly int _eventFd;
+    private int _eventFd;
     private readonly Thread _thread;
     private readonly object _gate = new();
     private long _wakeAt = long.MaxValue;
@@ -107,7 +107,11 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
     private void Signal()
     {
         ulong one = 1;
-        _ = Write(_eventFd, &one, sizeof(ulong));
+        // Under the gate, so a wake from another thread (a worker's notice, a signal) that comes as the waiter is
+        // disposed writes to the event counter or to nothing: a closed descriptor's number is soon handed to the
+        // next file opened, and eight stray bytes would land in it (the preferences being saved, say).
+        lock (_gate)
+            if (_eventFd >= 0) _ = Write(_eventFd, &one, sizeof(ulong));
     }
 
     private void Run()
@@ -206,7 +210,11 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
         Signal();
         _thread.Join(TimeSpan.FromSeconds(1));
         if (!_thread.IsAlive) XCloseDisplay(_display);
-        _ = Close(_eventFd);
+        lock (_gate)
+        {
+            _ = Close(_eventFd);
+            _eventFd = -1;
+        }
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -27,12 +27,8 @@ internal static unsafe class PointerEventHook
     /// <summary>True once the hook is installed; false where the window library's calls could not be found.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>The window library's calls, looked up before the window opens (it reads a file); null when not found.</summary>
-    public static IReadOnlyDictionary<string, IntPtr>? LookUp() =>
-        NativeSymbols.Find("libraylib", "GetWindowHandle",
-            "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwGetCursorPos", "glfwPostEmptyEvent");
-
-    /// <summary>Installs the hook on raylib's window; call on the window's thread, right after it opened.</summary>
+    /// <summary>Installs the hook on raylib's window, with the window library's calls (<see cref="WindowLibrary.LookUp"/>);
+    /// call on the window's thread, right after it opened.</summary>
     public static bool Install(IReadOnlyDictionary<string, IntPtr>? calls, IntPtr window)
     {
         if (calls is null || window == IntPtr.Zero) return false;

@@ -36,16 +36,18 @@ public static class Program
             return 0;
         }
 
-        if (!DisplayCheck.HasDisplayVariable(Environment.GetEnvironmentVariable) || !DisplayCheck.CanOpenDisplay())
+        // Ready by the time the window opens: the display check and the settings take longer than the look-up.
+        var windowCalls = WindowLibrary.LookUp();
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
-            Console.Error.WriteLine(DisplayCheck.Message);
+            Console.Error.WriteLine(problem);
             return UsageError;
         }
 
         var log = new Log(Console.Error);
         var settings = Settings.Load(Settings.DefaultPath, GameSettings.Defaults, log);
         settings.Apply(options.SettingOverrides);
-        return new DesktopApp(options, developer, settings, log).Run();
+        return new DesktopApp(options, developer, settings, log, windowCalls).Run();
     }
 
     public static string HelpText => CommandLine.HelpText + Environment.NewLine + DeveloperOptions.HelpText;

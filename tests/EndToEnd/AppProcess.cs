@@ -58,6 +58,9 @@ public sealed class AppProcess : IDisposable
         return new AppProcess(start);
     }
 
+    /// <summary>True once the app's process has ended.</summary>
+    public bool HasExited => _process.HasExited;
+
     public string StandardOutput
     {
         get { lock (_stdout) return _stdout.ToString(); }

@@ -61,6 +61,29 @@ public sealed class EngineCheckTests
         Assert.Equal(Message, app.StandardError.Trim());
     }
 
+    [SkippableFact]
+    public void OnADisplayWithoutOpenGl_SaysSoInOneLineAndExitsWithTwo()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        // An X server without GLX: raylib could not make its window there, and used to crash trying (SIGSEGV).
+        using var display = VirtualDisplay.Start(serverArguments: ["-extension", "GLX"]);
+        var prefs = Directory.CreateTempSubdirectory("ag-e2e-prefs-");
+        try
+        {
+            using var app = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--no-audio");
+            Assert.Equal(2, app.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal(
+                "Alphabet Garden draws its window with OpenGL, and this display offers none (its X server has no GLX, or the " +
+                "OpenGL libraries are missing: apt-get install libgl1 libgl1-mesa-dri libglx-mesa0).",
+                app.StandardError.Trim());
+        }
+        finally
+        {
+            prefs.Delete(recursive: true);
+        }
+    }
+
     private static bool IsNear((byte R, byte G, byte B) pixel, Engine.Mathematics.Color color) =>
         Math.Abs(pixel.R - color.R * 255) < 40 && Math.Abs(pixel.G - color.G * 255) < 40 && Math.Abs(pixel.B - color.B * 255) < 40;
 }

@@ -28,10 +28,10 @@ public sealed class VirtualDisplay : IDisposable
     /// accepts connections (-displayfd), so the display is ready when this returns; choosing a number here and
     /// watching for its socket raced with other test runs on the machine that chose the same number.
     /// </summary>
-    public static VirtualDisplay Start(int width = 1280, int height = 720)
+    public static VirtualDisplay Start(int width = 1280, int height = 720, params string[] serverArguments)
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(serverArguments)) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         var errors = new System.Text.StringBuilder();
         server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
