@@ -122,40 +122,65 @@ public sealed class RobustnessEndToEndTests : IDisposable
     }
 
     [SkippableFact]
-    public void KilledAtAnyMoment_LeavesTheOldOrTheNewFileWhole()
+    public void KilledAtAnyMoment_AHundredTimes_EveryLaunchFindsTheOldOrTheNewCounts()
     {
         var missing = VirtualDisplay.MissingTools();
         Skip.If(missing is not null, missing);
         var music = MusicButton();
+        // Four folders, each on a display of its own, killed 25 times each, side by side to keep the run short.
+        const int lanes = 4, killsPerLane = 25;
+        var counted = new int[lanes];
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane => counted[lane] = KillRepeatedly(lane, killsPerLane, music));
+        Assert.All(counted, n => Assert.True(n > killsPerLane / 2, $"only {n} of {killsPerLane} launches were counted before the kill"));
+    }
+
+    /// <summary>Launches the app on one folder and kills it <paramref name="kills"/> times; returns how many launches counted themselves.</summary>
+    private int KillRepeatedly(int lane, int kills, (int X, int Y) music)
+    {
         using var display = VirtualDisplay.Start(Width, Height);
-        var prefs = PrefsFolder("kill", extraKeys: 20_000);
-        var random = new Random(20261223);
-        var launches = 3;
-        for (var round = 0; round < 6; round++)
+        // A large file makes each save long enough for kills to land inside it, in the write or the rename.
+        var prefs = PrefsFolder($"kill-{lane}", extraKeys: 20_000);
+        var random = new Random(20261223 + lane);
+        var counted = 0;
+        for (var round = 0; round < kills; round++)
         {
-            var trace = Path.Combine(_folder.FullName, $"kill-{round}.jsonl");
+            var trace = Path.Combine(_folder.FullName, $"kill-{lane}-{round}.jsonl");
             var before = ReadPrefs(prefs);
             using (var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", trace))
             {
                 var window = app.WaitForWindow(display);
-                WaitForScene(trace, SceneNames.MainMenu);
-                var args = new List<string> { "mousemove", "--window", window, $"{music.X}", $"{music.Y}" };
-                for (var i = 0; i < 20; i++) args.AddRange(["click", "1", "sleep", "0.03"]);
-                var clicking = Task.Run(() => display.Xdotool(args.ToArray()));
-                Thread.Sleep(random.Next(50, 700));
-                app.Kill();
-                clicking.Wait();
+                // Most kills come while the music switch is being tapped and saved; some at the start, before the menu.
+                if (random.Next(5) > 0)
+                {
+                    WaitForScene(trace, SceneNames.MainMenu);
+                    var args = new List<string> { "mousemove", "--window", window, $"{music.X}", $"{music.Y}" };
+                    for (var i = 0; i < 20; i++) args.AddRange(["click", "1", "sleep", "0.03"]);
+                    var clicking = Task.Run(() => display.Xdotool(args.ToArray()));
+                    Thread.Sleep(random.Next(20, 700));
+                    app.Kill();
+                    clicking.Wait();
+                }
+                else
+                {
+                    Thread.Sleep(random.Next(0, 300));
+                    app.Kill();
+                }
             }
 
+            // The launch counted itself on what it found on disk: the count the last launch left, never less.
+            if (PreferenceValues(trace, PrefKeys.SessionCount).FirstOrDefault() is { } launchCount)
+                Assert.Equal(before[PrefKeys.SessionCount] + 1, launchCount);
             // Whatever moment the kill came at, the file is one the app wrote whole: every key still there with its
             // value, and the launch counted at most once more.
             var after = ReadPrefs(prefs);
             Assert.Superset(before.Keys.ToHashSet(), after.Keys.ToHashSet());
             Assert.All(before.Keys.Where(k => k.StartsWith("Padding", StringComparison.Ordinal)), k => Assert.Equal(before[k], after[k]));
             Assert.InRange(after[PrefKeys.SessionCount], before[PrefKeys.SessionCount], before[PrefKeys.SessionCount] + 1);
-            launches = after[PrefKeys.SessionCount];
+            Assert.InRange(after[PrefKeys.MusicPref], 0, 1);
+            Assert.DoesNotContain(Directory.GetFiles(prefs), f => Path.GetFileName(f).StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+            if (after[PrefKeys.SessionCount] > before[PrefKeys.SessionCount]) counted++;
         }
-        Assert.True(launches > 3, "no launch was ever counted");
+        return counted;
     }
 
     [SkippableFact]
@@ -252,6 +277,11 @@ public sealed class RobustnessEndToEndTests : IDisposable
 
     private static List<string?> TappedObjects(string trace) =>
         Events(trace).Where(e => Str(e, "event") == "tap").Select(e => Str(e, "object")).ToList();
+
+    /// <summary>The values the app stored under <paramref name="key"/>, as its trace tells, oldest first.</summary>
+    private static List<int?> PreferenceValues(string trace, string key) =>
+        Events(trace).Where(e => Str(e, "event") == "prefs" && Str(e, "key") == key)
+            .Select(e => e.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : (int?)null).ToList();
 
     private static List<string?> Notices(string trace) =>
         Events(trace).Where(e => Str(e, "event") == "notice").Select(e => Str(e, "text")).ToList();
