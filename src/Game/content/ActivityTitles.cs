@@ -14,7 +14,7 @@ public static class ActivityTitles
         [SceneNames.Flashcards2] = "Three pictures",
         [SceneNames.Quiz1] = "Find the picture",
         [SceneNames.Quiz2] = "Find the letter",
-        [SceneNames.Sequence] = "What comes next",
+        [SceneNames.Sequence] = "Missing letter",
         [SceneNames.Tracing] = "Tracing",
         [SceneNames.Typing] = "Typing",
     };
