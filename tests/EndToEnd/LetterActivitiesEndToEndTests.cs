@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using AlphabetGarden.Engine.Timing;
 using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
 
@@ -12,6 +13,9 @@ public sealed class LetterActivitiesEndToEndTests
     private const int Width = 1280;
     private const int Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>The trace writes times to the millisecond, so a difference of two is off by up to that much.</summary>
+    private const double Rounding = 0.001;
 
     [SkippableFact]
     public void Alphabet_TheReadingSpeaksAAtATenthOfASecondAndZ25SecondsLater_ATappedLetterAndAPressedKeySpeak()
@@ -26,18 +30,25 @@ public sealed class LetterActivitiesEndToEndTests
             var trace = Path.Combine(folder.FullName, "trace.jsonl");
             using var app = AppProcess.Start(display.Name, "--scene", SceneNames.Alphabet, "--no-audio", "--prefs", folder.FullName, "--trace", trace);
             var window = app.WaitForWindow(display);
-            var read = ClickUntilTraced(display, window, trace, places["ReadAlphabetButton"], "ReadAlphabetButton");
+            WaitUncovered(trace);
+            var read = ClickOnce(display, window, trace, places["ReadAlphabetButton"], "ReadAlphabetButton");
 
-            var z = WaitForEvent(trace, e => Is(e, "speak") && Str(e, "by") == "reading" && Str(e, "sound") == "Z", TimeSpan.FromSeconds(60));
-            Assert.NotNull(z);
-            var steps = Events(trace).Where(e => Is(e, "speak") && Str(e, "by") == "reading").ToList();
+            var steps = WaitForReading(trace);
             Assert.Equal(Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()), steps.Select(e => Str(e, "sound")));
-            var a = T(steps[0]);
-            Assert.InRange(a - read, 0.05, 0.2);
-            Assert.InRange(T(z.Value) - a, 24.9, 25.1);
+            // A is due a tenth of a second after the press and each next letter a second after the one before, in the
+            // app's time. A step is spoken in the first frame at or after it is due, so it is never early; it is late by
+            // at most a frame, and a frame counts as at most a tenth of a second unless the app waited on purpose and a
+            // busy machine woke it late. So no step may be early, and the typical one is within a frame of its time: a
+            // reading that drifts or counts frames instead of time falls further behind with every letter.
+            var lateness = steps.Select((e, i) => T(e) - (read + 0.1 + i)).ToList();
+            Assert.All(lateness, late => Assert.True(late >= -Rounding, $"A step came {-late:0.000} s early: {string.Join(", ", lateness.Select(l => l.ToString("0.000")))}"));
+            var median = lateness.Order().ElementAt(lateness.Count / 2);
+            Assert.True(median <= Clock.MaxFrameStep + Rounding,
+                $"The steps are typically {median:0.000} s late: {string.Join(", ", lateness.Select(l => l.ToString("0.000")))}");
             Assert.NotNull(WaitForEvent(trace, e => Is(e, "reading") && Str(e, "state") == "finished", Patience));
 
-            ClickUntilTraced(display, window, trace, places["UpperLetterM"], "UpperLetterM");
+            WaitUncovered(trace);
+            ClickOnce(display, window, trace, places["UpperLetterM"], "UpperLetterM");
             Assert.NotNull(WaitForEvent(trace, e => Is(e, "speak") && Str(e, "by") == "letter" && Str(e, "sound") == "M", Patience));
 
             var (mx, my) = places["ReadAlphabetButton"];
@@ -72,14 +83,12 @@ public sealed class LetterActivitiesEndToEndTests
             display.Xdotool("mousemove", "--window", window, $"{x}", $"{y + 300}");
             for (var step = 1; step <= 3; step++)
             {
-                // Each change covers the page for a second; a key under the cover does nothing, so press until it counts.
+                // Each change covers the page for a second and a key under the cover does nothing: press once the
+                // trace says the page is open, so every press counts and none is sent twice.
+                WaitUncovered(trace);
+                display.Xdotool("key", "Right");
                 var shown = ((char)('A' + step)).ToString();
-                var clock = Stopwatch.StartNew();
-                while (WaitForEvent(trace, e => Is(e, "letter") && Str(e, "shown") == shown, TimeSpan.FromSeconds(1.5)) is null)
-                {
-                    Assert.True(clock.Elapsed < Patience, $"Right never moved the card to {shown}");
-                    display.Xdotool("key", "Right");
-                }
+                Assert.True(WaitForEvent(trace, e => Is(e, "letter") && Str(e, "shown") == shown, Patience) is not null, $"Right never moved the card to {shown}");
             }
             Assert.NotNull(WaitForEvent(trace, e => Is(e, "speak") && Str(e, "sound") == "D", Patience));
             var shownLetters = Events(trace).Where(e => Is(e, "letter")).Select(e => Str(e, "shown")!).ToArray();
@@ -93,16 +102,44 @@ public sealed class LetterActivitiesEndToEndTests
         }
     }
 
-    /// <summary>Clicks at <paramref name="place"/> until the trace shows a tap on <paramref name="objectName"/> (a cover
-    /// may still swallow the first clicks) and returns the tap's app time.</summary>
-    private static double ClickUntilTraced(VirtualDisplay display, string window, string trace, (int X, int Y) place, string objectName)
+    /// <summary>Clicks once at <paramref name="place"/> and returns the app time of the tap the trace shows for it.</summary>
+    private static double ClickOnce(VirtualDisplay display, string window, string trace, (int X, int Y) place, string objectName)
+    {
+        display.Click(window, place.X, place.Y);
+        var tap = WaitForEvent(trace, e => Is(e, "tap") && Str(e, "object") == objectName, Patience);
+        Assert.True(tap is not null, $"a click on {objectName} never reached it");
+        return T(tap.Value);
+    }
+
+    /// <summary>Waits until the trace's last word on the frame's cover is that it is off, and came after every card
+    /// change (which covers the page before it is traced), so a click or key from now on reaches the page.</summary>
+    private static void WaitUncovered(string trace)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            display.Click(window, place.X, place.Y);
-            if (WaitForEvent(trace, e => Is(e, "tap") && Str(e, "object") == objectName, TimeSpan.FromSeconds(1)) is { } tap) return T(tap);
-            Assert.True(clock.Elapsed < Patience, $"a click on {objectName} never reached it");
+            var events = Events(trace);
+            var cover = events.FindLastIndex(e => Is(e, "cover"));
+            var change = events.FindLastIndex(e => Is(e, "letter"));
+            if (cover >= 0 && cover > change && events[cover].GetProperty("on").ValueKind == JsonValueKind.False) return;
+            Assert.True(clock.Elapsed < Patience, "the frame's cover never lifted");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The reading's 26 steps once Z is spoken. A loaded machine can make the app's time run slower than the
+    /// wall clock, so the wait only gives up when no new step comes for a long while.</summary>
+    private static List<JsonElement> WaitForReading(string trace)
+    {
+        var clock = Stopwatch.StartNew();
+        var seen = 0;
+        while (true)
+        {
+            var steps = Events(trace).Where(e => Is(e, "speak") && Str(e, "by") == "reading").ToList();
+            if (steps.Any(e => Str(e, "sound") == "Z")) return steps;
+            if (steps.Count > seen) (seen, clock) = (steps.Count, Stopwatch.StartNew());
+            Assert.True(clock.Elapsed < Patience, $"the reading stopped after {seen} letters");
+            Thread.Sleep(50);
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace AlphabetGarden.Tests.Storage;
 
@@ -34,7 +34,7 @@ public static class HostilePaths
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             case "named pipe":
-                Run("mkfifo", path);
+                MakeFifo(path);
                 break;
             case "folder":
                 Directory.CreateDirectory(path);
@@ -64,10 +64,13 @@ public static class HostilePaths
         return task.Result;
     }
 
-    private static void Run(string program, string argument)
+    // Made by a call, not by starting mkfifo: a program started from this test process would hold a copy of every
+    // descriptor open at that moment, the preference store's folder lock among them, until it runs.
+    private static void MakeFifo(string path)
     {
-        using var process = Process.Start(new ProcessStartInfo(program) { ArgumentList = { argument } })!;
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
+        if (mkfifo(path, 0b110_100_100) != 0) throw new IOException($"mkfifo {path} failed with error {Marshal.GetLastPInvokeError()}.");
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

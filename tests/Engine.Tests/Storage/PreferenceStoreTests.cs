@@ -4,6 +4,10 @@ using AlphabetGarden.Engine.Storage;
 
 namespace AlphabetGarden.Tests.Storage;
 
+/// <summary>The store's folder lock belongs to an open descriptor, and a program started from this process holds a copy
+/// of it until that program runs: these tests run on their own, so no other test's program can hold a lock they just let
+/// go and make the next store find its folder taken.</summary>
+[Collection(nameof(PreferenceStoreTests))]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private static readonly DateTime Noon = new(2024, 5, 17, 12, 30, 45);
@@ -447,3 +451,6 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 }
+
+[CollectionDefinition(nameof(PreferenceStoreTests), DisableParallelization = true)]
+public sealed class PreferenceStoreCollection;
