@@ -11,8 +11,9 @@ internal sealed record BenchOptions
         "  --scene NAME       the still scene measured (default EngineCheck)\n" +
         "  --idle-start S     seconds after launch before the idle window opens (default 6)\n" +
         "  --idle-window S    length of the idle window in seconds (default 5)\n" +
-        "  --menu             also measure menu_first_frame_ms (launches into the app's first scene) and rss_mb (resident\n" +
-        "                     memory of the menu 4 s after launch); the still scene's own memory is still_rss_mb\n" +
+        "  --menu             also measure menu_first_frame_ms and rss_mb_welcome (launches into the app's first scene as a\n" +
+        "                     new user: the parents' welcome over the menu) and rss_mb (resident memory of the menu as it\n" +
+        "                     opens every day, 3 s after launch); the still scene's own memory is still_rss_mb\n" +
         "  --tour             also measure rss_after_tour_mb: resident memory on the menu after a visit to every activity\n" +
         "                     (the menu between each, 2 s apart)\n" +
         "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +

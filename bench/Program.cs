@@ -83,16 +83,17 @@ void StillScene(string scene)
 
 void MenuFirstFrame()
 {
+    // As a new user starts it: the app's first scene, with the welcome for parents over the menu (its memory read at 3 s).
     var menu = new List<LaunchResult>();
     for (var i = 0; i < options.Launches; i++)
     {
-        // The memory is read once the menu has decoded the pictures of the screens to come and the first ad has loaded.
         var r = runner.Launch(new LaunchPlan(null, [], ExitAfter: 5, MeasureIdle: true, IdleStart: 3, IdleWindow: 1));
         Console.Error.WriteLine($"bench: first scene launch {i + 1}: {r}");
         menu.Add(r);
     }
     Print("menu_first_frame_ms", Stats.Median(menu.Select(r => r.FirstFrameMs)));
-    Print("rss_mb", Stats.Median(menu.Select(r => r.RssMb)));
+    Print("rss_mb_welcome", Stats.Median(menu.Select(r => r.RssMb)));
+    StartupBench.MenuMemory(runner, options.Launches, Print);
 }
 
 void SceneSwitches(IReadOnlyList<string> route)

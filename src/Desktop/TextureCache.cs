@@ -16,8 +16,8 @@ namespace AlphabetGarden.Desktop;
 /// <see cref="BudgetBytes"/>, the ones used longest ago are let go (never one drawn in the current frame), so a
 /// long session through every activity does not keep every screen's pictures.</para>
 /// <para>Other pictures are held at the largest size they have been drawn at, rounded up to a half, a quarter... of the
-/// file (a menu card drawn at half its size holds a quarter of the memory), and decoded again, larger, once drawn
-/// more than <see cref="Magnification"/> times larger than they are held.</para>
+/// file (a menu card drawn at a third of its file holds a quarter of the memory), and decoded again, at full size, once
+/// drawn more than <see cref="Magnification"/> times larger than they are held.</para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -31,6 +31,7 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<string> _fullScreen;
     private readonly Dictionary<string, (int W, int H)> _drawnSize = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, (int W, int H)> _fileSize = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _grown = new(StringComparer.Ordinal);
     private volatile int _windowWidth;
     private volatile int _windowHeight;
     private long _frame;
@@ -175,7 +176,9 @@ internal sealed class TextureCache : IDisposable
         }
         if (IsLoaded(file))
         {
-            // Held smaller than it is drawn now (a larger window, a card grown): read again at the new size.
+            // Held smaller than it is drawn now (a larger window, a picture that grows in): read again, at full size so
+            // that a picture growing over several frames is read once more, not once for every size it passes.
+            _grown[file] = true;
             Release(file);
             if (_decoded.TryRemove(file, out var stale) && stale is { } old) UnloadImage(old);
         }
@@ -260,7 +263,8 @@ internal sealed class TextureCache : IDisposable
         if (!_fullScreen.Contains(file) || w <= 0 || h <= 0)
         {
             _fileSize[file] = (image.Width, image.Height);
-            if (DrawnSize(file) is { W: > 0, H: > 0 } drawn) Mipmaps.ShrinkToCover(ref image, drawn.W, drawn.H);
+            if (!_grown.ContainsKey(file) && DrawnSize(file) is { W: > 0, H: > 0 } drawn)
+                Mipmaps.ShrinkToCover(ref image, drawn.W, drawn.H);
             Mipmaps.Generate(ref image);
             return image;
         }
