@@ -58,6 +58,23 @@ public class EngineCheckSceneTests
     }
 
     [Fact]
+    public void AWholeDragSeenInOneSlowFrame_PassesThroughEveryPlaceThePointerWent()
+    {
+        var host = Launch();
+        Vector2[] path = [new(900, 700), new(1000, 700), new(1000, 600), new(900, 600)];
+        host.World.Input.PressPointer(path[0]);
+        foreach (var p in path[1..^1]) host.World.Input.MovePointer(p);
+        host.World.Input.ReleasePointer(path[^1]);
+        host.Frame();
+
+        var line = Line(host);
+        Assert.Equal(path.Length, line.PositionCount);
+        for (var i = 0; i < path.Length; i++)
+            Assert.True(Vector2.Distance(path[i], OnScreen(host, line.GetPosition(i))) < 0.5f, $"point {i} is at {OnScreen(host, line.GetPosition(i))}");
+        Assert.False(host.World.FindObjectOfType<DragLine>()!.IsDrawing);
+    }
+
+    [Fact]
     public void ANewDrag_ReplacesTheOldLine_AndAStillPointerAddsNoPoints()
     {
         var host = Launch();

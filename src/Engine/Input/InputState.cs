@@ -21,6 +21,8 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _typedEvents = new();
     private readonly List<PointerEvent> _pointerQueue = new();
     private readonly List<PointerEvent> _pointerThisFrame = new();
+    private readonly List<Vector2> _pathQueue = new();
+    private readonly List<Vector2> _pathThisFrame = new();
     private Vector2 _rawPointer;
     private bool _rawHeld;
     private Vector2 _previousPointer;
@@ -31,6 +33,16 @@ public sealed class InputState
 
     /// <summary>The presses and releases fed since the last frame, oldest first, each with its own position.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _pointerThisFrame;
+
+    /// <summary>
+    /// Where the pointer went while it was down since the last frame, oldest first: from the press when it went down
+    /// in this frame, through every move, to where it was let go or is now. A slow frame sees many moves at once, and
+    /// a drawn line that follows only <see cref="PointerPosition"/> would cut across the curves between them.
+    /// </summary>
+    public IReadOnlyList<Vector2> PointerPath => _pathThisFrame;
+
+    /// <summary>The most points <see cref="PointerPath"/> keeps for one frame; past it the newest replaces the last.</summary>
+    public const int MaxPathPoints = 1024;
 
     public Vector2 PointerDelta { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -78,14 +90,24 @@ public sealed class InputState
 
     // ----- fed by the host -----
 
-    public void MovePointer(Vector2 screenPosition) => _rawPointer = screenPosition;
+    public void MovePointer(Vector2 screenPosition)
+    {
+        _rawPointer = screenPosition;
+        if (_rawHeld) AddToPath(screenPosition);
+    }
 
     /// <summary>Queues a press at <paramref name="screenPosition"/>; a press while the pointer is already down is ignored.</summary>
     public void PressPointer(Vector2 screenPosition)
     {
         _rawPointer = screenPosition;
-        if (_rawHeld) return;
+        if (_rawHeld)
+        {
+            AddToPath(screenPosition);
+            return;
+        }
         _rawHeld = true;
+        _pathQueue.Clear();
+        _pathQueue.Add(screenPosition);
         _pointerQueue.Add(new PointerEvent(PointerAction.Press, screenPosition));
     }
 
@@ -94,8 +116,16 @@ public sealed class InputState
     {
         _rawPointer = screenPosition;
         if (!_rawHeld) return;
+        AddToPath(screenPosition);
         _rawHeld = false;
         _pointerQueue.Add(new PointerEvent(PointerAction.Release, screenPosition));
+    }
+
+    private void AddToPath(Vector2 screenPosition)
+    {
+        if (_pathQueue.Count > 0 && _pathQueue[^1] == screenPosition) return;
+        if (_pathQueue.Count < MaxPathPoints) _pathQueue.Add(screenPosition);
+        else _pathQueue[^1] = screenPosition;
     }
 
     public void PressKey(Key key)
@@ -134,6 +164,9 @@ public sealed class InputState
         _pointerThisFrame.Clear();
         _pointerThisFrame.AddRange(_pointerQueue);
         _pointerQueue.Clear();
+        _pathThisFrame.Clear();
+        _pathThisFrame.AddRange(_pathQueue);
+        _pathQueue.Clear();
         var pressed = false;
         var released = false;
         foreach (var e in _pointerThisFrame)

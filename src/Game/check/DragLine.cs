@@ -25,23 +25,34 @@ public sealed class DragLine : Component
         var input = World.Input;
         var camera = World.MainCamera;
         if (line is null || camera is null) return;
+        var followed = false;
         if (input.PointerPressed && World.Ads.ShownInterstitial is null && PressPosition(input) is var press && !IsOverButton(press))
         {
             // The line starts where the finger went down, even when a slow frame saw it move on before the press.
             _drawing = true;
             line.PositionCount = 0;
             Add(camera, press, force: true);
-            Add(camera, input.PointerPosition, force: false);
+            Follow(camera, input);
+            followed = true;
         }
         else if (_drawing && input.PointerHeld)
         {
-            Add(camera, input.PointerPosition, force: false);
+            Follow(camera, input);
+            followed = true;
         }
         if (_drawing && input.PointerReleased)
         {
-            Add(camera, input.PointerPosition, force: false);
+            if (!followed) Follow(camera, input);
             _drawing = false;
         }
+    }
+
+    // Every place the pointer passed since the last frame: a slow frame still draws the path it took.
+    private void Follow(Camera camera, Engine.Input.InputState input)
+    {
+        var path = input.PointerPath;
+        if (path.Count == 0) Add(camera, input.PointerPosition, force: false);
+        for (var i = 0; i < path.Count; i++) Add(camera, path[i], force: false);
     }
 
     private void Add(Camera camera, Vector2 screenPoint, bool force)

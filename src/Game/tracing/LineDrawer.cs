@@ -8,7 +8,8 @@ namespace AlphabetGarden.Game;
 
 /// <summary>
 /// Finger drawing, on the object "LineDrawer": a press off the widgets starts Line1, Line2, ..., which follows
-/// the pointer while it is held, one point a frame once it has moved more than 0.1 world units. A press on a
+/// the pointer while it is held, a point wherever it has moved more than 0.1 world units on (every move of a slow
+/// frame counts, not only where the frame found it). A press on a
 /// widget draws nothing, and a line dragged onto one stops for good. Undo removes the newest line, Reset all.
 /// </summary>
 public sealed class LineDrawer : Component
@@ -58,8 +59,10 @@ public sealed class LineDrawer : Component
         }
         if (input.PointerHeld && !faultyLineStart && started && fingerPositions.Count > 0)
         {
-            var p = PointerWorldPoint();
-            if (Vector2.Distance(p, fingerPositions[^1]) > 0.1f) UpdateLine(p);
+            // Every place the finger passed since the last frame, so a slow frame still draws the curve it made.
+            var path = input.PointerPath;
+            if (path.Count == 0) Follow(input.PointerPosition);
+            for (var i = 0; i < path.Count; i++) Follow(path[i]);
         }
         if (!input.PointerHeld) EndLine();
     }
@@ -98,8 +101,10 @@ public sealed class LineDrawer : Component
         currentLine = World.Instantiate(linePrefab, Vector3.Zero);
         lineRenderer = currentLine.GetComponent<LineRenderer>();
         fingerPositions.Clear();
-        fingerPositions.Add(PointerWorldPoint());
-        fingerPositions.Add(PointerWorldPoint());
+        // Where the finger went down, even when a slow frame saw it move on before the press was read.
+        var start = WorldPoint(World.Input.PointerPath is { Count: > 0 } path ? path[0] : World.Input.PointerPosition);
+        fingerPositions.Add(start);
+        fingerPositions.Add(start);
         if (lineRenderer is not null)
         {
             lineRenderer.SetPosition(0, new Vector3(fingerPositions[0], 0));
@@ -116,6 +121,12 @@ public sealed class LineDrawer : Component
         started = true;
         live = true;
         World.Trace.Write("line", ("name", lineToKill), ("action", "begin"), ("points", fingerPositions.Count));
+    }
+
+    private void Follow(Vector2 screenPoint)
+    {
+        var p = WorldPoint(screenPoint);
+        if (Vector2.Distance(p, fingerPositions[^1]) > 0.1f) UpdateLine(p);
     }
 
     private void UpdateLine(Vector2 newFingerPos)
@@ -146,11 +157,11 @@ public sealed class LineDrawer : Component
         return false;
     }
 
-    private Vector2 PointerWorldPoint()
+    private Vector2 WorldPoint(Vector2 screenPoint)
     {
         var camera = World.MainCamera;
         if (camera is null) return Vector2.Zero;
-        var p = camera.ScreenToWorldPoint(new Vector3(World.Input.PointerPosition, 0));
+        var p = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         return new Vector2(p.X, p.Y);
     }
 

@@ -73,6 +73,37 @@ public class InputStateTests
     }
 
     [Fact]
+    public void PointerPath_HoldsEveryPlaceThePointerPassedWhileDown_FromThePressToTheRelease_ForOneFrame()
+    {
+        Input.MovePointer(new Vector2(5, 5)); // up: not part of any path
+        Input.PressPointer(new Vector2(10, 20));
+        Input.MovePointer(new Vector2(40, 20));
+        Input.MovePointer(new Vector2(40, 20)); // no move
+        Input.MovePointer(new Vector2(40, 60));
+        _host.Frame();
+        Assert.Equal([new Vector2(10, 20), new Vector2(40, 20), new Vector2(40, 60)], Input.PointerPath);
+
+        Input.MovePointer(new Vector2(80, 60));
+        Input.ReleasePointer(new Vector2(90, 70));
+        Input.MovePointer(new Vector2(200, 200));
+        _host.Frame();
+        Assert.Equal([new Vector2(80, 60), new Vector2(90, 70)], Input.PointerPath);
+
+        _host.Frame();
+        Assert.Empty(Input.PointerPath);
+
+        // A second press in the same frame starts the path again; a stall keeps the newest place at the end.
+        Input.PressPointer(new Vector2(1, 1));
+        Input.ReleasePointer(new Vector2(2, 2));
+        Input.PressPointer(new Vector2(3, 3));
+        for (var i = 0; i < InputState.MaxPathPoints + 10; i++) Input.MovePointer(new Vector2(4 + i, 3));
+        _host.Frame();
+        Assert.Equal(InputState.MaxPathPoints, Input.PointerPath.Count);
+        Assert.Equal(new Vector2(3, 3), Input.PointerPath[0]);
+        Assert.Equal(new Vector2(4 + InputState.MaxPathPoints + 9, 3), Input.PointerPath[^1]);
+    }
+
+    [Fact]
     public void Touch_CarriesThePointerPositionAndItsMoveSinceTheLastFrame()
     {
         _host.PressAt(new Vector2(100, 100));

@@ -13,6 +13,27 @@ public class FingerLineTests
     private const float PixelsPerUnit = 108;
 
     [Fact]
+    public void SlowFrame_DrawsEveryPlaceTheFingerPassed_FromWhereItWentDown()
+    {
+        var host = TracingFixture.Open();
+        var from = host.OnTemplate(0.3f, 0.3f);
+        // A right angle drawn between two frames: a line through the frame's last place alone would cut the corner.
+        var corner = from + new Vector2(120, 0);
+        var end = corner + new Vector2(0, -120);
+
+        host.World.Input.PressPointer(from);
+        host.World.Input.MovePointer(from + new Vector2(60, 0));
+        host.World.Input.MovePointer(corner);
+        host.World.Input.MovePointer(end);
+        host.Frame();
+
+        var line = host.Line("Line1")!;
+        var camera = host.World.MainCamera!;
+        var points = Enumerable.Range(0, line.PositionCount).Select(i => camera.WorldToScreenPoint(line.GetPosition(i))).ToList();
+        Assert.Equal([from, from, from + new Vector2(60, 0), corner, end], points.Select(p => new Vector2(MathF.Round(p.X), MathF.Round(p.Y))));
+    }
+
+    [Fact]
     public void PressOnTheTemplate_StartsALineThatFollowsThePointer_InTheColourChosenBefore_OverTheTemplateUnderTheButtons()
     {
         var host = TracingFixture.Open();
