@@ -1,4 +1,5 @@
 using System.Numerics;
+using AlphabetGarden.Engine.Ads;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Input;
@@ -28,7 +29,7 @@ public sealed class Monkey : IDisposable
 
     private readonly Random _random;
     private readonly string[] _scenes;
-    private readonly List<Button> _buttons = new();
+    private readonly List<Component> _buttons = new();
     private readonly Queue<string> _recent = new();
 
     public Monkey(int seed)
@@ -73,6 +74,8 @@ public sealed class Monkey : IDisposable
             Trace = new EventTrace(Tally),
             ThrowOnUnknownMethod = true,
             Register = GameApp.RegisterScenes,
+            // One monkey in four is offline: every ad load fails, on the workers as a real network's would.
+            Ads = new AdSdkOptions { LoadDelay = TimeSpan.Zero, FailLoads = Seed % 4 == 3 },
         });
         host.Load(GameApp.FirstSceneFor(host.World));
         host.Frame();
@@ -195,6 +198,7 @@ public sealed class Monkey : IDisposable
         else if (roll < 0.953) LoadSceneDirectly();
         else if (roll < 0.955) Reshape();
         else if (roll < 0.956) Relaunch();
+        else if (roll < 0.958) Stall();
         else TapAdCard();
         Step(_random.Next(0, 3));
         Observe();
@@ -269,11 +273,15 @@ public sealed class Monkey : IDisposable
         (float)(_random.NextDouble() * World.Screen.Height));
 
     /// <summary>A point inside a live button, or anywhere when none shows.</summary>
-    private (Vector2 Point, string Name) ButtonPoint()
+    private (Vector2 Point, string Name) ButtonPoint(bool holdable = false)
     {
+        // Buttons, and the press-and-hold widgets, which answer presses and releases instead of clicks.
         _buttons.Clear();
-        foreach (var b in World.ActiveComponents<Button>())
-            if (b.Enabled && b.Interactable) _buttons.Add(b);
+        foreach (var p in World.ActiveComponents<PointerEvents>())
+            if (p.Enabled) _buttons.Add(p);
+        if (!holdable || _buttons.Count == 0)
+            foreach (var b in World.ActiveComponents<Button>())
+                if (b.Enabled && b.Interactable) _buttons.Add(b);
         if (_buttons.Count == 0) return (AnyPoint(), "nothing");
         var button = _buttons[_random.Next(_buttons.Count)];
         var rect = button.GameObject.GetComponent<RectTransform>()?.ScreenRect;
@@ -340,7 +348,13 @@ public sealed class Monkey : IDisposable
 
     private void Hold()
     {
-        var (point, name) = _random.Next(4) == 0 ? (AnyPoint(), "anywhere") : ButtonPoint();
+        // Mostly on what answers a hold (the parents' corner, the store buttons), so what they open gets played with.
+        var (point, name) = _random.Next(4) switch
+        {
+            0 => (AnyPoint(), "anywhere"),
+            1 => ButtonPoint(),
+            _ => ButtonPoint(holdable: true),
+        };
         var seconds = 2 + _random.NextDouble() * 1.5;
         Note($"hold {name} {seconds:0.0} s");
         World.Input.PressPointer(point);
@@ -419,6 +433,15 @@ public sealed class Monkey : IDisposable
         var scene = _scenes[_random.Next(_scenes.Length)];
         Note("load " + scene);
         World.Scenes.LoadScene(scene);
+    }
+
+    /// <summary>The window stops drawing for seconds (dragged, or the machine busy) and then carries on.</summary>
+    private void Stall()
+    {
+        var seconds = 1 + _random.NextDouble() * 20;
+        Note($"stall {seconds:0.0} s");
+        World.Step(seconds);
+        Frames++;
     }
 
     private void Reshape()
