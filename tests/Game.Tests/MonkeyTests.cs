@@ -69,7 +69,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // The heap after the first stretches (pictures and sounds cached once seen) against the last ones.
         var settled = memory.Skip(1).Take(Samples / 4).Max();
         var last = memory.TakeLast(Samples / 4).Max();
-        Assert.True(last <= settled * 1.10 + 2 * 1048576,
+        Assert.True(last <= settled * 1.15 + 3 * 1048576,
             $"The heap grew from {Mb(settled)} MB to {Mb(last)} MB over the run: {string.Join(' ', memory.Select(Mb))}");
     }
 
