@@ -45,6 +45,7 @@ internal sealed partial class DesktopApp
     private volatile bool _closeRequested;
     private readonly object _exitGate = new();
     private bool _tearingDown;
+    private volatile bool _leftLoop;
     private volatile PreferenceStore? _preferences;
     private volatile Action? _wake;
     private readonly Task<IReadOnlyDictionary<string, IntPtr>?> _windowCalls;
@@ -132,7 +133,7 @@ internal sealed partial class DesktopApp
         var watchdog = new Thread(() =>
         {
             Thread.Sleep(ExitGrace);
-            if (Volatile.Read(ref _tearingDown)) Thread.Sleep(ExitGrace * 2);
+            if (_leftLoop || Volatile.Read(ref _tearingDown)) Thread.Sleep(ExitGrace * 2);
             _preferences?.Dispose();
             EndNow();
         }) { IsBackground = true, Name = "exit watchdog" };
@@ -420,6 +421,9 @@ internal sealed partial class DesktopApp
             allocations?.Print(Console.Out);
             _wake = null;
             if (wake is not null) world.WorkArrived -= wake;
+            // The close is under way: the last screenshot and the save come next, which on a busy machine can take
+            // longer than the watchdog's first wait.
+            _leftLoop = true;
         }
 
         if (_options.Screenshot is { } file)
