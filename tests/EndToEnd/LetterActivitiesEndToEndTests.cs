@@ -36,15 +36,12 @@ public sealed class LetterActivitiesEndToEndTests
             var steps = WaitForReading(trace);
             Assert.Equal(Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()), steps.Select(e => Str(e, "sound")));
             // A is due a tenth of a second after the press and each next letter a second after the one before, in the
-            // app's time. A step is spoken in the first frame at or after it is due, so it is never early; it is late by
-            // at most a frame, and a frame counts as at most a tenth of a second unless the app waited on purpose and a
-            // busy machine woke it late. So no step may be early, and the typical one is within a frame of its time: a
-            // reading that drifts or counts frames instead of time falls further behind with every letter.
+            // app's time. A step is spoken in the first frame at or after it is due, so it is never early, and no frame
+            // counts for more than a tenth of a second beyond what the app meant to wait, however late a busy machine
+            // wakes it: so each step is at most that late, and a reading that drifts or counts frames is caught.
             var lateness = steps.Select((e, i) => T(e) - (read + 0.1 + i)).ToList();
-            Assert.All(lateness, late => Assert.True(late >= -Rounding, $"A step came {-late:0.000} s early: {string.Join(", ", lateness.Select(l => l.ToString("0.000")))}"));
-            var median = lateness.Order().ElementAt(lateness.Count / 2);
-            Assert.True(median <= Clock.MaxFrameStep + Rounding,
-                $"The steps are typically {median:0.000} s late: {string.Join(", ", lateness.Select(l => l.ToString("0.000")))}");
+            var all = string.Join(", ", lateness.Select(l => l.ToString("0.000")));
+            Assert.True(lateness.All(late => late >= -Rounding && late <= Clock.MaxFrameStep + Rounding), $"Each step's lateness: {all}");
             Assert.NotNull(WaitForEvent(trace, e => Is(e, "reading") && Str(e, "state") == "finished", Patience));
 
             WaitUncovered(trace);

@@ -30,16 +30,20 @@ public sealed class TracingEndToEndTests
             var window = app.WaitForWindow(display);
             display.Xdotool("windowfocus", "--sync", window);
 
-            // The introduction's cover takes every tap for 5 s: tap red until the tap reaches the button.
-            Until(trace, app, () => Events(trace, "tap").Any(t => t.GetProperty("object").GetString() == "RedButton"),
-                () => display.Click(window, red.X, red.Y), "the red button never took a tap");
+            // The introduction's cover takes every tap for 5 s: tap red once the trace says it has lifted. Each action
+            // below is sent once and its effect awaited, so a slow frame never gets a second press it would also take.
+            Until(app, () => Events(trace, "cover").Any(c => c.GetProperty("on").ValueKind == JsonValueKind.False),
+                "the introduction's cover never lifted");
+            display.Click(window, red.X, red.Y);
+            Until(app, () => Events(trace, "tap").Any(t => t.GetProperty("object").GetString() == "RedButton"),
+                "the red button never took a tap");
 
             // Across the template's middle, left to right and a little down.
             var y0 = template.Y - template.H / 10;
             (int X, int Y) from = (template.X - template.W / 3, y0), to = (template.X + template.W / 3, y0 + template.H / 8);
             var path = Enumerable.Range(0, 31).Select(i => (from.X + (to.X - from.X) * i / 30, from.Y + (to.Y - from.Y) * i / 30)).ToList();
             display.Drag(window, path);
-            Until(trace, app, () => Events(trace, "line").Any(e => e.GetProperty("action").GetString() == "end"), () => { }, "the line never ended");
+            Until(app, () => Events(trace, "line").Any(e => e.GetProperty("action").GetString() == "end"), "the line never ended");
             var line = Events(trace, "line");
             Assert.Equal("Line1", line[0].GetProperty("name").GetString());
             Assert.Equal("begin", line[0].GetProperty("action").GetString());
@@ -56,12 +60,14 @@ public sealed class TracingEndToEndTests
                 Assert.False(IsRed(drawn.Pixel(x, y - 40)), $"({x}, {y - 40}) beside the drag is red");
             }
 
-            Until(trace, app, () => Events(trace, "undo").Count > 0, () => display.Click(window, undo.X, undo.Y), "undo never came");
+            display.Click(window, undo.X, undo.Y);
+            Until(app, () => Events(trace, "undo").Count > 0, "undo never came");
             var undone = display.ScreenshotWhen(Path.Combine(folder.FullName, "undone.png"), s => !IsRed(s.Pixel(middle.Item1, middle.Item2)), Patience);
             Assert.All(new[] { 3, 10, 20, 27 }, k => Assert.False(IsRed(undone.Pixel(path[k].Item1, path[k].Item2))));
 
-            Until(trace, app, () => Events(trace, "template").Any(e => e.GetProperty("letter").GetString() == "K"),
-                () => display.Xdotool("key", "k"), "the K key never chose the template K");
+            display.Xdotool("key", "k");
+            Until(app, () => Events(trace, "template").Any(e => e.GetProperty("letter").GetString() == "K"),
+                "the K key never chose the template K");
             Assert.Equal(["A", "K"], Events(trace, "template").Select(e => e.GetProperty("letter").GetString()));
             Assert.Contains(Events(trace, "tap"), t => t.GetProperty("object").GetString() == "UpperLetterK" && t.GetProperty("by").GetString() == "key");
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
@@ -74,16 +80,14 @@ public sealed class TracingEndToEndTests
 
     private static bool IsRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 60 && p.B < 60;
 
-    /// <summary>Does <paramref name="act"/> once a second until <paramref name="done"/>.</summary>
-    private static void Until(string trace, AppProcess app, Func<bool> done, Action act, string failure)
+    /// <summary>Waits until <paramref name="done"/>, failing with <paramref name="failure"/> and the app's errors after a long while.</summary>
+    private static void Until(AppProcess app, Func<bool> done, string failure)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
             Assert.True(clock.Elapsed < Patience, $"{failure}:\n{app.StandardError}");
-            act();
-            var waited = Stopwatch.StartNew();
-            while (!done() && waited.Elapsed < TimeSpan.FromSeconds(1)) Thread.Sleep(50);
+            Thread.Sleep(50);
         }
     }
 
