@@ -240,7 +240,7 @@ public static class MainMenuScene
         Label(panel, "WelcomeParentsTitle", "Welcome, parents!", 80, Palette.Ink, TopCenter, new(0, -55), new(1200, 120));
         Label(panel, "WelcomeParentsText",
             "Alphabet Garden helps children from 2 to 6 learn the 26 letters by ear and by eye: a letter board with the " +
-            "alphabet song, picture cards, two quizzes, tracing and typing. Every voice is recorded in the app and it " +
+            "alphabet song, picture cards, three quizzes, tracing and typing. Every voice is recorded in the app and it " +
             "works offline. Short advertisements may appear between activities.",
             52, Palette.PanelText, TopCenter, new(0, -200), new(1200, 420), TextAnchor.UpperCenter);
 
