@@ -144,18 +144,14 @@ public sealed class Quiz1Mngr : Component
     public void WrongAnswer()
     {
         Find("UIMngr")?.GetComponent<UIManager_v2>()?.WaitForAnswer("Wrong");
-        var n = World.Random.Range(1, 5);
-        while (n == nay) n = World.Random.Range(1, 5);
-        nay = n;
+        nay = QuizSlots.DrawOtherThan(World.Random, 1, 5, nay);
         Play("WrongAnswer" + nay);
     }
 
     public void Congrats()
     {
         Invoke(nameof(PrepareNewQuestion), 2.5);
-        var n = World.Random.Range(1, 7);
-        while (n == yay) n = World.Random.Range(1, 7);
-        yay = n;
+        yay = QuizSlots.DrawOtherThan(World.Random, 1, 7, yay);
         Play("RightAnswer" + yay);
     }
 

@@ -8,6 +8,15 @@ public static class QuizSlots
     /// <summary>The objects of option slots 1, 2 and 3, which bounce when read and answer the slot's key.</summary>
     public static readonly string[] OptionNames = ["Option1", "Option2", "Option3"];
 
+    /// <summary>Draws in [<paramref name="a"/>, <paramref name="b"/>) until the number differs from
+    /// <paramref name="previous"/>, so a praise or wrong-answer voice never plays twice in a row.</summary>
+    public static int DrawOtherThan(AlphabetGarden.Engine.Core.RandomSource random, int a, int b, int previous)
+    {
+        var n = random.Range(a, b);
+        while (n == previous) n = random.Range(a, b);
+        return n;
+    }
+
     /// <summary>The 26-entry letter table, "A" to "Z".</summary>
     public static string[] Alphabet()
     {

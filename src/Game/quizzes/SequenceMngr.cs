@@ -58,8 +58,7 @@ public sealed class SequenceMngr : Component
     public void PrepareNewQuestion()
     {
         var random = World.Random;
-        dummyHolder = random.Range(1, 4);
-        while (dummyHolder == letterOrderInQuestion) dummyHolder = random.Range(1, 4);
+        dummyHolder = QuizSlots.DrawOtherThan(random, 1, 4, letterOrderInQuestion);
         letterOrderInQuestion = dummyHolder;
 
         // The hidden place decides the range, so the two shown neighbours always exist.
