@@ -18,8 +18,15 @@ internal sealed class AppRunner
         _display = display;
     }
 
+    /// <summary>
+    /// A bare X server resets itself when its last client leaves, and a client that connects meanwhile waits for the
+    /// reset (some 50 ms here). No user starts the app within moments of closing it; each launch waits this long.
+    /// </summary>
+    private static readonly TimeSpan SettleAfterExit = TimeSpan.FromMilliseconds(400);
+
     public LaunchResult Launch(LaunchPlan plan)
     {
+        Thread.Sleep(SettleAfterExit);
         var prefs = Directory.CreateTempSubdirectory("ag-bench-prefs-");
         try
         {
@@ -87,6 +94,7 @@ internal sealed class AppRunner
         app.WaitForExit();
 
         var firstFrame = double.NaN;
+        var wholeFrame = double.NaN;
         var switches = new List<(string, string, double)>();
         var frames = new List<(double, double)>();
         var allocations = new List<(double, long, bool)>();
@@ -94,12 +102,13 @@ internal sealed class AppRunner
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts is ["first_frame_ms", var ms] && Number(ms) is { } f) firstFrame = f;
+            else if (parts is ["first_whole_frame_ms", var wms] && Number(wms) is { } w) wholeFrame = w;
             else if (parts is ["scene_switch_ms", var from, var to, var sms] && Number(sms) is { } s) switches.Add((from, to, s));
             else if (parts is ["frame_ms", var at, var fms] && Number(at) is { } t && Number(fms) is { } f2) frames.Add((t, f2));
             else if (parts is ["frame_alloc", var aat, var bytes, var held] && Number(aat) is { } t2 && long.TryParse(bytes, out var b2))
                 allocations.Add((t2, b2, held == "1"));
         }
-        return new LaunchResult(firstFrame, idle, rss, switches, app.ExitCode) { FrameIntervals = frames, FrameAllocations = allocations };
+        return new LaunchResult(firstFrame, idle, rss, switches, app.ExitCode) { FrameIntervals = frames, FrameAllocations = allocations, WholeFrameMs = wholeFrame };
     }
 
     /// <summary>Runs the plan's window actions, timed from the first frame's marker, on the app's window.</summary>

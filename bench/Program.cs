@@ -77,6 +77,7 @@ void StillScene(string scene)
         still.Add(r);
     }
     Print("first_frame_ms", Stats.Median(still.Select(r => r.FirstFrameMs)));
+    Print("first_whole_frame_ms", Stats.Median(still.Select(r => r.WholeFrameMs)));
     Print("idle_cpu_percent", Stats.Median(still.Select(r => r.IdleCpuPercent)));
     Print("still_rss_mb", Stats.Median(still.Select(r => r.RssMb)));
 }
@@ -91,7 +92,8 @@ void MenuFirstFrame()
         Console.Error.WriteLine($"bench: first scene launch {i + 1}: {r}");
         menu.Add(r);
     }
-    Print("menu_first_frame_ms", Stats.Median(menu.Select(r => r.FirstFrameMs)));
+    // The menu is drawn when its whole frame is, not its backdrop.
+    Print("menu_first_frame_ms", Stats.Median(menu.Select(r => r.WholeFrameMs)));
     Print("rss_mb_welcome", Stats.Median(menu.Select(r => r.RssMb)));
     StartupBench.MenuMemory(runner, options.Launches, Print);
 }

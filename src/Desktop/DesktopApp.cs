@@ -84,6 +84,7 @@ internal sealed partial class DesktopApp
             InitWindow(WindowWidth, WindowHeight, Title);
         }
         TimingMarkers.Step("window");
+        DisplayCheck.Release();
         var prepared = preparing.GetAwaiter().GetResult();
         TimingMarkers.Step("prepared_joined");
         if (!windowLibrary || !IsWindowReady())
@@ -369,6 +370,15 @@ internal sealed partial class DesktopApp
                 var exitNow = _options.ExitAfter is { } exitAfter && world.Clock.Time >= exitAfter;
                 var capture = exitNow && _options.Screenshot is not null;
                 var list = DrawListBuilder.Build(world);
+                if (first && !capture)
+                {
+                    // The window shows the screen's backdrop at once; its other pictures and words, whose uploads
+                    // are most of a first frame, follow in the next.
+                    BeginDrawing();
+                    renderer.DrawBackdrop(list);
+                    EndDrawing();
+                    _markers.BackdropPresented();
+                }
                 var changed = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize;
                 // An uncovered window is painted with the same list as any frame, so the repaint equals the frame.
                 if (changed || waiter?.TakeExposed() == true)

@@ -48,13 +48,25 @@ internal static partial class DisplayCheck
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
             glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
-            XCloseDisplay(display);
+            // Closing the only connection of a bare X server (an Xvfb, a kiosk) resets the server, and the window's
+            // own connection, a moment later, then waits for the reset (some 50 ms). Kept until the window is open.
+            var earlier = Interlocked.Exchange(ref _held, display);
+            if (earlier != IntPtr.Zero) XCloseDisplay(earlier);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
+    }
+
+    private static IntPtr _held;
+
+    /// <summary>Closes the check's connection to the display; call once the window has its own.</summary>
+    public static void Release()
+    {
+        var display = Interlocked.Exchange(ref _held, IntPtr.Zero);
+        if (display != IntPtr.Zero) XCloseDisplay(display);
     }
 
     /// <summary>The libraries the window library looks for to reach GLX, in its own order.</summary>

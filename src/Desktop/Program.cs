@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         MallocTuning.Apply();
+        ComposeTable.Skip(Environment.GetEnvironmentVariable);
         TimingMarkers.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);
         var options = CommandLine.Parse(rest);

@@ -96,6 +96,9 @@ internal sealed class RaylibRenderer
         DrawRange(list, from, all.Count);
     }
 
+    /// <summary>Draws only the background and the screen's backdrop pictures (<see cref="DrawList.BackdropLength"/>).</summary>
+    public void DrawBackdrop(DrawList list) => DrawRange(list, 0, list.BackdropLength());
+
     /// <summary>The index of the list's last line when it is a finger line (one kept from frame to frame).</summary>
     private static int? LastFingerLine(IReadOnlyList<DrawCommand> commands)
     {

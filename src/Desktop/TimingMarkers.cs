@@ -5,7 +5,8 @@ namespace AlphabetGarden.Desktop;
 
 /// <summary>
 /// With <c>ALPHABET_GARDEN_TIMING=1</c>, prints the benchmark's markers to standard output:
-/// <c>first_frame_ms</c> once, from process start to the end of the first presented frame, and
+/// <c>first_frame_ms</c> once, from process start to the end of the first presented frame (the first screen's
+/// backdrop), <c>first_whole_frame_ms</c> once, to the end of the first frame with everything on it, and
 /// <c>scene_switch_ms FROM TO MS</c> for every scene change, from its request to the new scene's first presented frame,
 /// and <c>frame_ms T MS</c> for every presented frame that follows a presented frame of the loop's previous turn
 /// (a moving screen), with the app time T and the time since that previous frame.
@@ -18,6 +19,7 @@ internal sealed class TimingMarkers
 
     private readonly bool _enabled;
     private bool _firstFrameDone;
+    private bool _wholeFrameDone;
     private (string From, string To, long Since)? _pendingSwitch;
     private long? _lastPresented;
 
@@ -61,6 +63,19 @@ internal sealed class TimingMarkers
     /// <summary>Call for a turn of the loop that presented nothing new (a still screen), so the next frame starts a new run.</summary>
     public void FrameSkipped() => _lastPresented = null;
 
+    /// <summary>Call right after the first screen's backdrop alone was presented, ahead of its first whole frame.</summary>
+    public void BackdropPresented()
+    {
+        if (_enabled) FirstFrame();
+    }
+
+    private void FirstFrame()
+    {
+        if (_firstFrameDone) return;
+        _firstFrameDone = true;
+        Print($"first_frame_ms {Format(SinceProcessStart())}");
+    }
+
     /// <summary>Call right after a frame was presented; <paramref name="appTime"/> is the world's clock.</summary>
     public void FramePresented(double appTime = double.NaN)
     {
@@ -69,10 +84,11 @@ internal sealed class TimingMarkers
         if (_lastPresented is { } last)
             Print($"frame_ms {appTime.ToString("0.000", CultureInfo.InvariantCulture)} {Format(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, "0.00")}");
         _lastPresented = now;
-        if (!_firstFrameDone)
+        FirstFrame();
+        if (!_wholeFrameDone)
         {
-            _firstFrameDone = true;
-            Print($"first_frame_ms {Format(SinceProcessStart())}");
+            _wholeFrameDone = true;
+            Print($"first_whole_frame_ms {Format(SinceProcessStart())}");
         }
         if (_pendingSwitch is { } s)
         {

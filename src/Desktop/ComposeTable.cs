@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace AlphabetGarden.Desktop;
+
+/// <summary>
+/// When the window opens, X's input method reads the locale's whole compose table: thousands of lines, each key
+/// looked up by name, some 30 ms of the start-up, for the sequences that make accented letters, which this app never
+/// takes (its keys are the plain letters and a few commands). An empty table is named instead, unless the user
+/// named one.
+/// </summary>
+internal static partial class ComposeTable
+{
+    public const string Variable = "XCOMPOSEFILE";
+    public const string Empty = "/dev/null";
+
+    /// <summary>Call first thing in Main: setenv is not safe while other threads read the environment.</summary>
+    public static void Skip(Func<string, string?> getEnv)
+    {
+        if (!OperatingSystem.IsLinux() || getEnv(Variable) is not null) return;
+        try
+        {
+            // The C library's environment, which libX11 reads; .NET's own copy would not reach it.
+            setenv(Variable, Empty, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to tell: the table is read as before.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+}
