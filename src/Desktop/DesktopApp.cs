@@ -391,6 +391,7 @@ internal sealed partial class DesktopApp
                     textures.FrameDrawn();
                     if (changed) _markers.FramePresented(world.Clock.Time);
                     else _markers.FrameSkipped();
+                    if (first) MallocTuning.Settle();
                     warming ??= StartWarming(world, textures, warmFiles);
                     lastSignature = list.Signature;
                     lastSize = size;

@@ -7,27 +7,51 @@ namespace AlphabetGarden.Desktop;
 /// up to 32 MB. Pictures decoded, uploaded and freed (and the renderer's own buffers) then land in the main heap,
 /// whose freed middle is never given back, and the app keeps tens of megabytes it no longer uses. Held at 128 KiB,
 /// every large block is mapped on its own and returned to the system when freed.
+/// <para>While the window opens the opposite is wanted: every new mapping is a round of page faults, and every one
+/// given back makes each core that runs one of the app's threads flush its address cache, which the window's thread,
+/// busy in the GL driver, pays for. Until the first frame the blocks come from the heap, whose free pages are given
+/// back in one go at <see cref="Settle"/>.</para>
 /// </summary>
 internal static partial class MallocTuning
 {
     private const int MmapThreshold = -3;
     private const int Threshold = 128 * 1024;
+    private const int StartUpThreshold = 32 * 1024 * 1024;
     private const string GlibcVariable = "MALLOC_MMAP_THRESHOLD_";
+    private static bool _tuned;
 
     /// <summary>Call first thing in Main, before the native libraries allocate; a threshold set in the environment wins.</summary>
-    public static void Apply()
+    public static void StartUp()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(GlibcVariable) is not null) return;
+        _tuned = Set(StartUpThreshold);
+    }
+
+    /// <summary>Call once the first frame is up: from here large blocks are mapped on their own again.</summary>
+    public static void Settle()
+    {
+        if (!_tuned) return;
+        _tuned = false;
+        Set(Threshold);
+        malloc_trim(0);
+    }
+
+    private static bool Set(int threshold)
+    {
         try
         {
-            mallopt(MmapThreshold, Threshold);
+            return mallopt(MmapThreshold, threshold) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Not glibc (musl has no such knob): its allocator keeps its own policy.
+            return false;
         }
     }
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int parameter, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
 }

@@ -13,7 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        MallocTuning.Apply();
+        MallocTuning.StartUp();
         ComposeTable.Skip(Environment.GetEnvironmentVariable);
         TimingMarkers.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);
