@@ -248,14 +248,16 @@ internal sealed partial class DesktopApp
         if (_options.Fullscreen) ToggleBorderlessWindowed();
 
         var world = prepared.World;
-        if (prepared.Icon is { } icon)
-        {
-            SetWindowIcon(icon);
-            UnloadImage(icon);
-        }
-        TimingMarkers.Step("icon");
         var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);
-        return Loop(world, renderer, prepared.Textures);
+        return Loop(world, renderer, prepared.Textures, prepared.Icon);
+    }
+
+    /// <summary>Hands the icon to the window (half a megabyte to the X server, so after the first frame).</summary>
+    private static void SetIcon(Image? icon)
+    {
+        if (icon is not { } image) return;
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -307,7 +309,7 @@ internal sealed partial class DesktopApp
         return image;
     }
 
-    private int Loop(World world, RaylibRenderer renderer, TextureCache textures)
+    private int Loop(World world, RaylibRenderer renderer, TextureCache textures, Image? icon)
     {
         Task? warming = null;
         var warmFiles = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -391,7 +393,11 @@ internal sealed partial class DesktopApp
                     textures.FrameDrawn();
                     if (changed) _markers.FramePresented(world.Clock.Time);
                     else _markers.FrameSkipped();
-                    if (first) MallocTuning.Settle();
+                    if (first)
+                    {
+                        SetIcon(icon);
+                        MallocTuning.Settle();
+                    }
                     warming ??= StartWarming(world, textures, warmFiles);
                     lastSignature = list.Signature;
                     lastSize = size;
