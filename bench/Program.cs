@@ -12,13 +12,7 @@ if (options.Error is not null)
 if (options.Help)
 {
     Console.Out.WriteLine(BenchOptions.Usage);
-    if (options.Prefs)
-{
-    var (changeMs, savedMs) = PrefsSaveBench.Measure();
-    Console.Out.WriteLine($"prefs_change_ms {changeMs.ToString("0.000", CultureInfo.InvariantCulture)}");
-    Print("prefs_saved_ms", savedMs);
-}
-return 0;
+    return 0;
 }
 
 var repo = Repository.FindRoot();

@@ -98,6 +98,7 @@ internal sealed partial class DesktopApp
         {
             if (!PointerEventHook.Install(windowCalls, (IntPtr)GetWindowHandle()))
                 _log.Info("The pointer is read once a frame here, so a click shorter than a frame may be missed.");
+            TypedTextHook.Install(windowCalls, (IntPtr)GetWindowHandle());
         }
         try
         {

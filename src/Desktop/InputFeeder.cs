@@ -28,6 +28,7 @@ internal sealed class InputFeeder
     public void Feed(InputState input, int windowHeight, long polledAt)
     {
         FullScreenKeyPressed = false;
+        input.HostTypesEditingKeys = TypedTextHook.Installed;
         if (PointerEventHook.Installed) FeedPointerEvents(input, windowHeight);
         else FeedPolledPointer(input, windowHeight);
         if (ReleasedThisFrame) LastReleaseSeenAt = polledAt;
@@ -54,8 +55,17 @@ internal sealed class InputFeeder
             input.ReleaseKey(key);
             FullScreenKeyPressed |= key == Key.F11;
         }
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-            if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
+        if (TypedTextHook.Installed)
+        {
+            TypedTextHook.Drain(input.TypeCharacter);
+            // raylib's own queue holds the same characters; emptied so that it never fills.
+            while (GetCharPressed() != 0) { }
+        }
+        else
+        {
+            for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+                if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
+        }
     }
 
     private void FeedPointerEvents(InputState input, int windowHeight)

@@ -21,7 +21,8 @@ internal static unsafe class WindowLibrary
         // Any raylib call loads the library, which the look-up reads from the process's own map.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return NativeSymbols.Find("libraylib", "GetWindowHandle",
-            "glfwInit", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwGetCursorPos", "glfwPostEmptyEvent");
+            "glfwInit", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwGetCursorPos", "glfwPostEmptyEvent",
+            "glfwSetKeyCallback", "glfwSetCharCallback");
     });
 
     /// <summary>

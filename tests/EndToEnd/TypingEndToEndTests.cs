@@ -51,6 +51,11 @@ public sealed class TypingEndToEndTests
             display.Xdotool("keydown", "BackSpace", "sleep", "1.5", "keyup", "BackSpace");
             WaitFor(() => Taps(trace, "BackSpaceKey") - tapsBefore >= 4, patience);
             Assert.True(Taps(trace, "BackSpaceKey") - tapsBefore >= 4, $"a held Backspace deleted only {Taps(trace, "BackSpaceKey") - tapsBefore} characters");
+
+            // Returns and letters sent with no pause between them, most within one frame, still land in order.
+            display.Xdotool("key", "--delay", "0", "Return", "shift+q", "Return", "shift+r", "shift+s");
+            WaitFor(() => LastShown(trace)?.EndsWith("\nQ\nRS_", StringComparison.Ordinal) == true, patience);
+            Assert.EndsWith("\nQ\nRS_", LastShown(trace));
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
         }
         finally

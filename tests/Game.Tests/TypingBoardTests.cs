@@ -218,6 +218,34 @@ public class TypingBoardTests
         Assert.Contains(host.TraceEvents("tap"), e => e.GetProperty("object").GetString() == "EnterKey" && e.GetProperty("by").GetString() == "key");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PhysicalKeyboard_KeysAndLettersOfOneFrame_TypeInTheOrderTheyCame(bool hostTypesEditingKeys)
+    {
+        var host = OpenBoard();
+        var board = Board(host);
+        var input = host.World.Input;
+        input.HostTypesEditingKeys = hostTypesEditingKeys;
+
+        // A quick typist (or a busy machine) brings all of these into one frame.
+        void Key(Key key, char typed)
+        {
+            input.PressKey(key);
+            if (hostTypesEditingKeys) input.TypeCharacter(typed);
+            input.ReleaseKey(key);
+        }
+        input.TypeCharacter('a');
+        Key(Engine.Input.Key.Enter, '\n');
+        input.TypeCharacter('b');
+        input.TypeCharacter('c');
+        Key(Engine.Input.Key.Backspace, '\b');
+        input.TypeCharacter('d');
+        host.Frame();
+
+        Assert.Equal("a\nbd_", board.word);
+    }
+
     [Fact]
     public void PhysicalKeyboard_HeldBackspaceAndReturnRepeat_AsInAnyEditor()
     {

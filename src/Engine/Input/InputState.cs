@@ -52,7 +52,7 @@ public sealed class InputState
     /// <summary>Mouse wheel turned during the last frame, in notches: y up (away from the user), x right.</summary>
     public Vector2 ScrollDelta { get; private set; }
 
-    /// <summary>Characters typed during the last frame, in order.</summary>
+    /// <summary>Characters typed during the last frame, in order, Return as '\n' and Backspace as '\b' among them.</summary>
     public string InputString { get; private set; } = "";
 
     public bool GetMouseButtonDown(int button) => button == 0 && PointerPressed;
@@ -130,7 +130,9 @@ public sealed class InputState
 
     public void PressKey(Key key)
     {
-        if (_held.Add(key)) _downEvents.Add(key);
+        if (!_held.Add(key)) return;
+        _downEvents.Add(key);
+        TypeEditingKey(key);
     }
 
     public void ReleaseKey(Key key)
@@ -141,7 +143,22 @@ public sealed class InputState
     /// <summary>A held key repeated; ignored unless the key is held.</summary>
     public void RepeatKey(Key key)
     {
-        if (_held.Contains(key)) _repeatEvents.Add(key);
+        if (!_held.Contains(key)) return;
+        _repeatEvents.Add(key);
+        TypeEditingKey(key);
+    }
+
+    /// <summary>
+    /// True when the host puts Return and Backspace into the typed text itself ('\n' and '\b'), where they came among
+    /// the characters; otherwise each press or repeat of them adds its character here, after those typed before it.
+    /// </summary>
+    public bool HostTypesEditingKeys { get; set; }
+
+    private void TypeEditingKey(Key key)
+    {
+        if (HostTypesEditingKeys) return;
+        if (key == Key.Enter) _typedEvents.Append('\n');
+        else if (key == Key.Backspace) _typedEvents.Append('\b');
     }
 
     public void TypeCharacter(char c) => _typedEvents.Append(c);

@@ -54,9 +54,14 @@ public sealed class TypeMngr : Component
             UpdateShownText();
 
         var input = World.Input;
-        foreach (var c in input.InputString) TypeCharacter(c);
-        if (input.GetKeyDown(Key.Backspace) || input.GetKeyRepeat(Key.Backspace)) World.Ui.KeyTap(backSpaceKey);
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyRepeat(Key.Enter)) World.Ui.KeyTap(enterKey);
+        // Return and Backspace come in the typed text where they fell among the letters, so a quick "a", Return, "b"
+        // breaks the line between them even when all three arrive in one frame.
+        foreach (var c in input.InputString)
+        {
+            if (c == '\n') World.Ui.KeyTap(enterKey);
+            else if (c == '\b') World.Ui.KeyTap(backSpaceKey);
+            else TypeCharacter(c);
+        }
     }
 
     public void alphabetFunction(string alphabet)
