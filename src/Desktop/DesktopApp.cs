@@ -7,6 +7,7 @@ using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Platform;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.Storage;
+using AlphabetGarden.Engine.Timing;
 using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
 using Raylib_cs;
@@ -30,6 +31,14 @@ internal sealed partial class DesktopApp
     public const string FallbackScene = "EngineCheck";
 
     private const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>
+    /// While the picture moves, how long before its frame is due a turn of the loop starts: a frame under a software
+    /// renderer takes 3 to 6 ms to make on a quiet machine and up to twice that on a busy one, and a turn may wake a
+    /// few milliseconds late. The frame is then shown on time, a frame time after the one before.
+    /// </summary>
+    private const double FrameLead = 0.012;
+    /// <summary>The last part of the wait to show a frame, spent awake so that a late wake-up does not delay it.</summary>
+    private const double PresentSpin = 0.001;
     /// <summary>
     /// The longest sleep of a still screen even when nothing is due, for components that wait on time in their
     /// Update instead of a scheduled call: one such wait ends at most this late.
@@ -323,6 +332,7 @@ internal sealed partial class DesktopApp
         var route = new Queue<string>(_developer.BenchRoute);
         var nextRouteAt = DeveloperOptions.RouteInterval;
         var screenshotTaken = false;
+        var pacer = new FramePacer(FrameSeconds, FrameLead);
         var tracingBench = _developer.BenchTracing ? new TracingBench() : null;
         using var waiter = IdleWaiter.Create();
         var allocations = AllocationCounter.Create(_developer.CountAllocations);
@@ -384,12 +394,25 @@ internal sealed partial class DesktopApp
                 }
                 var changed = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize;
                 // An uncovered window is painted with the same list as any frame, so the repaint equals the frame.
+                var paced = 0.0;
                 if (changed || waiter?.TakeExposed() == true)
                 {
+                    MallocTuning.KeepFrameMemory();
                     BeginDrawing();
                     renderer.Draw(list);
                     if (first) TimingMarkers.Step("first_drawn");
                     if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
+                    // A frame of a moving picture is shown a frame time after the one before, however long it took to
+                    // draw; a new scene or a screenshot is shown as soon as it is drawn.
+                    if (changed && !first && !sceneChanged && !capture && pacer.ShowAt is { } due && due > FrameClock.Now)
+                    {
+                        RaylibRenderer.Submit();
+                        var waitFrom = FrameClock.Now;
+                        FrameClock.WaitUntil(due, PresentSpin);
+                        paced = FrameClock.Now - waitFrom;
+                    }
+                    if (changed) pacer.Shown(FrameClock.Now);
+                    else pacer.Skipped();
                     EndDrawing();
                     textures.FrameDrawn();
                     if (changed) _markers.FramePresented(world.Clock.Time);
@@ -405,6 +428,7 @@ internal sealed partial class DesktopApp
                 }
                 else if (warming is not { IsCompleted: true } || textures.HasDecoded)
                 {
+                    pacer.Skipped();
                     _markers.FrameSkipped();
                     // A still frame has time to spare: put one picture of the screens to come on the GPU.
                     if (warming is { IsCompleted: true }) textures.UploadOneDecoded(warmFiles);
@@ -412,26 +436,29 @@ internal sealed partial class DesktopApp
                 }
                 else if (waiter is not null && tracingBench is not { Busy: true } && IdleFor(world, route.Count > 0 ? nextRouteAt : double.PositiveInfinity) is var idle and > FrameSeconds)
                 {
+                    pacer.Skipped();
                     _markers.FrameSkipped();
+                    MallocTuning.ReturnFrameMemory();
                     // Nothing moves and nothing is due: sleep until an event comes or the next thing is due.
                     waiter.WaitForEvents(idle);
                     waited = idle;
                 }
                 else
                 {
+                    pacer.Skipped();
                     _markers.FrameSkipped();
                     PollInputEvents();
                 }
                 lastPoll = Stopwatch.GetTimestamp();
                 allocations?.FrameEnded(world.Clock.Time, world.Input.PointerHeld);
                 first = false;
-                tracingBench?.AfterFrame(Stopwatch.GetElapsedTime(frameStart));
+                // The wait to show a frame on time is no part of what the frame cost.
+                tracingBench?.AfterFrame(Stopwatch.GetElapsedTime(frameStart) - TimeSpan.FromSeconds(paced));
                 if (tracingBench is { Done: true } && _options.Screenshot is null) return 0;
                 if (exitNow) return capture && !screenshotTaken ? 1 : 0;
                 if (waited > 0) continue;
 
-                var rest = FrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                FrameClock.SleepUntil(pacer.NextTurn(FrameClock.Seconds(frameStart)));
             }
         }
         finally

@@ -11,14 +11,23 @@ namespace AlphabetGarden.Desktop;
 /// given back makes each core that runs one of the app's threads flush its address cache, which the window's thread,
 /// busy in the GL driver, pays for. Until the first frame the blocks come from the heap, whose free pages are given
 /// back in one go at <see cref="Settle"/>.</para>
+/// <para>While the picture moves, the software GL driver takes 2 to 4 MB of small blocks for each frame drawn whole and
+/// frees them when it is shown; with the threshold set, glibc keeps only 128 KiB of free memory at the top of its
+/// heap, so every frame gave those megabytes back and faulted them in again, 3 ms of a 1280 x 720 frame. So the loop
+/// keeps up to 4 MB while frames follow one another (<see cref="KeepFrameMemory"/>; more would hold on to the tracing
+/// lines' memory too) and hands it back once the screen is still (<see cref="ReturnFrameMemory"/>).</para>
 /// </summary>
 internal static partial class MallocTuning
 {
     private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1;
     private const int Threshold = 128 * 1024;
     private const int StartUpThreshold = 32 * 1024 * 1024;
+    private const int MovingTrimThreshold = 4 << 20;
     private const string GlibcVariable = "MALLOC_MMAP_THRESHOLD_";
     private static bool _tuned;
+    private static bool _settled;
+    private static bool _keeping;
 
     /// <summary>Call first thing in Main, before the native libraries allocate; a threshold set in the environment wins.</summary>
     public static void StartUp()
@@ -32,7 +41,7 @@ internal static partial class MallocTuning
     {
         if (!_tuned) return;
         _tuned = false;
-        Set(Threshold);
+        _settled = Set(Threshold);
         malloc_trim(0);
     }
 
@@ -47,6 +56,23 @@ internal static partial class MallocTuning
             // Not glibc (musl has no such knob): its allocator keeps its own policy.
             return false;
         }
+    }
+
+    /// <summary>Keeps the memory freed at the top of the heap while frames follow one another. Window thread only.</summary>
+    public static void KeepFrameMemory()
+    {
+        if (!_settled || _keeping) return;
+        _keeping = true;
+        mallopt(TrimThreshold, MovingTrimThreshold);
+    }
+
+    /// <summary>Hands the memory kept while frames moved back to the system: the screen is still. Window thread only.</summary>
+    public static void ReturnFrameMemory()
+    {
+        if (!_keeping) return;
+        _keeping = false;
+        mallopt(TrimThreshold, Threshold);
+        malloc_trim((nuint)Threshold);
     }
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
