@@ -18,7 +18,25 @@ internal sealed class Backdrop : IDisposable
     private const int OneMinusSrcAlpha = 0x0303;
     private const int FuncAdd = 0x8006;
 
+    private readonly bool _upright;
     private RenderTexture2D _target;
+
+    /// <param name="upright">Keep the picture top row first, as the window's own picture is, rather than as GL stores
+    /// a texture: the software renderer then rounds every pixel of it exactly as on the window (turned over, a
+    /// scaled picture came out a shade off here and there). Clips drawn into it then go through
+    /// <see cref="Scissor"/>.</param>
+    public Backdrop(bool upright = false) => _upright = upright;
+
+    /// <summary>True while an upright picture is being drawn.</summary>
+    public bool DrawingUpright { get; private set; }
+
+    /// <summary>Clips drawing into the upright picture to the window-pixel box (y down) given.</summary>
+    public void Scissor(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+    }
     private bool _valid;
     private ulong? _key;
     private int _end;
@@ -51,11 +69,21 @@ internal sealed class Backdrop : IDisposable
         }
         if (!extend) Redraws++;
         BeginTextureMode(_target);
+        if (_upright)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, width, 0, height, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            DrawingUpright = true;
+        }
         // Blend colours as on screen but keep the copy opaque: with plain alpha blending every see-through shape
         // would also lower the texture's alpha, and the copy would come out darker wherever one was drawn.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         draw();
+        DrawingUpright = false;
         EndBlendMode();
         EndTextureMode();
         _key = key;
@@ -68,11 +96,11 @@ internal sealed class Backdrop : IDisposable
         if (!_valid) return;
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
-        // Render textures are stored bottom row first; the negative height turns the copy the right way up. The
-        // picture is opaque, so it is copied without blending, which a software renderer does much faster.
+        // Render textures are stored bottom row first; the negative height turns the copy the right way up (an upright
+        // one is the right way up already). The picture is opaque, so it is copied without blending, which a software renderer does much faster.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
+        DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, _upright ? h : -h), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

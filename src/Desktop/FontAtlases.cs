@@ -34,6 +34,9 @@ internal sealed unsafe class FontAtlases : IDisposable
         _log = log;
     }
 
+    /// <summary>Counts the atlases put on the GPU: text drawn before may look different from now on. Window thread only.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>The ladder step used for a wanted pixel size.</summary>
     public static int AtlasSize(float pixelSize)
     {
@@ -146,6 +149,7 @@ internal sealed unsafe class FontAtlases : IDisposable
         UnloadImage(r.Image);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _atlases[key] = new Atlas(font, r.Codepoints);
+        Generation++;
         return font;
     }
 

@@ -28,6 +28,17 @@ internal sealed class RaylibRenderer
     private Glyph[] _lineGlyphs = [];
     private readonly Backdrop _backdrop = new();
     private readonly Backdrop _composite = new();
+    private readonly StillLayer _still = new();
+    private readonly Backdrop _kept = new(upright: true);
+    private (int Pictures, int Fonts) _keptGeneration;
+    private DrawList? _building;
+    private bool _noKept;
+    private readonly Action _drawKept;
+    private readonly bool _checkKept = Environment.GetEnvironmentVariable(CheckVariable) == "1";
+
+    /// <summary>With this set to 1, every frame drawn over the kept picture is drawn whole as well and the two
+    /// compared, one <c>still_check PLAN DIFFERING MAXDIFF area WxH redraw N</c> line a frame (a check for developers; slow).</summary>
+    public const string CheckVariable = "ALPHABET_GARDEN_CHECK_STILL";
 
     public RaylibRenderer(FontLibrary fonts, TextureCache textures, FontAtlases atlases)
     {
@@ -37,6 +48,7 @@ internal sealed class RaylibRenderer
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // The engine's shapes come in either winding; nothing here is 3D, so no face is ever the back one.
         Rlgl.DisableBackfaceCulling();
+        _drawKept = () => DrawExcept(_building!, _still.From, _still.To);
     }
 
     /// <summary>
@@ -69,7 +81,8 @@ internal sealed class RaylibRenderer
     /// Draws <paramref name="list"/>. While a finger line is being drawn (the list's last line is one), everything
     /// under it is kept as one picture and only copied, so a frame costs the copy, the live line and what lies
     /// above it, however many lines are on the screen below. When a line is finished and the next begins, only
-    /// the finished one is drawn onto that picture; an undo or a clear draws it again from what is left.
+    /// the finished one is drawn onto that picture; an undo or a clear draws it again from what is left. Elsewhere,
+    /// while only a few things move, the rest is kept the same way (<see cref="DrawOverKept"/>).
     /// </summary>
     public void Draw(DrawList list)
     {
@@ -87,6 +100,7 @@ internal sealed class RaylibRenderer
         var from = 0;
         if (LastFingerLine(all) is { } live && list.SignatureBefore(live) is { } below)
         {
+            LetKeptGo();
             if (!_backdrop.Holds(below, list.Width, list.Height))
             {
                 var kept = _backdrop.KeptBy(list);
@@ -116,11 +130,123 @@ internal sealed class RaylibRenderer
                 from = live;
             }
         }
+        else if (DrawOverKept(list))
+        {
+            return;
+        }
         DrawRange(list, from, all.Count);
     }
 
     /// <summary>Draws only the background and the screen's backdrop pictures (<see cref="DrawList.BackdropLength"/>).</summary>
     public void DrawBackdrop(DrawList list) => DrawRange(list, 0, list.BackdropLength());
+
+    /// <summary>
+    /// Where only a few commands moved (a letter bouncing on the board), copies the picture kept of all the rest and
+    /// draws again only the part of the window the moving ones cover (see <see cref="StillLayer"/>); false when
+    /// the list is to be drawn whole.
+    /// </summary>
+    private bool DrawOverKept(DrawList list)
+    {
+        if (_noKept) return false;
+        var generation = (_textures.Generation, _fonts.Generation);
+        var plan = _still.Plan(list, stale: generation != _keptGeneration);
+        if (plan == StillLayerPlan.Whole)
+        {
+            _kept.Dispose();
+            return false;
+        }
+        if (plan == StillLayerPlan.Build)
+        {
+            _building = list;
+            _kept.Render(0, 0, list.Width, list.Height, false, _drawKept);
+            _building = null;
+            if (!_kept.Holds(0, list.Width, list.Height))
+            {
+                // No off-screen picture to be had: the whole list is drawn, now and from now on.
+                _noKept = true;
+                LetKeptGo();
+                return false;
+            }
+            _keptGeneration = (_textures.Generation, _fonts.Generation);
+        }
+        _kept.Present();
+        DrawArea(list);
+        if (_checkKept) CheckKept(list, plan);
+        return true;
+    }
+
+    private void LetKeptGo()
+    {
+        _still.Reset();
+        _kept.Dispose();
+    }
+
+    /// <summary>Draws, inside the planned area only, its background and every command that reaches into it, in order.</summary>
+    private void DrawArea(DrawList list)
+    {
+        var area = _still.Area;
+        if (area.Width <= 0 || area.Height <= 0) return;
+        SetScissor(area);
+        ClearBackground(Shapes.ToRaylib(list.Background));
+        var current = area;
+        var commands = list.Commands;
+        var redraw = _still.Redraw;
+        for (var k = 0; k < redraw.Count; k++)
+        {
+            var i = redraw[k];
+            var scissor = _still.ClipAt(i) is { } clip ? clip.Intersect(area) : area;
+            if (scissor.Width <= 0 || scissor.Height <= 0) continue;
+            if (scissor != current)
+            {
+                SetScissor(scissor);
+                current = scissor;
+            }
+            DrawOne(commands[i]);
+        }
+        SetScissor(null);
+    }
+
+    /// <summary>Draws the whole list except commands [<paramref name="from"/>, <paramref name="to"/>), which hold no clip.</summary>
+    private void DrawExcept(DrawList list, int from, int to)
+    {
+        var commands = list.Commands;
+        ClearBackground(Shapes.ToRaylib(list.Background));
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (i >= from && i < to) continue;
+            if (commands[i] is DrawClip clip) SetScissor(clip.Area);
+            else DrawOne(commands[i]);
+        }
+        SetScissor(null);
+    }
+
+    private void CheckKept(DrawList list, StillLayerPlan plan)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var over = LoadImageFromScreen();
+        DrawRange(list, 0, list.Commands.Count);
+        Rlgl.DrawRenderBatchActive();
+        var whole = LoadImageFromScreen();
+        var differing = 0;
+        var most = 0;
+        unsafe
+        {
+            var a = (byte*)over.Data;
+            var b = (byte*)whole.Data;
+            var pixels = over.Width * over.Height;
+            for (var p = 0; p < pixels; p++)
+            {
+                var worst = 0;
+                for (var c = 0; c < 3; c++) worst = Math.Max(worst, Math.Abs(a[p * 4 + c] - b[p * 4 + c]));
+                if (worst == 0) continue;
+                differing++;
+                most = Math.Max(most, worst);
+            }
+        }
+        UnloadImage(over);
+        UnloadImage(whole);
+        Console.Out.WriteLine($"still_check {plan} {differing} {most} area {_still.Area.Width}x{_still.Area.Height} redraw {_still.Redraw.Count}");
+    }
 
     /// <summary>The index of the list's last line when it is a finger line (one kept from frame to frame).</summary>
     private static int? LastFingerLine(IReadOnlyList<DrawCommand> commands)
@@ -137,30 +263,33 @@ internal sealed class RaylibRenderer
         if (from == 0) ClearBackground(Shapes.ToRaylib(list.Background));
         for (var i = from; i < to; i++)
         {
-            switch (commands[i])
-            {
-                case DrawImage image:
-                    DrawPicture(image);
-                    break;
-                case DrawText text:
-                    DrawGlyphs(text.Font, text.Size, text.Color, text.Glyphs, text.Rotation);
-                    break;
-                case DrawPolyline line:
-                    Shapes.Polyline(_white.Id, line);
-                    break;
-                case DrawClip clip:
-                    SetScissor(clip.Area);
-                    break;
-                case DrawBanner banner:
-                    DrawBannerStrip(banner.Area);
-                    break;
-                case DrawAdCard card:
-                    DrawCard(card.Area, card.CloseButton, card.Caption);
-                    break;
-            }
+            if (commands[i] is DrawClip clip) SetScissor(clip.Area);
+            else DrawOne(commands[i]);
         }
         // A list that ends inside a mask must not leave the next frame (or the ad card) clipped.
         SetScissor(null);
+    }
+
+    private void DrawOne(DrawCommand command)
+    {
+        switch (command)
+        {
+            case DrawImage image:
+                DrawPicture(image);
+                break;
+            case DrawText text:
+                DrawGlyphs(text.Font, text.Size, text.Color, text.Glyphs, text.Rotation);
+                break;
+            case DrawPolyline line:
+                Shapes.Polyline(_white.Id, line);
+                break;
+            case DrawBanner banner:
+                DrawBannerStrip(banner.Area);
+                break;
+            case DrawAdCard card:
+                DrawCard(card.Area, card.CloseButton, card.Caption);
+                break;
+        }
     }
 
     private bool _scissoring;
@@ -178,7 +307,8 @@ internal sealed class RaylibRenderer
         var y = (int)MathF.Floor(a.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(a.XMax) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(a.YMax) - y);
-        BeginScissorMode(x, y, w, h);
+        if (_kept.DrawingUpright) _kept.Scissor(x, y, w, h);
+        else BeginScissorMode(x, y, w, h);
         _scissoring = true;
     }
 

@@ -48,6 +48,10 @@ internal sealed class TextureCache : IDisposable
         _windowHeight = windowHeight;
     }
 
+    /// <summary>Counts the pictures put on the GPU: a picture drawn from the ones held before may look different now
+    /// (one was read again sharper). Window thread only.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>The bytes the held pictures take on the GPU.</summary>
     public long HeldBytes => Interlocked.Read(ref _heldBytes);
 
@@ -238,6 +242,7 @@ internal sealed class TextureCache : IDisposable
             }
             _textures[file] = result;
             _lastDrawn[file] = _frame;
+            Generation++;
             if (result is { } t) Interlocked.Add(ref _heldBytes, BytesOf(t));
         }
         return result;

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Tests.EndToEnd;
+
+/// <summary>
+/// The letter board in the real window with the app's own check on: every frame drawn over the kept picture of
+/// the board is drawn whole as well, and the two pictures must be the same to the pixel, in both window shapes.
+/// </summary>
+public sealed class StillLayerEndToEndTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Alphabet_BouncingLettersDrawnOverTheKeptBoard_LookTheSameAsTheWholeBoardDrawn(int width, int height)
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        using var display = VirtualDisplay.Start(width, height);
+        var folder = Directory.CreateTempSubdirectory("ag-e2e-still-");
+        try
+        {
+            var trace = Path.Combine(folder.FullName, "trace.jsonl");
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["ALPHABET_GARDEN_CHECK_STILL"] = "1" },
+                "--scene", SceneNames.Alphabet, "--no-audio", "--prefs", folder.FullName, "--trace", trace,
+                "--set", $"WindowWidth={width}", "--set", $"WindowHeight={height}");
+            var window = app.WaitForWindow(display);
+            WaitForTrace(trace, l => l.Contains("\"event\":\"cover\"", StringComparison.Ordinal) && l.Contains("\"on\":false", StringComparison.Ordinal));
+
+            display.Xdotool("mousemove", "--window", window, "20", $"{height / 2}");
+            // A letter at an edge of the board, one in the middle and the last, one after the other.
+            foreach (var key in new[] { "a", "m", "z" })
+            {
+                display.Xdotool("key", key);
+                WaitForTrace(trace, l => l.Contains("\"sound\":\"" + key.ToUpperInvariant() + "\"", StringComparison.Ordinal));
+                Thread.Sleep(700);
+            }
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
+
+            var checks = app.StandardOutput.Split('\n')
+                .Select(l => l.Trim().Split(' '))
+                .Where(p => p is ["still_check", ..])
+                .Select(p => (Plan: p[1], Differing: int.Parse(p[2], CultureInfo.InvariantCulture), Most: int.Parse(p[3], CultureInfo.InvariantCulture)))
+                .ToList();
+            // Each letter's bounce builds the kept picture once and draws over it in the frames after.
+            Assert.True(checks.Count(c => c.Plan == "Build") >= 3, $"kept pictures built: {checks.Count(c => c.Plan == "Build")}");
+            Assert.True(checks.Count(c => c.Plan == "Reuse") >= 6, $"frames drawn over a kept picture: {checks.Count(c => c.Plan == "Reuse")}");
+            var off = checks.Where(c => c.Differing > 0).ToList();
+            Assert.True(off.Count == 0, $"{off.Count} of {checks.Count} frames differ from the whole board, the first by {off.FirstOrDefault().Differing} pixels");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static void WaitForTrace(string trace, Func<string, bool> match)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (File.Exists(trace))
+            {
+                using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var reader = new StreamReader(stream);
+                if (reader.ReadToEnd().Split('\n').Any(match)) return;
+            }
+            Assert.True(clock.Elapsed < Patience, "the trace never showed what was waited for");
+            Thread.Sleep(50);
+        }
+    }
+}
