@@ -149,4 +149,41 @@ public static class QuizSceneParts
         go.SetActive(shown);
         return go;
     }
+
+    /// <summary>
+    /// A three-choice quiz's scene: the activity frame with one case (a case button that did nothing would only
+    /// puzzle a child), the question that <paramref name="placeQuestion"/> lays out in its box, and the three option
+    /// cards, each with a picture inset by <paramref name="optionInset"/>, its letter (kept hidden: beside an object it
+    /// would give the answer away, and a letter card shows it already) and its mark, wired to the quiz.
+    /// </summary>
+    public static void BuildQuiz<T>(World world, string scene, float optionInset, Action<GameObject, T> placeQuestion) where T : QuizMngr, new()
+    {
+        T quiz = null!;
+        var frame = ActivitySceneBuilder.Build(world, GameApp.ActivityTitles[scene], f =>
+        {
+            quiz = world.CreateObject(typeof(T).Name).AddComponent<T>();
+            f.CaseButton.SetActive(false);
+            var area = Area(f.Content);
+            placeQuestion(QuestionBox(area), quiz);
+
+            var slots = new (GameObject Image, GameObject Text, GameObject Mark)[3];
+            Action[] checks = [quiz.CheckOption1, quiz.CheckOption2, quiz.CheckOption3];
+            for (var slot = 1; slot <= 3; slot++)
+            {
+                var card = OptionSlot(OptionBox(area, slot), slot, f.Manager, checks[slot - 1]);
+                var picture = Inset(card, $"Option{slot}Picture", optionInset);
+                Picture(picture, null).PreserveAspect = true;
+                var text = BigLetter(card, $"ShowOptionLetter{slot}", 120, LetterInk, shown: false);
+                slots[slot - 1] = (picture, text, Mark(card, slot));
+            }
+            (quiz.option1Image, quiz.option2Image, quiz.option3Image) = (slots[0].Image, slots[1].Image, slots[2].Image);
+            (quiz.showOptionLetter1, quiz.showOptionLetter2, quiz.showOptionLetter3) = (slots[0].Text, slots[1].Text, slots[2].Text);
+            (quiz.Result1, quiz.Result2, quiz.Result3) = (slots[0].Mark, slots[1].Mark, slots[2].Mark);
+
+            quiz.letterImages = LetterPictures(world);
+            quiz.objectImages = ObjectPictures(world);
+            quiz.results = MarkPictures(world);
+        });
+        quiz.initiationCover = frame.Manager.initiationCover;
+    }
 }

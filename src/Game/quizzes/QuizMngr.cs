@@ -1,0 +1,167 @@
+using AlphabetGarden.Engine.Animation;
+using AlphabetGarden.Engine.Assets;
+using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Content;
+
+namespace AlphabetGarden.Game;
+
+/// <summary>
+/// What the two three-choice quizzes share: a letter is asked, the question and its three options are read out one
+/// after another, a tap on an option is marked right or wrong, a right one is praised and followed by a new question.
+/// The quizzes differ in what the question shows and what each option says (<see cref="OptionSound"/>).
+/// </summary>
+public abstract class QuizMngr : Component
+{
+    public string[] letters = [];
+    protected int dummyHolder;
+    public int letterOrderInString;
+    protected int letterOrderInOptions;
+    protected string selectedLetter = "";
+    protected string optionLetter1 = "";
+    protected string optionLetter2 = "";
+    protected string optionLetter3 = "";
+    public GameObject option1Image = null!;
+    public GameObject option2Image = null!;
+    public GameObject option3Image = null!;
+    public GameObject showLetterDescription = null!;
+    public GameObject showOptionLetter1 = null!;
+    public GameObject showOptionLetter2 = null!;
+    public GameObject showOptionLetter3 = null!;
+    public GameObject Result1 = null!;
+    public GameObject Result2 = null!;
+    public GameObject Result3 = null!;
+    public GameObject? initiationCover;
+    public Picture?[] letterImages = [];
+    public Picture?[] objectImages = [];
+    public Picture?[] results = new Picture?[2];
+    private int yay;
+    private int nay;
+
+    /// <summary>The asked letter.</summary>
+    public string SelectedLetter => selectedLetter;
+
+    /// <summary>The slot (1 to 3) that holds the right answer.</summary>
+    public int RightSlot => letterOrderInOptions;
+
+    /// <summary>The letter of the option in <paramref name="slot"/> (1 to 3).</summary>
+    public string OptionLetter(int slot) => slot switch { 1 => optionLetter1, 2 => optionLetter2, _ => optionLetter3 };
+
+    public int LastPraise => yay;
+    public int LastWrongSound => nay;
+
+    /// <summary>The name of the method that reads the question out, for the scheduler.</summary>
+    protected abstract string QuestionReading { get; }
+
+    /// <summary>What the option in <paramref name="slot"/> says when it is read or tapped right.</summary>
+    protected abstract string OptionSound(int slot);
+
+    public abstract void PrepareNewQuestion();
+
+    public override void Start()
+    {
+        letters = QuizSlots.Alphabet();
+        PrepareNewQuestion();
+    }
+
+    /// <summary>Hides the marks of the last question and asks a new letter, never one within four of the last.</summary>
+    protected void AskNewLetter()
+    {
+        Result1.SetActive(false);
+        Result2.SetActive(false);
+        Result3.SetActive(false);
+
+        var random = World.Random;
+        dummyHolder = random.Range(0, 26);
+        while (letterOrderInString - 4 <= dummyHolder && dummyHolder <= letterOrderInString + 4) dummyHolder = random.Range(0, 26);
+        letterOrderInString = dummyHolder;
+        selectedLetter = letters[dummyHolder];
+    }
+
+    /// <summary>With the options in place: their marks and letters, the readings (later under the introduction's cover), the trace.</summary>
+    protected void PresentQuestion()
+    {
+        SetPicture(Result1, results[letterOrderInOptions == 1 ? 0 : 1]);
+        SetPicture(Result2, results[letterOrderInOptions == 2 ? 0 : 1]);
+        SetPicture(Result3, results[letterOrderInOptions == 3 ? 0 : 1]);
+
+        SetText(showLetterDescription, selectedLetter);
+        SetText(showOptionLetter1, optionLetter1);
+        SetText(showOptionLetter2, optionLetter2);
+        SetText(showOptionLetter3, optionLetter3);
+
+        var start = FindObjectOfType<UIManager_v2>() is { initiationComplete: true } ? 0.5 : 3.5;
+        Invoke(QuestionReading, start);
+        Invoke(nameof(ReadOption1), start + 1.5);
+        Invoke(nameof(ReadOption2), start + 3);
+        Invoke(nameof(ReadOption3), start + 4.5);
+
+        World.Trace.Write("question", ("asked", selectedLetter), ("options", new[] { optionLetter1, optionLetter2, optionLetter3 }));
+    }
+
+    public void ReadOption1() => ReadOption(1);
+    public void ReadOption2() => ReadOption(2);
+    public void ReadOption3() => ReadOption(3);
+
+    public void CheckOption1() => CheckOption(1);
+    public void CheckOption2() => CheckOption(2);
+    public void CheckOption3() => CheckOption(3);
+
+    public void WrongAnswer()
+    {
+        Find("UIMngr")?.GetComponent<UIManager_v2>()?.WaitForAnswer("Wrong");
+        nay = QuizSlots.DrawOtherThan(World.Random, 1, 5, nay);
+        Play("WrongAnswer" + nay);
+    }
+
+    public void Congrats()
+    {
+        Invoke(nameof(PrepareNewQuestion), 2.5);
+        yay = QuizSlots.DrawOtherThan(World.Random, 1, 7, yay);
+        Play("RightAnswer" + yay);
+    }
+
+    private void ReadOption(int slot)
+    {
+        Play(OptionSound(slot));
+        Bounce(Find(QuizSlots.OptionNames[slot - 1]));
+    }
+
+    private void CheckOption(int slot)
+    {
+        var right = OptionLetter(slot) == selectedLetter;
+        World.Trace.Write("answer", ("slot", slot), ("right", right));
+        if (right)
+        {
+            Find("UIMngr")?.GetComponent<UIManager_v2>()?.WaitForAnswer("Right");
+            Play(OptionSound(slot));
+            Invoke(nameof(Congrats), 1.5);
+        }
+        else
+        {
+            WrongAnswer();
+        }
+
+        var mark = slot switch { 1 => Result1, 2 => Result2, _ => Result3 };
+        if (mark.ActiveSelf) Bounce(mark);
+        else mark.SetActive(true);
+    }
+
+    protected GameObject OptionImage(int slot) => slot switch { 1 => option1Image, 2 => option2Image, _ => option3Image };
+
+    protected void Play(string name) => FindObjectOfType<AudioManager>()?.Play(name);
+
+    protected static void Bounce(GameObject? target) => target?.GetComponent<Animator>()?.Play(Clips.LetterSelect);
+
+    protected static Picture? At(Picture?[] pictures, int index) => index >= 0 && index < pictures.Length ? pictures[index] : null;
+
+    protected static void SetPicture(GameObject target, Picture? picture)
+    {
+        if (target.GetComponent<Image>() is { } image) image.Sprite = picture;
+    }
+
+    private static void SetText(GameObject target, string value)
+    {
+        if (target.GetComponent<Text>() is { } text) text.Value = value;
+    }
+}
