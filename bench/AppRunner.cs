@@ -64,6 +64,7 @@ internal sealed class AppRunner
         }
 
         var lines = new ConcurrentQueue<string>();
+        var startedAt = Stopwatch.GetTimestamp();
         using var app = Process.Start(start)!;
         app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
         app.ErrorDataReceived += (_, _) => { };
@@ -101,8 +102,12 @@ internal sealed class AppRunner
         foreach (var line in lines)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts is ["first_frame_ms", var ms] && Number(ms) is { } f) firstFrame = f;
-            else if (parts is ["first_whole_frame_ms", var wms] && Number(wms) is { } w) wholeFrame = w;
+            // The app's own figures count from its start as the kernel keeps it, to its 10 ms tick; the moments it
+            // gives on the monotonic clock, which this process shares, are measured from the launch itself.
+            if (parts is ["first_frame_ms", var ms] && Number(ms) is { } f && double.IsNaN(firstFrame)) firstFrame = f;
+            else if (parts is ["first_whole_frame_ms", var wms] && Number(wms) is { } w && double.IsNaN(wholeFrame)) wholeFrame = w;
+            else if (parts is ["first_frame_at", var at1] && long.TryParse(at1, out var frameAt)) firstFrame = Stopwatch.GetElapsedTime(startedAt, frameAt).TotalMilliseconds;
+            else if (parts is ["first_whole_frame_at", var at2] && long.TryParse(at2, out var wholeAt)) wholeFrame = Stopwatch.GetElapsedTime(startedAt, wholeAt).TotalMilliseconds;
             else if (parts is ["scene_switch_ms", var from, var to, var sms] && Number(sms) is { } s) switches.Add((from, to, s));
             else if (parts is ["frame_ms", var at, var fms] && Number(at) is { } t && Number(fms) is { } f2) frames.Add((t, f2));
             else if (parts is ["frame_alloc", var aat, var bytes, var held] && Number(aat) is { } t2 && long.TryParse(bytes, out var b2))

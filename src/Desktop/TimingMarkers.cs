@@ -6,7 +6,9 @@ namespace AlphabetGarden.Desktop;
 /// <summary>
 /// With <c>ALPHABET_GARDEN_TIMING=1</c>, prints the benchmark's markers to standard output:
 /// <c>first_frame_ms</c> once, from process start to the end of the first presented frame (the first screen's
-/// backdrop), <c>first_whole_frame_ms</c> once, to the end of the first frame with everything on it, and
+/// backdrop), <c>first_whole_frame_ms</c> once, to the end of the first frame with everything on it, each with a
+/// <c>..._at</c> line giving the moment on the system's monotonic clock (<see cref="Stopwatch"/> ticks; the process's
+/// start time is only known to the 10 ms of the kernel's clock tick, so a launcher can measure from its own clock), and
 /// <c>scene_switch_ms FROM TO MS</c> for every scene change, from its request to the new scene's first presented frame,
 /// and <c>frame_ms T MS</c> for every presented frame that follows a presented frame of the loop's previous turn
 /// (a moving screen), with the app time T and the time since that previous frame.
@@ -74,6 +76,7 @@ internal sealed class TimingMarkers
         if (_firstFrameDone) return;
         _firstFrameDone = true;
         Print($"first_frame_ms {Format(SinceProcessStart())}");
+        Print($"first_frame_at {Stopwatch.GetTimestamp()}");
     }
 
     /// <summary>Call right after a frame was presented; <paramref name="appTime"/> is the world's clock.</summary>
@@ -89,6 +92,7 @@ internal sealed class TimingMarkers
         {
             _wholeFrameDone = true;
             Print($"first_whole_frame_ms {Format(SinceProcessStart())}");
+            Print($"first_whole_frame_at {Stopwatch.GetTimestamp()}");
         }
         if (_pendingSwitch is { } s)
         {
