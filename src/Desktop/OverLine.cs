@@ -1,4 +1,3 @@
-using System.Numerics;
 using AlphabetGarden.Engine.Rendering;
 using EngineRect = AlphabetGarden.Engine.Mathematics.Rect;
 
@@ -67,70 +66,10 @@ internal static class OverLine
     public static bool Overlaps(IReadOnlyList<DrawCommand> commands, int from, EngineRect area)
     {
         for (var i = from; i < commands.Count; i++)
-            if (Bounds(commands[i]) is { } b && b.Overlaps(area)) return true;
+            if (DrawBounds.Of(commands[i]) is { } b && b.Overlaps(area)) return true;
         return false;
     }
 
     /// <summary>The window area a line may paint: its points grown by its widest half-width and a pixel.</summary>
-    public static EngineRect Bounds(DrawPolyline line)
-    {
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        var half = 0f;
-        var points = line.Points;
-        var widths = line.Widths;
-        for (var i = 0; i < points.Count; i++)
-        {
-            lo = Vector2.Min(lo, points[i]);
-            hi = Vector2.Max(hi, points[i]);
-            half = MathF.Max(half, widths[i] / 2);
-        }
-        if (points.Count == 0) return new EngineRect(0, 0, 0, 0);
-        half += 1;
-        return new EngineRect(lo.X - half, lo.Y - half, hi.X - lo.X + 2 * half, hi.Y - lo.Y + 2 * half);
-    }
-
-    private static EngineRect? Bounds(DrawCommand command)
-    {
-        switch (command)
-        {
-            case DrawImage m:
-            {
-                var (sin, cos) = MathF.SinCos(m.Rotation * MathF.PI / 180f);
-                var lo = new Vector2(float.MaxValue);
-                var hi = new Vector2(float.MinValue);
-                foreach (var corner in new[] { Vector2.Zero, new Vector2(m.Size.X, 0), m.Size, new Vector2(0, m.Size.Y) })
-                {
-                    var d = corner - m.Origin;
-                    var p = m.Position + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-                    lo = Vector2.Min(lo, p);
-                    hi = Vector2.Max(hi, p);
-                }
-                return new EngineRect(lo.X - 1, lo.Y - 1, hi.X - lo.X + 2, hi.Y - lo.Y + 2);
-            }
-            case DrawText t:
-            {
-                if (t.Glyphs.Count == 0) return null;
-                var lo = new Vector2(float.MaxValue);
-                var hi = new Vector2(float.MinValue);
-                foreach (var g in t.Glyphs)
-                {
-                    lo = Vector2.Min(lo, g.Position);
-                    hi = Vector2.Max(hi, g.Position);
-                }
-                // A glyph paints below and right of its pen (the top of its line box), within about a font size;
-                // turned text may reach that far any way.
-                var (before, after) = t.Rotation == 0 ? (t.Size * 0.25f, t.Size * 1.5f) : (t.Size * 1.5f, t.Size * 1.5f);
-                return new EngineRect(lo.X - before, lo.Y - before, hi.X - lo.X + before + after, hi.Y - lo.Y + before + after);
-            }
-            case DrawBanner b:
-                return b.Area;
-            case DrawPolyline p:
-                return Bounds(p);
-            case DrawClip:
-                return null;
-            default:
-                return new EngineRect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
-        }
-    }
+    public static EngineRect Bounds(DrawPolyline line) => DrawBounds.Of(line) ?? new EngineRect(0, 0, 0, 0);
 }
