@@ -52,8 +52,10 @@ public sealed class TypingEndToEndTests
             WaitFor(() => Taps(trace, "BackSpaceKey") - tapsBefore >= 4, patience);
             Assert.True(Taps(trace, "BackSpaceKey") - tapsBefore >= 4, $"a held Backspace deleted only {Taps(trace, "BackSpaceKey") - tapsBefore} characters");
 
-            // Returns and letters sent with no pause between them, most within one frame, still land in order.
-            display.Xdotool("key", "--delay", "0", "Return", "shift+q", "Return", "shift+r", "shift+s");
+            // Line breaks and letters sent with no pause between them, most within one frame, still land in order.
+            // The second break is the keypad's Enter: the window library drops a second press of one key within the
+            // same millisecond of the X server's clock (it takes it for the input method's copy), and no hand is that quick.
+            display.Xdotool("key", "--delay", "0", "Return", "shift+q", "KP_Enter", "shift+r", "shift+s");
             WaitFor(() => LastShown(trace)?.EndsWith("\nQ\nRS_", StringComparison.Ordinal) == true, patience);
             Assert.EndsWith("\nQ\nRS_", LastShown(trace));
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
