@@ -14,51 +14,7 @@ internal static class OverLine
     public static int Key(IReadOnlyList<DrawCommand> commands, int from)
     {
         var hash = new HashCode();
-        for (var i = from; i < commands.Count; i++)
-        {
-            switch (commands[i])
-            {
-                case DrawImage m:
-                    hash.Add(1);
-                    hash.Add(m.Picture?.Name);
-                    hash.Add(m.Position);
-                    hash.Add(m.Size);
-                    hash.Add(m.Origin);
-                    hash.Add(m.Rotation);
-                    hash.Add(m.Color);
-                    hash.Add(m.Uv);
-                    hash.Add(m.Fill);
-                    hash.Add(m.FillAmount);
-                    break;
-                case DrawText t:
-                    hash.Add(2);
-                    hash.Add(t.Font);
-                    hash.Add(t.Size);
-                    hash.Add(t.Color);
-                    hash.Add(t.Rotation);
-                    foreach (var g in t.Glyphs) hash.Add(g);
-                    break;
-                case DrawClip c:
-                    hash.Add(3);
-                    hash.Add(c.Area);
-                    break;
-                case DrawBanner b:
-                    hash.Add(4);
-                    hash.Add(b.Area);
-                    break;
-                case DrawPolyline p:
-                    hash.Add(5);
-                    hash.Add(p.Source);
-                    hash.Add(p.Revision);
-                    hash.Add(p.Count);
-                    break;
-                default:
-                    // Anything else (the full-screen card, a notice) is never kept: a fresh key every time.
-                    hash.Add(commands[i]);
-                    hash.Add(Environment.TickCount64);
-                    break;
-            }
-        }
+        for (var i = from; i < commands.Count; i++) hash.Add(DrawCommandKey.Of(commands[i]));
         return hash.ToHashCode();
     }
 

@@ -29,7 +29,6 @@ public sealed class StillLayer
     private Frame? _last;
     private Frame? _kept;
     private readonly List<int> _redraw = new();
-    private long _fresh;
 
     private readonly record struct Frame(int Count, int Width, int Height, Color Background);
 
@@ -126,7 +125,7 @@ public sealed class StillLayer
         {
             if (commands[i] is DrawClip c) clip = c.Area;
             _clips[i] = clip;
-            _keys[i] = Key(commands[i]);
+            _keys[i] = DrawCommandKey.Of(commands[i]);
         }
     }
 
@@ -182,59 +181,6 @@ public sealed class StillLayer
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private ulong Key(DrawCommand command)
-    {
-        var sig = new Signature();
-        switch (command)
-        {
-            case DrawImage m:
-                sig.Add(1);
-                sig.Add(m.Picture?.Name);
-                sig.Add(m.Picture?.File);
-                sig.Add(m.Position);
-                sig.Add(m.Size);
-                sig.Add(m.Origin);
-                sig.Add(m.Rotation);
-                sig.Add(m.Color);
-                sig.Add(m.Uv);
-                sig.Add((int)m.Fill);
-                sig.Add(m.FillAmount);
-                break;
-            case DrawText t:
-                sig.Add(2);
-                sig.Add(t.Font);
-                sig.Add(t.Size);
-                sig.Add(t.Color);
-                sig.Add(t.Rotation);
-                foreach (var g in t.Glyphs)
-                {
-                    sig.Add(g.Codepoint);
-                    sig.Add(g.Position);
-                }
-                break;
-            case DrawClip c:
-                sig.Add(3);
-                if (c.Area is { } area) sig.Add(area);
-                break;
-            case DrawBanner b:
-                sig.Add(4);
-                sig.Add(b.Area);
-                break;
-            case DrawPolyline p when p.Source != 0:
-                sig.Add(5);
-                sig.Add(p.Source);
-                sig.Add(p.Revision);
-                sig.Add(p.Count);
-                break;
-            default:
-                // A shape made afresh each frame (a trail) or the ad card: taken as changed in every frame.
-                sig.Add(6);
-                sig.Add(++_fresh);
-                break;
-        }
-        return sig.Value;
-    }
 }
 
 /// <summary>How a frame is drawn (<see cref="StillLayer.Plan"/>).</summary>
