@@ -75,6 +75,8 @@ public static class ProgressFile
     {
         if (bytes.Length > MaxFileBytes) return ProgressRead.Damaged($"it is {bytes.Length} bytes, more than a record can be");
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        // The reader lets broken UTF-8 through inside names and strings, and only fails when one is read as text.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) return ProgressRead.Damaged("it is not UTF-8 text");
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 8 });
