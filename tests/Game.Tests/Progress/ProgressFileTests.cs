@@ -199,4 +199,33 @@ public class ProgressFileTests
         Assert.True(outcomes.GetValueOrDefault(ProgressReadOutcome.Damaged) > 1000);
         Assert.True(outcomes.GetValueOrDefault(ProgressReadOutcome.Read) > 10);
     }
+
+    [Fact]
+    public void Opening_DecidesWhatBecomesOfTheFile()
+    {
+        var played = new ProgressRecord();
+        played.Heard('A', Today.AddDays(-100));
+        played.AddSeconds(Today.AddDays(-100), "Quiz1", 60);
+        played.AddSeconds(Today, "Quiz1", 60);
+        var whole = ProgressFile.Serialize(played);
+
+        var read = ProgressOpening.Of(whole, null, Today);
+        Assert.Equal((ProgressOpening.Action.Save, null), (read.Then, read.Problem));
+        Assert.Equal([Today], read.Record.Days);
+        Assert.Equal(LetterState.Learning, read.Record.StateOf('A'));
+
+        var missing = ProgressOpening.Of(null, null, Today);
+        Assert.Equal((ProgressOpening.Action.Save, null), (missing.Then, missing.Problem));
+
+        var damaged = ProgressOpening.Of(whole[..^5], null, Today);
+        Assert.Equal(ProgressOpening.Action.MoveAsideThenSave, damaged.Then);
+        Assert.Contains("damaged", damaged.Problem);
+
+        var newer = ProgressOpening.Of(Encoding.UTF8.GetBytes("{\"version\":7}"), null, Today);
+        var unreadable = ProgressOpening.Of(null, "permission denied", Today);
+        Assert.Equal(ProgressOpening.Action.KeepInMemory, newer.Then);
+        Assert.Equal(ProgressOpening.Action.KeepInMemory, unreadable.Then);
+        Assert.Contains("permission denied", unreadable.Problem);
+        Assert.All(new[] { missing, damaged, newer, unreadable }, o => Assert.Equal(LetterState.NotYetMet, o.Record.StateOf('A')));
+    }
 }
