@@ -18,7 +18,8 @@ public sealed class ProgressRecord
     public const double SecondsPerDay = 86_400;
 
     private readonly LetterRecord[] letters = new LetterRecord[26];
-    private readonly SortedDictionary<DateOnly, Dictionary<string, double>> days = new();
+    // A plain dictionary: a sorted one allocates on every look-up, and the timer looks up every frame.
+    private readonly Dictionary<DateOnly, Dictionary<string, double>> days = new();
 
     public ProgressRecord()
     {
@@ -36,7 +37,7 @@ public sealed class ProgressRecord
     public IReadOnlyList<LetterRecord> Letters => letters;
 
     /// <summary>The days that hold minutes, oldest first.</summary>
-    public IEnumerable<DateOnly> Days => days.Keys;
+    public IReadOnlyList<DateOnly> Days => days.Keys.Order().ToList();
 
     /// <summary>The record of <paramref name="letter"/> (either case), or null for anything but A to Z.</summary>
     public LetterRecord? Letter(char letter) => IndexOf(letter) is var i and >= 0 ? letters[i] : null;
@@ -110,7 +111,9 @@ public sealed class ProgressRecord
     public void DropOldDays(DateOnly today)
     {
         var oldest = today.AddDays(1 - KeptDays);
-        while (days.Count > 0 && (days.Keys.First() < oldest || days.Count > KeptDays)) days.Remove(days.Keys.First());
+        foreach (var day in days.Keys.Where(day => day < oldest).ToList()) days.Remove(day);
+        if (days.Count > KeptDays)
+            foreach (var day in days.Keys.Order().Take(days.Count - KeptDays).ToList()) days.Remove(day);
     }
 
     /// <summary>Forgets everything ("Start again").</summary>

@@ -99,6 +99,16 @@ public class ActivityTimerTests
     }
 
     [Fact]
+    public void ASteadyFrame_AllocatesNothing()
+    {
+        var play = new Play();
+        play.Run(1, active: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play.Run(10, active: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AfterMidnight_TheMinutesGoToTheNewDay()
     {
         var play = new Play();

@@ -88,6 +88,32 @@ public sealed class ProgressCsvTests : IDisposable
         Assert.Equal([ProgressCsv.LettersFile], Directory.EnumerateFileSystemEntries(Path.Combine(folder, "blocked")).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void Export_WritesTheStoredRecord_AndNothingFromARecordItCannotUse()
+    {
+        var record = Path.Combine(folder, "config");
+        var copies = Path.Combine(folder, "copies");
+        Directory.CreateDirectory(record);
+
+        var (code, message) = ProgressExport.Run(record, copies, Today);
+        Assert.Equal(0, code);
+        Assert.Contains(Path.Combine(copies, ProgressCsv.LettersFile), message);
+        Assert.Equal(ProgressCsv.Minutes(new ProgressRecord()), File.ReadAllText(Path.Combine(copies, ProgressCsv.MinutesFile)));
+
+        File.WriteAllBytes(Path.Combine(record, ProgressFile.FileName), ProgressFile.Serialize(Played()));
+        Assert.Equal(0, ProgressExport.Run(record, copies, Today).ExitCode);
+        Assert.Equal(ProgressCsv.Letters(Played()), File.ReadAllText(Path.Combine(copies, ProgressCsv.LettersFile)));
+
+        Directory.Delete(copies, recursive: true);
+        File.WriteAllText(Path.Combine(record, ProgressFile.FileName), "{\"version\":1,\"letters\":{\"A\":{\"recent\":\"X\"}}}");
+        (code, message) = ProgressExport.Run(record, copies, Today);
+        Assert.Equal(1, code);
+        Assert.Contains("damaged", message);
+        Assert.False(Directory.Exists(copies));
+        // Reading is all it does: the damaged file is still there for the app to deal with.
+        Assert.True(File.Exists(Path.Combine(record, ProgressFile.FileName)));
+    }
+
     [Theory]
     [InlineData("/docs\n", 0, "/docs")]
     [InlineData("/docs", 0, "/docs")]

@@ -143,12 +143,12 @@ public class ProgressRecordTests
         var record = new ProgressRecord();
         var first = new DateOnly(2026, 10, 1);
         for (var d = 0; d < 70; d++) record.AddSeconds(first.AddDays(d), "Quiz1", 30);
-        Assert.Equal(ProgressRecord.KeptDays, record.Days.Count());
+        Assert.Equal(ProgressRecord.KeptDays, record.Days.Count);
         Assert.Equal(first.AddDays(10), record.Days.First());
 
         // A clock set back: the older day is kept, but never more than sixty days in all.
         record.AddSeconds(first.AddDays(5), "Quiz1", 30);
-        Assert.Equal(ProgressRecord.KeptDays, record.Days.Count());
+        Assert.Equal(ProgressRecord.KeptDays, record.Days.Count);
 
         var day = first.AddDays(69);
         foreach (var name in new[] { "", "Quiz 1", "../x", "Typing\n", new string('a', 33), "Ünı" })
