@@ -1,9 +1,10 @@
 using System.Text;
 using AlphabetGarden.Game.Progress;
+using Xunit.Abstractions;
 
 namespace AlphabetGarden.Tests.Progress;
 
-public class ProgressFileTests
+public class ProgressFileTests(ITestOutputHelper output)
 {
     private static readonly DateOnly Today = new(2027, 1, 2);
 
@@ -159,6 +160,7 @@ public class ProgressFileTests
         json = System.Text.RegularExpressions.Regex.Replace(json, "\"recent\": \"[RW]*\"", "\"recent\": \"RWRW\"");
         var bytes = Encoding.UTF8.GetBytes(json);
 
+        output.WriteLine($"A record with everything full takes {bytes.Length} bytes; the reader's cap is {ProgressFile.MaxFileBytes}.");
         Assert.True(bytes.Length < ProgressFile.MaxFileBytes / 2, $"{bytes.Length} bytes");
         Assert.Equal(ProgressReadOutcome.Read, ProgressFile.Parse(ProgressFile.Serialize(record)).Outcome);
     }
