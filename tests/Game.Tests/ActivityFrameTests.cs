@@ -19,14 +19,16 @@ public class ActivityFrameTests
         return host;
     }
 
+    /// <summary>Every introduction the frame on "UIMngr" plays (the tracing screen's own controller has its test).</summary>
+    public static TheoryData<string, string, double> Introductions()
+    {
+        var data = new TheoryData<string, string, double>();
+        foreach (var a in Activities.All.Where(a => a.Intro is not null && a.Scene != SceneNames.Tracing)) data.Add(a.Scene, a.Intro!.Sound, a.Intro.Seconds);
+        return data;
+    }
+
     [Theory]
-    [InlineData("Letters", "LettersIntro", 3)]
-    [InlineData("Flashcards", "FlashcardsIntro", 6.5)]
-    [InlineData("Flashcards2", "Flashcards2Intro", 9)]
-    [InlineData("Alphabet", "AlphabetIntro", 2)]
-    [InlineData("Typing", "TypingIntro", 2.5)]
-    [InlineData("Quiz1", "Quiz1Intro", 9)]
-    [InlineData("Quiz2", "Quiz2Intro", 9)]
+    [MemberData(nameof(Introductions))]
     public void Introduction_PlaysUnderTheCoverForItsSceneTime(string scene, string intro, double seconds)
     {
         var host = OpenActivity(scene);

@@ -12,8 +12,8 @@ public static class SoundCatalog
     public const string ThemeSong = "ThemeSong";
     public const string Click = "Click";
 
-    public static readonly string[] Intros =
-        ["LettersIntro", "FlashcardsIntro", "Flashcards2Intro", "AlphabetIntro", "TypingIntro", "TracingIntro", "Quiz1Intro", "Quiz2Intro"];
+    /// <summary>The activities' introductions, in the order of their rows.</summary>
+    public static readonly string[] Intros = [.. Activities.All.Where(a => a.Intro is not null).Select(a => a.Intro!.Sound)];
 
     /// <summary>Every catalogue name in catalogue order; <see cref="AlphabetSong"/> sits at <see cref="AlphabetSongPosition"/>.</summary>
     public static IReadOnlyList<string> Names { get; } = BuildNames();

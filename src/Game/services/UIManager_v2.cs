@@ -14,19 +14,9 @@ namespace AlphabetGarden.Game;
 /// </summary>
 public sealed class UIManager_v2 : Component
 {
-    /// <summary>How long the cover stays up for each scene's introduction, in seconds.</summary>
+    /// <summary>Each activity's introduction and how long its cover stays up, in seconds.</summary>
     public static readonly IReadOnlyDictionary<string, (string Sound, double Seconds)> Introductions =
-        new Dictionary<string, (string, double)>(StringComparer.Ordinal)
-        {
-            [SceneNames.Letters] = ("LettersIntro", 3),
-            [SceneNames.Flashcards] = ("FlashcardsIntro", 6.5),
-            [SceneNames.Flashcards2] = ("Flashcards2Intro", 9),
-            [SceneNames.Alphabet] = ("AlphabetIntro", 2),
-            [SceneNames.Typing] = ("TypingIntro", 2.5),
-            [SceneNames.Tracing] = ("TracingIntro", 5),
-            [SceneNames.Quiz1] = ("Quiz1Intro", 9),
-            [SceneNames.Quiz2] = ("Quiz2Intro", 9),
-        };
+        Activities.All.Where(a => a.Intro is not null).ToDictionary(a => a.Scene, a => (a.Intro!.Sound, a.Intro.Seconds), StringComparer.Ordinal);
 
     /// <summary>How long an answer wait keeps the cover up, in seconds.</summary>
     public static readonly IReadOnlyDictionary<string, double> AnswerWaits =

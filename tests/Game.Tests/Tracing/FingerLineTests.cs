@@ -289,7 +289,10 @@ public class FingerLineTests
         {
             var host = new TestHost(new TestHostOptions
             {
-                WithAssets = true, ScreenWidth = width, ScreenHeight = height, Register = Game.GameApp.RegisterScenes,
+                WithAssets = true,
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Register = Game.GameApp.RegisterScenes,
                 Settings = new Engine.Platform.Settings(Game.Content.GameSettings.Defaults, new Engine.Diagnostics.Log(null)),
             });
             host.Load(Game.Content.SceneNames.Tracing);
