@@ -54,7 +54,8 @@ public static class LettersScene
         lower.SetActive(false);
         cards.upperCaseScroller = upper;
         cards.lowerCaseScroller = lower;
-        ActivitySceneBuilder.BindCaseButton(frame, cards.UpperLowerCaseSwitch);
+        cards.letterCase = frame.Case;
+        frame.Case.Follow(cards.SetCase);
 
         (ScrollView, GameObject[])[] strips = [(upper.GetComponent<ScrollView>()!, upperButtons), (lower.GetComponent<ScrollView>()!, lowerButtons)];
         var helpers = world.CreateObject("LetterStripHelpers");

@@ -112,7 +112,7 @@ public static class QuizSceneParts
     /// Option slot "Option1" to "Option3": a card that answers taps with <paramref name="check"/>, lights up when
     /// pressed, and holds the slot's picture, text and mark as children.
     /// </summary>
-    public static GameObject OptionSlot(GameObject box, int slot, UIManager_v2? frame, Action check)
+    public static GameObject OptionSlot(GameObject box, int slot, ActivityFrame? frame, Action check)
     {
         var card = Stretch(box, QuizSlots.OptionNames[slot - 1]);
         Picture(card, OptionFramePicture);

@@ -27,27 +27,20 @@ public static class TracingScene
     private const float LetterPitch = 124;
     private const float ToolSize = 116;
 
-    public static void Build(World world)
+    public static void Build(World world) =>
+        ActivitySceneBuilder.Build<TracingUIMngr>(world, GameApp.ActivityTitles[SceneNames.Tracing], "TracingUIMngr", Place);
+
+    private static void Place(ActivitySceneBuilder.Frame layers, TracingUIMngr mngr)
     {
-        var layers = ActivitySceneBuilder.BuildLayers(world, GameApp.ActivityTitles[SceneNames.Tracing]);
+        var world = layers.Canvas.World;
         var strokes = LetterStrokes.Load(world.Assets, world.Log);
-
-        var mngr = world.CreateObject("TracingUIMngr").AddComponent<TracingUIMngr>();
-        mngr.initiationCover = layers.Cover;
-        mngr.upperLowerSwitchButton = layers.CaseButton;
-        mngr.buttonSwitchSprites = ActivitySceneBuilder.CaseSprites(world);
-        for (var i = 0; i < 26; i++)
-        {
-            mngr.letters[i] = world.Assets.Picture("template_" + (char)('A' + i));
-            mngr.letters[i + 26] = world.Assets.Picture("template_" + (char)('a' + i));
-        }
-
-        Bind(layers.HomeButton, mngr, mngr.GoHome);
-        Bind(layers.CaseButton, mngr, mngr.UpperLowerSwitch);
+        mngr.letters = LetterAssets.Load(world.Assets, LetterAssets.TemplatePictures, 52);
+        mngr.letterCase = layers.Case;
+        layers.Case.Follow(mngr.SetCase);
 
         // The template, under the lines; the marker lets a press on it start a line.
         var template = Widget(layers.Content, "TracingTemplate", Center, TemplateCentre, new(TemplateSize, TemplateSize));
-        var templateImage = Picture(template, "template_A", raycastTarget: true);
+        var templateImage = Picture(template, LetterAssets.TemplatePictures[0], raycastTarget: true);
         templateImage.PreserveAspect = true;
         template.AddComponent<MouseUIClickThrough>();
         mngr.tracingTemplate1 = template;
