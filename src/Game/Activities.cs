@@ -9,12 +9,13 @@ namespace AlphabetGarden.Game;
 /// </summary>
 public static class Activities
 {
-    private static readonly string[] FlashcardPictures = ["arrow_left", "arrow_right", "autoplay_play", "letter_A", "object_A0", "object_A1", "object_A2"];
+    private static readonly string[] FlashcardPictures =
+        ["arrow_left", "arrow_right", "autoplay_play", LetterAssets.LetterPictures[0], .. LetterAssets.ObjectPictures.Take(3)];
 
     public static IReadOnlyList<Activity> All { get; } =
     [
         new(SceneNames.Letters, "Letters", LettersScene.Build, new("LettersIntro", 3),
-            new(2, m => m.PlayLetters), ["letter_tile", "letter_A", "arrow_left", "arrow_right", "autoplay_play"]),
+            new(2, m => m.PlayLetters), ["letter_tile", LetterAssets.LetterPictures[0], "arrow_left", "arrow_right", "autoplay_play"]),
         new(SceneNames.Flashcards, "Picture cards", FlashcardsScene.BuildOne, new("FlashcardsIntro", 6.5),
             new(3, m => m.PlayFlashcards), FlashcardPictures),
         new(SceneNames.Flashcards2, "Three pictures", FlashcardsScene.BuildThree, new("Flashcards2Intro", 9),

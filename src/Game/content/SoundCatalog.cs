@@ -21,10 +21,8 @@ public static class SoundCatalog
     private static string[] BuildNames()
     {
         var names = new List<string> { Click };
-        for (var c = 'A'; c <= 'Z'; c++) names.Add(c.ToString());
-        for (var c = 'A'; c <= 'Z'; c++)
-            for (var k = 0; k < 3; k++)
-                names.Add($"describer{c}{k}");
+        names.AddRange(LetterAssets.Upper);
+        names.AddRange(LetterAssets.DescriberSounds);
         for (var i = 1; i <= 6; i++) names.Add($"RightAnswer{i}");
         for (var i = 1; i <= 4; i++) names.Add($"WrongAnswer{i}");
         names.Add("RightAnswer");

@@ -1,4 +1,5 @@
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Game.Content;
 
 namespace AlphabetGarden.Game;
 
@@ -61,7 +62,7 @@ public sealed class Quiz2Mngr : QuizMngr
 
     public void ReadObject()
     {
-        Play("describer" + selectedLetter + objectSelector);
+        Play(LetterAssets.DescriberSound(selectedLetter, objectSelector));
         Bounce(Find("ObjectInQuestion"));
     }
 

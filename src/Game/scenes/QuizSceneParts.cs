@@ -77,19 +77,12 @@ public static class QuizSceneParts
             TallOption(slot, 0.47f));
     }
 
-    public static Picture?[] LetterPictures(World world) => Pictures(world, i => "letter_" + (char)('A' + i), 26);
+    public static Picture?[] LetterPictures(World world) => LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 26);
 
-    public static Picture?[] ObjectPictures(World world) => Pictures(world, i => $"object_{(char)('A' + i / 3)}{i % 3}", 78);
+    public static Picture?[] ObjectPictures(World world) => LetterAssets.Load(world.Assets, LetterAssets.ObjectPictures, 78);
 
     /// <summary>Index 0 the right answer's mark, index 1 the wrong answer's.</summary>
     public static Picture?[] MarkPictures(World world) => [world.Assets.Picture(MarkRight), world.Assets.Picture(MarkWrong)];
-
-    private static Picture?[] Pictures(World world, Func<int, string> name, int count)
-    {
-        var pictures = new Picture?[count];
-        for (var i = 0; i < count; i++) pictures[i] = world.Assets.Picture(name(i));
-        return pictures;
-    }
 
     /// <summary>A widget that fills its parent, inset by <paramref name="inset"/> on every side.</summary>
     public static GameObject Inset(GameObject parent, string name, float inset)
