@@ -11,8 +11,11 @@ public static class LetterAssets
     /// <summary>"A" to "Z".</summary>
     public static IReadOnlyList<string> Upper { get; } = [.. Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString())];
 
+    /// <summary>"a" to "z".</summary>
+    public static IReadOnlyList<string> Lower { get; } = [.. Upper.Select(l => l.ToLowerInvariant())];
+
     /// <summary>"A" to "Z", then "a" to "z".</summary>
-    public static IReadOnlyList<string> BothCases { get; } = [.. Upper, .. Upper.Select(l => l.ToLowerInvariant())];
+    public static IReadOnlyList<string> BothCases { get; } = [.. Upper, .. Lower];
 
     /// <summary>The big letter pictures of both cases, in <see cref="BothCases"/> order.</summary>
     public static IReadOnlyList<string> LetterPictures { get; } = [.. BothCases.Select(LetterPicture)];

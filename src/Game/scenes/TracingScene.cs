@@ -136,34 +136,13 @@ public static class TracingScene
     private static void Bind(GameObject button, TracingUIMngr mngr, Action handler) =>
         Tappable(button, mngr.ClickSFX, () => button.GetComponent<Animator>()?.Play(Clips.EnterAnimation), handler);
 
-    private static (GameObject Viewport, GameObject[] Buttons) LetterStrip(GameObject parent, string name, TracingUIMngr mngr, bool upper)
-    {
-        var viewport = parent.World.CreateObject(name, parent);
-        var viewRect = viewport.AddComponent<RectTransform>();
-        viewRect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(-2 * (StripHeight + 50), StripHeight));
-        var strip = parent.World.CreateObject(name + "Letters", viewport);
-        var stripRect = strip.AddComponent<RectTransform>();
-        stripRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(26 * LetterPitch + 8, StripHeight));
-        var scroll = viewport.AddComponent<ScrollView>();
-        scroll.Content = stripRect;
+    /// <summary>The strip of the letters in one case between the previous and next buttons.</summary>
+    private static readonly LetterStrip.Shape Strip =
+        new(StripHeight, 12, 2 * (StripHeight + 50), 112, 76, LetterPitch, 4 + LetterPitch / 2, 26 * LetterPitch + 8);
 
-        var buttons = new GameObject[26];
-        for (var i = 0; i < 26; i++)
-        {
-            var letter = (char)((upper ? 'A' : 'a') + i);
-            var tile = Widget(strip, (upper ? "Upper" : "Lower") + "Letter" + char.ToUpperInvariant(letter), new(0, 0.5f),
-                new(4 + LetterPitch / 2 + i * LetterPitch, 0), new(112, 112), Center);
-            Picture(tile, "letter_tile");
-            var glyph = Stretch(tile, tile.Name + "Glyph").AddComponent<Text>();
-            glyph.Value = letter.ToString();
-            glyph.FontSize = 76;
-            glyph.Color = AlphabetScene.LetterColors[i % AlphabetScene.LetterColors.Length];
-            glyph.Wrap = false;
-            Tappable(tile, mngr.ClickSFX, () => mngr.LetterSelectAnimation(tile), mngr.SwitchOperation(i));
-            buttons[i] = tile;
-        }
-        return (viewport, buttons);
-    }
+    private static (GameObject Viewport, GameObject[] Buttons) LetterStrip(GameObject parent, string name, TracingUIMngr mngr, bool upper) =>
+        Scenes.LetterStrip.Build(parent, name, name + "Letters", (upper ? "Upper" : "Lower") + "Letter", Strip, lower: !upper,
+            (tile, i) => Tappable(tile, mngr.ClickSFX, () => mngr.LetterSelectAnimation(tile), mngr.SwitchOperation(i)));
 
     /// <summary>The colour a button gives the lines, in the order the buttons stand.</summary>
     public static readonly (string Name, string Picture, Color Color)[] Colors =
