@@ -19,14 +19,6 @@ public sealed class Quiz2Mngr : QuizMngr
     /// <summary>The object number (0 to 2) of the question's object.</summary>
     public int ObjectSelector => objectSelector;
 
-    /// <summary>The letter index of the letter in <paramref name="slot"/> (1 to 3).</summary>
-    public int OptionLetterIndex(int slot) => slot switch
-    {
-        1 => option1LetterOrderInString,
-        2 => option2LetterOrderInString,
-        _ => option3LetterOrderInString,
-    };
-
     protected override string QuestionReading => nameof(ReadObject);
 
     protected override string OptionSound(int slot) => OptionLetter(slot);

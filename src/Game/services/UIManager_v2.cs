@@ -30,8 +30,6 @@ public sealed class UIManager_v2 : ActivityFrame
             ["RepeatQuestion"] = 1,
         };
 
-    public string SceneName => sceneName;
-
     public override void Start()
     {
         OpenFrame();
