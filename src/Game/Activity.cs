@@ -21,11 +21,15 @@ public sealed record Activity(string Scene, string Title, Action<World> Build, A
     public sealed record Introduction(string Sound, double Seconds);
 
     /// <summary>The card on the menu: its place (1 to 9, also its digit key), the menu's operation that starts the
-    /// activity, and the lock that covers it until an unlock in this run, if any.</summary>
-    public sealed record MenuCard(int Place, Func<MainMenuUIMngr, Action> Play, CardLock? Lock = null);
+    /// activity (by default <see cref="MainMenuUIMngr.StartActivity"/> of its scene), and the lock that covers it
+    /// until an unlock in this run, if any.</summary>
+    public sealed record MenuCard(int Place, Func<MainMenuUIMngr, Action>? Play = null, CardLock? Lock = null);
 
     /// <summary>A card's cover: the menu's operation a tap on it runs, and where the menu keeps the cover.</summary>
     public sealed record CardLock(Func<MainMenuUIMngr, Action> Unlock, Action<MainMenuUIMngr, GameObject> KeepCover);
+
+    /// <summary>The menu's handler for a tap on the card.</summary>
+    public Action PlayOn(MainMenuUIMngr menu) => Card.Play?.Invoke(menu) ?? (() => menu.StartActivity(Scene));
 
     /// <summary>The name of the activity's card on the menu.</summary>
     public string CardName => Scene + "Button";

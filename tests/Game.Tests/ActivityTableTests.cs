@@ -41,4 +41,15 @@ public class ActivityTableTests
         Assert.Equal(Enumerable.Range(1, Activities.All.Count), Activities.InMenuOrder.Select(a => a.Card.Place));
         Assert.Equal(Activities.All.Select(a => a.Scene).Order(), ActivityTitles.ByScene.Keys.Order());
     }
+
+    [Fact]
+    public void CardWithoutAPlayOperation_StartsItsOwnScene()
+    {
+        var extra = new Activity("Extra", "Extra", w => Game.Scenes.ActivitySceneBuilder.BuildFrameOnly(w, "Extra"), null, new(10), []);
+        var host = GameHost.Launch();
+        host.World.Scenes.Register(extra.Scene, extra.Build);
+        extra.PlayOn(host.Menu())();
+        host.Frame();
+        Assert.Equal("Extra", host.World.Scenes.ActiveSceneName);
+    }
 }

@@ -36,7 +36,7 @@ public static class MainMenuScene
         {
             var go = Widget(safe, activity.CardName, Center, Vector2.Zero, ButtonSize);
             Picture(go, activity.CardPicture);
-            Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), activity.Card.Play(menu));
+            Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), activity.PlayOn(menu));
             KeyTwin(go, Key.Digit1 + (activity.Card.Place - 1));
             layout.cards.Add(go.GetComponent<RectTransform>()!);
             return go;
