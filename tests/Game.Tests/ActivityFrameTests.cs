@@ -56,7 +56,7 @@ public class ActivityFrameTests
         host.Tap("HomeButton");
         host.Frame();
         Assert.Equal(SceneNames.Quiz1, host.World.Scenes.ActiveSceneName);
-        host.Advance(9.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Quiz1) + 0.1);
         host.Tap("HomeButton");
         Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
     }
@@ -136,7 +136,7 @@ public class ActivityFrameTests
     public void WaitForAnswer_CoversTheScreenForItsTime(string answer, double seconds)
     {
         var host = OpenActivity(SceneNames.Quiz1);
-        host.Advance(9.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Quiz1) + 0.1);
         var frame = host.UiFrame();
         frame.WaitForAnswer(answer);
         Assert.True(frame.initiationCover.ActiveSelf);
@@ -151,7 +151,7 @@ public class ActivityFrameTests
     public void WaitForAnUnknownAnswer_CoversWithNoEnd()
     {
         var host = OpenActivity(SceneNames.Quiz1);
-        host.Advance(9.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Quiz1) + 0.1);
         host.UiFrame().WaitForAnswer("Maybe");
         host.Advance(60);
         Assert.True(host.UiFrame().initiationCover.ActiveSelf);
@@ -176,7 +176,7 @@ public class ActivityFrameTests
     public void HomeFromAlphabet_StopsTheSongAtPosition123BeforeTheMenu()
     {
         var host = OpenActivity(SceneNames.Alphabet);
-        host.Advance(2.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Alphabet) + 0.1);
         var song = host.Audio().sounds[SoundCatalog.AlphabetSongPosition].source!;
         song.Play();
         host.Frame();
@@ -192,7 +192,7 @@ public class ActivityFrameTests
     public void HomeFromAnotherScene_LeavesAVoiceClipSounding()
     {
         var host = OpenActivity(SceneNames.Letters);
-        host.Advance(3.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Letters) + 0.1);
         host.Audio().Play("describerB1");
         host.Tap("HomeButton");
         Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
@@ -203,7 +203,7 @@ public class ActivityFrameTests
     public void Home_HidesTheBannerAndShowsALoadedInterstitialWhenPacingAllows()
     {
         var host = OpenActivity(SceneNames.Letters, launch: 3);
-        host.Advance(3.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Letters) + 0.1);
         host.SettleAds();
         Assert.NotNull(host.World.Ads.VisibleBanner);
         Assert.True(host.Ads().interstitial!.IsLoaded());
