@@ -22,51 +22,24 @@ public static class GameApp
     /// <summary>The name each activity shows as its title (and its menu card as its label).</summary>
     public static IReadOnlyDictionary<string, string> ActivityTitles => Content.ActivityTitles.ByScene;
 
-    /// <summary>What the letter activities show on their first frame (Flashcards draws one of A's three objects).</summary>
-    private static readonly string[] LetterActivityPictures =
-        ["letter_tile", "read_off", "song_off", "arrow_left", "arrow_right", "autoplay_play", "letter_A", "object_A0", "object_A1", "object_A2"];
-
-    /// <summary>Pictures worth loading while the first screen is still, because the next screens share them.</summary>
     /// <summary>Pictures only ever drawn over the whole window (backgrounds, the frame's cover), which a host may
     /// hold at the window's size instead of their own.</summary>
     public static IReadOnlyList<string> FullScreenPictures { get; } = ["menu_background", ActivitySceneBuilder.BackgroundPictureName, ActivitySceneBuilder.CoverPictureName];
 
+    /// <summary>Pictures worth loading while the first screen is still, because the next screens share them.</summary>
     public static IReadOnlyList<string> PicturesToWarm { get; } =
-        [.. ActivitySceneBuilder.FramePictures, .. QuizSceneParts.CardPictures, .. LetterActivityPictures];
+        [.. ActivitySceneBuilder.FramePictures.Concat(Activities.InMenuOrder.SelectMany(a => a.Pictures)).Distinct()];
 
     public static void RegisterScenes(World world)
     {
-        // One line a scene, so each activity's builder replaces only its own line.
         world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
-
-        world.Scenes.Register(SceneNames.Alphabet, AlphabetScene.Build);
-
-        world.Scenes.Register(SceneNames.Letters, LettersScene.Build);
-
-        world.Scenes.Register(SceneNames.Flashcards, FlashcardsScene.BuildOne);
-
-        world.Scenes.Register(SceneNames.Flashcards2, FlashcardsScene.BuildThree);
-
-        world.Scenes.Register(SceneNames.Quiz1, Quiz1Scene.Build);
-
-        world.Scenes.Register(SceneNames.Quiz2, Quiz2Scene.Build);
-
-        world.Scenes.Register(SceneNames.Sequence, SequenceScene.Build);
-
-        world.Scenes.Register(SceneNames.Tracing, TracingScene.Build);
-
+        foreach (var activity in Activities.All) world.Scenes.Register(activity.Scene, activity.Build);
         world.Scenes.Register(SceneNames.PlaneDrawing, PlaneDrawingScene.Build);
-
-        world.Scenes.Register(SceneNames.Typing, TypingScene.Build);
-
         world.Scenes.Register(EngineCheckScene.Name, EngineCheckScene.Build);
-
         world.Scenes.Register(DamagedMediaScene.Name, DamagedMediaScene.Build);
     }
 
     /// <summary>The scene a run starts with on <paramref name="world"/>: the menu, or a plain page that says the app's
     /// files are damaged when not one of its pictures and sounds can be read.</summary>
     public static string FirstSceneFor(World world) => world.Assets.IsUnreadable ? DamagedMediaScene.Name : FirstScene;
-
-    private static Action<World> Placeholder(string scene) => w => ActivitySceneBuilder.BuildFrameOnly(w, ActivityTitles[scene]);
 }

@@ -19,14 +19,16 @@ public class ActivityFrameTests
         return host;
     }
 
+    /// <summary>Every introduction the frame on "UIMngr" plays (the tracing screen's own controller has its test).</summary>
+    public static TheoryData<string, string, double> Introductions()
+    {
+        var data = new TheoryData<string, string, double>();
+        foreach (var a in Activities.All.Where(a => a.Intro is not null && a.Scene != SceneNames.Tracing)) data.Add(a.Scene, a.Intro!.Sound, a.Intro.Seconds);
+        return data;
+    }
+
     [Theory]
-    [InlineData("Letters", "LettersIntro", 3)]
-    [InlineData("Flashcards", "FlashcardsIntro", 6.5)]
-    [InlineData("Flashcards2", "Flashcards2Intro", 9)]
-    [InlineData("Alphabet", "AlphabetIntro", 2)]
-    [InlineData("Typing", "TypingIntro", 2.5)]
-    [InlineData("Quiz1", "Quiz1Intro", 9)]
-    [InlineData("Quiz2", "Quiz2Intro", 9)]
+    [MemberData(nameof(Introductions))]
     public void Introduction_PlaysUnderTheCoverForItsSceneTime(string scene, string intro, double seconds)
     {
         var host = OpenActivity(scene);
@@ -54,7 +56,7 @@ public class ActivityFrameTests
         host.Tap("HomeButton");
         host.Frame();
         Assert.Equal(SceneNames.Quiz1, host.World.Scenes.ActiveSceneName);
-        host.Advance(9.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Quiz1) + 0.1);
         host.Tap("HomeButton");
         Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
     }
@@ -134,7 +136,7 @@ public class ActivityFrameTests
     public void WaitForAnswer_CoversTheScreenForItsTime(string answer, double seconds)
     {
         var host = OpenActivity(SceneNames.Quiz1);
-        host.Advance(9.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Quiz1) + 0.1);
         var frame = host.UiFrame();
         frame.WaitForAnswer(answer);
         Assert.True(frame.initiationCover.ActiveSelf);
@@ -149,7 +151,7 @@ public class ActivityFrameTests
     public void WaitForAnUnknownAnswer_CoversWithNoEnd()
     {
         var host = OpenActivity(SceneNames.Quiz1);
-        host.Advance(9.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Quiz1) + 0.1);
         host.UiFrame().WaitForAnswer("Maybe");
         host.Advance(60);
         Assert.True(host.UiFrame().initiationCover.ActiveSelf);
@@ -174,7 +176,7 @@ public class ActivityFrameTests
     public void HomeFromAlphabet_StopsTheSongAtPosition123BeforeTheMenu()
     {
         var host = OpenActivity(SceneNames.Alphabet);
-        host.Advance(2.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Alphabet) + 0.1);
         var song = host.Audio().sounds[SoundCatalog.AlphabetSongPosition].source!;
         song.Play();
         host.Frame();
@@ -190,7 +192,7 @@ public class ActivityFrameTests
     public void HomeFromAnotherScene_LeavesAVoiceClipSounding()
     {
         var host = OpenActivity(SceneNames.Letters);
-        host.Advance(3.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Letters) + 0.1);
         host.Audio().Play("describerB1");
         host.Tap("HomeButton");
         Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
@@ -201,7 +203,7 @@ public class ActivityFrameTests
     public void Home_HidesTheBannerAndShowsALoadedInterstitialWhenPacingAllows()
     {
         var host = OpenActivity(SceneNames.Letters, launch: 3);
-        host.Advance(3.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Letters) + 0.1);
         host.SettleAds();
         Assert.NotNull(host.World.Ads.VisibleBanner);
         Assert.True(host.Ads().interstitial!.IsLoaded());

@@ -27,6 +27,9 @@ public static class GameHost
         return host;
     }
 
+    /// <summary>How long <paramref name="scene"/>'s introduction keeps its cover up, from the activity table.</summary>
+    public static double CoverSeconds(string scene) => Activities.Get(scene).Intro!.Seconds;
+
     public static PreferenceStore MemoryPrefs() => new(null, new Log(null));
 
     public static AudioManager Audio(this TestHost host) => host.World.GetSingleton<AudioManager>()!;

@@ -7,7 +7,21 @@ namespace AlphabetGarden.Tests;
 
 public class MainMenuTests
 {
-    private static readonly string[] Covers = ["Quiz1Cover", "Quiz2Cover", "TypingCover", "TracingCover"];
+    private static readonly string[] Covers = [.. Activities.All.Where(a => a.Card.Lock is not null).Select(a => a.CoverName)];
+
+    public static TheoryData<string, string, string> LockedCards()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var a in Activities.All.Where(a => a.Card.Lock is not null)) data.Add(a.CoverName, a.CardName, a.Scene);
+        return data;
+    }
+
+    public static TheoryData<string, string> OpenCards()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var a in Activities.All.Where(a => a.Card.Lock is null)) data.Add(a.CardName, a.Scene);
+        return data;
+    }
 
     private static TestHost MenuWithWelcomeClosed(Engine.Storage.PreferenceStore? prefs = null)
     {
@@ -78,10 +92,7 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("Quiz1Cover", "Quiz1Button", "Quiz1")]
-    [InlineData("Quiz2Cover", "Quiz2Button", "Quiz2")]
-    [InlineData("TypingCover", "TypingButton", "Typing")]
-    [InlineData("TracingCover", "TracingButton", "Tracing")]
+    [MemberData(nameof(LockedCards))]
     public void LockedActivity_OpensOnlyAfterItsUnlockPopup(string cover, string button, string scene)
     {
         var host = MenuWithWelcomeClosed();
@@ -183,10 +194,7 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("AlphabetButton", "Alphabet")]
-    [InlineData("LettersButton", "Letters")]
-    [InlineData("FlashcardsButton", "Flashcards")]
-    [InlineData("Flashcards2Button", "Flashcards2")]
+    [MemberData(nameof(OpenCards))]
     public void OpenActivities_LoadTheirSceneOnTap(string button, string scene)
     {
         var host = MenuWithWelcomeClosed();

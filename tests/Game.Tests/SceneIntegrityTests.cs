@@ -8,7 +8,7 @@ namespace AlphabetGarden.Tests;
 
 public class SceneIntegrityTests
 {
-    public static TheoryData<string> AllScenes() => new(new[] { SceneNames.MainMenu }.Concat(SceneNames.Activities).Append(SceneNames.Sequence));
+    public static TheoryData<string> AllScenes() => new(new[] { SceneNames.MainMenu }.Concat(Activities.All.Select(a => a.Scene)));
 
     [Theory]
     [MemberData(nameof(AllScenes))]

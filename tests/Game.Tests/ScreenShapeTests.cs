@@ -200,7 +200,7 @@ public class ScreenShapeTests
         host.Frame();
         Assert.Equal(SceneNames.Quiz1, host.World.Scenes.ActiveSceneName);
 
-        host.Advance(9.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Quiz1) + 0.1);
         host.PressKey(Key.Escape);
         host.Frame();
         Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);

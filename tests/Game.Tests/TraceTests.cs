@@ -47,7 +47,7 @@ public class TraceTests
         Assert.Equal(["true"], Lines(host, "cover"));
         Assert.Equal(["banner show"], Lines(host, "ad"));
 
-        host.Advance(3.1);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Letters) + 0.1);
         Assert.Equal(["true", "false"], Lines(host, "cover"));
 
         host.PressKey(Key.Escape);

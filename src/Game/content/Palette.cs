@@ -10,7 +10,6 @@ public static class Palette
     public static readonly Color Title = Color.FromHex("#E8590C");
     public static readonly Color TitleShadow = Color.FromHex("#FFFFFFE0");
     public static readonly Color PanelText = Color.FromHex("#34495E");
-    public static readonly Color Link = Color.FromHex("#1565C0");
     public static readonly Color Dim = Color.FromHex("#0000008C");
     public static readonly Color ButtonText = Color.FromHex("#FFFFFF");
 

@@ -19,6 +19,7 @@ public static class SceneNames
     /// <summary>The plane drawing, reached only with <c>--scene</c>.</summary>
     public const string PlaneDrawing = "PlaneDrawing";
 
-    /// <summary>The eight activities in the order the menu shows them.</summary>
-    public static readonly string[] Activities = [Alphabet, Letters, Flashcards, Flashcards2, Quiz1, Quiz2, Tracing, Typing];
+    /// <summary>The eight activities that open with a spoken introduction, in the order the menu shows them: every
+    /// activity but <see cref="Sequence"/>, the menu's fifth card of nine.</summary>
+    public static readonly string[] Activities = [.. Game.Activities.InMenuOrder.Where(a => a.Intro is not null).Select(a => a.Scene)];
 }

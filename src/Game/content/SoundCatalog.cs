@@ -12,8 +12,8 @@ public static class SoundCatalog
     public const string ThemeSong = "ThemeSong";
     public const string Click = "Click";
 
-    public static readonly string[] Intros =
-        ["LettersIntro", "FlashcardsIntro", "Flashcards2Intro", "AlphabetIntro", "TypingIntro", "TracingIntro", "Quiz1Intro", "Quiz2Intro"];
+    /// <summary>The activities' introductions, in the order of their rows.</summary>
+    public static readonly string[] Intros = [.. Activities.All.Where(a => a.Intro is not null).Select(a => a.Intro!.Sound)];
 
     /// <summary>Every catalogue name in catalogue order; <see cref="AlphabetSong"/> sits at <see cref="AlphabetSongPosition"/>.</summary>
     public static IReadOnlyList<string> Names { get; } = BuildNames();
@@ -21,10 +21,8 @@ public static class SoundCatalog
     private static string[] BuildNames()
     {
         var names = new List<string> { Click };
-        for (var c = 'A'; c <= 'Z'; c++) names.Add(c.ToString());
-        for (var c = 'A'; c <= 'Z'; c++)
-            for (var k = 0; k < 3; k++)
-                names.Add($"describer{c}{k}");
+        names.AddRange(LetterAssets.Upper);
+        names.AddRange(LetterAssets.DescriberSounds);
         for (var i = 1; i <= 6; i++) names.Add($"RightAnswer{i}");
         for (var i = 1; i <= 4; i++) names.Add($"WrongAnswer{i}");
         names.Add("RightAnswer");

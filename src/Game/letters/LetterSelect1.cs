@@ -1,6 +1,7 @@
 using AlphabetGarden.Engine.Assets;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Content;
 
 namespace AlphabetGarden.Game;
 
@@ -24,21 +25,16 @@ public sealed class LetterSelect1 : Component
     public GameObject lowerCaseScroller = null!;
     public bool uppercase;
 
+    /// <summary>The scene's case switch, which the case button and <see cref="UpperLowerCaseSwitch"/> flip.</summary>
+    public LetterCase letterCase = null!;
+
     /// <summary>The position shown, 0 to 51 (below 26 is upper case).</summary>
     public int LetterOrder => letterOrder;
 
     /// <summary>True while automatic play runs.</summary>
     public bool IsAutoPlaying => auto;
 
-    public override void Awake()
-    {
-        Letters = new string[52];
-        for (var i = 0; i < 26; i++)
-        {
-            Letters[i] = ((char)('A' + i)).ToString();
-            Letters[i + 26] = ((char)('a' + i)).ToString();
-        }
-    }
+    public override void Awake() => Letters = [.. LetterAssets.BothCases];
 
     public override void Start()
     {
@@ -101,23 +97,13 @@ public sealed class LetterSelect1 : Component
 
     public void SelectNextLetter()
     {
-        letterOrder = letterOrder switch
-        {
-            25 => 0,
-            51 => 26,
-            _ => letterOrder + 1,
-        };
+        letterOrder = LetterAssets.Next(letterOrder);
         UpdateLetter();
     }
 
     public void SelectPreviousLetter()
     {
-        letterOrder = letterOrder switch
-        {
-            0 => 25,
-            26 => 51,
-            _ => letterOrder - 1,
-        };
+        letterOrder = LetterAssets.Previous(letterOrder);
         UpdateLetter();
     }
 
@@ -157,26 +143,18 @@ public sealed class LetterSelect1 : Component
         else if (inputLetter == "Previous") SelectPreviousLetter();
     }
 
-    public void UpperLowerCaseSwitch()
+    public void UpperLowerCaseSwitch() => letterCase.Switch();
+
+    /// <summary>Shows the same letter in <paramref name="upper"/> case, with that case's letter strip; a case switch
+    /// ends automatic play.</summary>
+    public void SetCase(bool upper)
     {
         if (auto) StopAutoPlay();
-        if (uppercase)
-        {
-            letterOrder += 26;
-            UpdateLetter();
-            lowerCaseScroller?.SetActive(true);
-            upperCaseScroller?.SetActive(false);
-            uppercase = false;
-        }
-        else
-        {
-            letterOrder -= 26;
-            UpdateLetter();
-            lowerCaseScroller?.SetActive(false);
-            upperCaseScroller?.SetActive(true);
-            uppercase = true;
-        }
-        Frame()?.UpperLowerButtonSwitch();
+        letterOrder += upper ? -26 : 26;
+        UpdateLetter();
+        lowerCaseScroller?.SetActive(!upper);
+        upperCaseScroller?.SetActive(upper);
+        uppercase = upper;
     }
 
     private UIManager_v2? Frame() => Find("UIMngr")?.GetComponent<UIManager_v2>();

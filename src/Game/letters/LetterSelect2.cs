@@ -30,39 +30,39 @@ public sealed class LetterSelect2 : Component
     private string sceneName = "";
     private int objectSelector;
 
+    /// <summary>What a card shows in each of the two scenes: how many of the letter's objects (one drawn at random, or
+    /// all three in order), the frame's wait while a changed card speaks, and when the first card's letter is read.</summary>
+    private sealed record CardShape(int Objects, string Wait, double FirstReading);
+
+    private static readonly IReadOnlyDictionary<string, CardShape> Shapes = new Dictionary<string, CardShape>(StringComparer.Ordinal)
+    {
+        [SceneNames.Flashcards] = new(1, "ChangeFlashcard", 4),
+        [SceneNames.Flashcards2] = new(3, "ChangeFlashcard2", 3.5),
+    };
+
+    private static readonly string[] DescriptionReadings = [nameof(ReadDescription1), nameof(ReadDescription2), nameof(ReadDescription3)];
+
+    /// <summary>The shape of this scene's cards; none in a scene that is neither, which shows no objects.</summary>
+    private CardShape? shape;
+
     /// <summary>True while automatic play runs.</summary>
     public bool IsAutoPlaying => auto;
 
     /// <summary>In "Flashcards", which of the letter's three objects is shown.</summary>
     public int ObjectSelector => objectSelector;
 
-    public override void Awake()
-    {
-        Letters = new string[26];
-        for (var i = 0; i < 26; i++) Letters[i] = ((char)('A' + i)).ToString();
-    }
+    public override void Awake() => Letters = [.. LetterAssets.Upper];
 
     public override void Start()
     {
         sceneName = World.Scenes.ActiveSceneName;
+        shape = Shapes.GetValueOrDefault(sceneName);
         letterOrder = 0;
         selectedLetter = Letters[0];
         SetPicture("LetterImage", ABC.ElementAtOrDefault(0));
-        if (sceneName == SceneNames.Flashcards)
-        {
-            objectSelector = World.Random.Range(0, 3);
-            ShowOneObject();
-            Invoke(nameof(ReadLetter), 4);
-            Invoke(nameof(ReadDescription1), 5.5);
-        }
-        else if (sceneName == SceneNames.Flashcards2)
-        {
-            ShowThreeObjects();
-            Invoke(nameof(ReadLetter), 3.5);
-            Invoke(nameof(ReadDescription1), 5);
-            Invoke(nameof(ReadDescription2), 6.5);
-            Invoke(nameof(ReadDescription3), 8);
-        }
+        if (shape is null) return;
+        ShowObjects(shape);
+        ScheduleReadings(shape.FirstReading);
     }
 
     private void UpdateLetter()
@@ -70,53 +70,42 @@ public sealed class LetterSelect2 : Component
         if (!auto) WaitForCard();
         selectedLetter = Letters[letterOrder];
         SetPicture("LetterImage", ABC.ElementAtOrDefault(letterOrder));
-        if (sceneName == SceneNames.Flashcards)
-        {
-            objectSelector = World.Random.Range(0, 3);
-            ShowOneObject();
-        }
-        else if (sceneName == SceneNames.Flashcards2)
-        {
-            ShowThreeObjects();
-        }
-        else return;
+        if (shape is null) return;
+        ShowObjects(shape);
         World.Trace.Write("card", ("letter", selectedLetter), ("objects", Descriptions()), ("auto", auto));
-        ScheduleReadings();
+        ScheduleReadings(0.5);
     }
 
-    private void ScheduleReadings()
+    /// <summary>The letter at <paramref name="first"/> seconds, then each object shown 1.5 s after the one before.</summary>
+    private void ScheduleReadings(double first)
     {
-        Invoke(nameof(ReadLetter), 0.5);
-        Invoke(nameof(ReadDescription1), 2);
-        if (sceneName != SceneNames.Flashcards2) return;
-        Invoke(nameof(ReadDescription2), 3.5);
-        Invoke(nameof(ReadDescription3), 5);
+        Invoke(nameof(ReadLetter), first);
+        for (var k = 0; k < shape!.Objects; k++) Invoke(DescriptionReadings[k], first + 1.5 * (k + 1));
     }
 
     private void WaitForCard()
     {
-        var frame = Find("UIMngr")?.GetComponent<UIManager_v2>();
-        if (sceneName == SceneNames.Flashcards) frame?.WaitForAnswer("ChangeFlashcard");
-        else if (sceneName == SceneNames.Flashcards2) frame?.WaitForAnswer("ChangeFlashcard2");
+        if (shape is not null) Find("UIMngr")?.GetComponent<UIManager_v2>()?.WaitForAnswer(shape.Wait);
     }
 
-    private void ShowOneObject()
+    private void ShowObjects(CardShape card)
     {
-        selectedDescription1 = "describer" + selectedLetter + objectSelector;
-        SetPicture("DescriberImage1", describer.ElementAtOrDefault(3 * letterOrder + objectSelector));
-    }
-
-    private void ShowThreeObjects()
-    {
-        selectedDescription1 = "describer" + selectedLetter + "0";
-        selectedDescription2 = "describer" + selectedLetter + "1";
-        selectedDescription3 = "describer" + selectedLetter + "2";
+        if (card.Objects == 1)
+        {
+            objectSelector = World.Random.Range(0, 3);
+            selectedDescription1 = LetterAssets.DescriberSound(selectedLetter, objectSelector);
+            SetPicture("DescriberImage1", describer.ElementAtOrDefault(3 * letterOrder + objectSelector));
+            return;
+        }
+        selectedDescription1 = LetterAssets.DescriberSound(selectedLetter, 0);
+        selectedDescription2 = LetterAssets.DescriberSound(selectedLetter, 1);
+        selectedDescription3 = LetterAssets.DescriberSound(selectedLetter, 2);
         SetPicture("DescriberImage1", describer.ElementAtOrDefault(3 * letterOrder));
         SetPicture("DescriberImage2", describer.ElementAtOrDefault(3 * letterOrder + 1));
         SetPicture("DescriberImage3", describer.ElementAtOrDefault(3 * letterOrder + 2));
     }
 
-    private string[] Descriptions() => sceneName == SceneNames.Flashcards2
+    private string[] Descriptions() => shape?.Objects == 3
         ? [selectedDescription1, selectedDescription2, selectedDescription3]
         : [selectedDescription1];
 
@@ -164,21 +153,21 @@ public sealed class LetterSelect2 : Component
             return;
         }
         // The card on show again: the same object is spoken again, under the cover even during automatic play.
-        if (sceneName != SceneNames.Flashcards && sceneName != SceneNames.Flashcards2) return;
+        if (shape is null) return;
         WaitForCard();
         World.Trace.Write("card", ("letter", selectedLetter), ("objects", Descriptions()), ("auto", auto), ("repeat", true));
-        ScheduleReadings();
+        ScheduleReadings(0.5);
     }
 
     public void SelectNextLetter()
     {
-        letterOrder = letterOrder == 25 ? 0 : letterOrder + 1;
+        letterOrder = LetterAssets.Next(letterOrder);
         UpdateLetter();
     }
 
     public void SelectPreviousLetter()
     {
-        letterOrder = letterOrder == 0 ? 25 : letterOrder - 1;
+        letterOrder = LetterAssets.Previous(letterOrder);
         UpdateLetter();
     }
 
@@ -188,12 +177,7 @@ public sealed class LetterSelect2 : Component
         {
             StopAutoPlay();
             CancelInvoke(nameof(ReadLetter));
-            CancelInvoke(nameof(ReadDescription1));
-            if (sceneName == SceneNames.Flashcards2)
-            {
-                CancelInvoke(nameof(ReadDescription2));
-                CancelInvoke(nameof(ReadDescription3));
-            }
+            for (var k = 0; k < (shape?.Objects ?? 1); k++) CancelInvoke(DescriptionReadings[k]);
         }
         for (var i = 0; i < 26; i++)
         {

@@ -58,7 +58,8 @@ public sealed class MainMenuUIMngr : Component
     public void PlayQuiz2() => StartActivity(SceneNames.Quiz2);
     public void PlaySequence() => StartActivity(SceneNames.Sequence);
 
-    private void StartActivity(string scene)
+    /// <summary>Offers the paced interstitial, then loads <paramref name="scene"/>.</summary>
+    public void StartActivity(string scene)
     {
         FindObjectOfType<UniversalAdManager>()?.ShowInterstitialAd();
         World.Scenes.LoadScene(scene);

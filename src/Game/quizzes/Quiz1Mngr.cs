@@ -1,4 +1,5 @@
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Game.Content;
 
 namespace AlphabetGarden.Game;
 
@@ -19,7 +20,7 @@ public sealed class Quiz1Mngr : QuizMngr
 
     protected override string QuestionReading => nameof(ReadLetter);
 
-    protected override string OptionSound(int slot) => "describer" + OptionLetter(slot) + ObjectSelector(slot);
+    protected override string OptionSound(int slot) => LetterAssets.DescriberSound(OptionLetter(slot), ObjectSelector(slot));
 
     public override void Update()
     {

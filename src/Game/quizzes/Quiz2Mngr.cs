@@ -1,4 +1,5 @@
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Game.Content;
 
 namespace AlphabetGarden.Game;
 
@@ -17,14 +18,6 @@ public sealed class Quiz2Mngr : QuizMngr
 
     /// <summary>The object number (0 to 2) of the question's object.</summary>
     public int ObjectSelector => objectSelector;
-
-    /// <summary>The letter index of the letter in <paramref name="slot"/> (1 to 3).</summary>
-    public int OptionLetterIndex(int slot) => slot switch
-    {
-        1 => option1LetterOrderInString,
-        2 => option2LetterOrderInString,
-        _ => option3LetterOrderInString,
-    };
 
     protected override string QuestionReading => nameof(ReadObject);
 
@@ -61,7 +54,7 @@ public sealed class Quiz2Mngr : QuizMngr
 
     public void ReadObject()
     {
-        Play("describer" + selectedLetter + objectSelector);
+        Play(LetterAssets.DescriberSound(selectedLetter, objectSelector));
         Bounce(Find("ObjectInQuestion"));
     }
 

@@ -1,4 +1,5 @@
 using AlphabetGarden.Engine.Input;
+using AlphabetGarden.Game.Content;
 
 namespace AlphabetGarden.Game;
 
@@ -18,12 +19,7 @@ public static class QuizSlots
     }
 
     /// <summary>The 26-entry letter table, "A" to "Z".</summary>
-    public static string[] Alphabet()
-    {
-        var letters = new string[26];
-        for (var i = 0; i < 26; i++) letters[i] = ((char)('A' + i)).ToString();
-        return letters;
-    }
+    public static string[] Alphabet() => [.. LetterAssets.Upper];
 
     /// <summary>The two slots that get the wrong options when <paramref name="rightSlot"/> holds the answer, the lower-numbered first.</summary>
     public static (int First, int Second) WrongSlots(int rightSlot) => rightSlot switch

@@ -38,10 +38,10 @@ public static class ActivitySceneBuilder
     private const string CaseUpper = "case_upper";
     private const string CaseLower = "case_lower";
 
-    /// <summary>What an activity's builder gets to place its content: the canvas and the frame. <see cref="Content"/>
-    /// lies inside the safe area and above the banner strip; lay content out with anchors relative to it, so it
-    /// reflows with the window (a portrait window makes it taller than wide).</summary>
-    public sealed record Frame(GameObject Canvas, GameObject Content, UIManager_v2 Manager, GameObject CaseButton)
+    /// <summary>What an activity's builder gets to place its content: the canvases, the frame's objects and its
+    /// controller. <see cref="Content"/> lies inside the safe area and above the banner strip; lay content out with
+    /// anchors relative to it, so it reflows with the window (a portrait window makes it taller than wide).</summary>
+    public sealed record Frame(GameObject Canvas, GameObject Content, ActivityFrame Manager, GameObject CaseButton)
     {
         /// <summary>The panel in the screen's safe area that holds the title, the two buttons and the content.</summary>
         public GameObject SafeArea { get; init; } = null!;
@@ -62,17 +62,22 @@ public static class ActivitySceneBuilder
         /// <summary>The cover over the whole window, up while the introduction plays.</summary>
         public GameObject Cover { get; init; } = null!;
 
+        /// <summary>Above the cover, laid out like <see cref="Content"/>: for what shows through the introduction
+        /// (a demo) without taking taps.</summary>
+        public GameObject Overlay { get; init; } = null!;
+
+        /// <summary>The scene's one case switch, which the case button flips.</summary>
+        public LetterCase Case { get; init; } = null!;
+
         /// <summary>The height of the top row (title, home and case buttons) in canvas units: content placed from the
         /// top of <see cref="Content"/> starts below it.</summary>
         public float TopBarHeight => TopBar;
     }
 
-    /// <summary>The frame's objects before any controller is bound to them, for a scene with a controller of its own.</summary>
+    /// <summary>The frame's objects before any controller is bound to them, for a scene with no frame controller.</summary>
     public sealed record Layers(GameObject ContentCanvas, GameObject SafeArea, Text Title, GameObject Content,
         GameObject FrameCanvas, GameObject Controls, GameObject HomeButton, GameObject CaseButton, GameObject Cover)
     {
-        /// <summary>Above the cover, laid out like <see cref="Content"/>: for what shows through the introduction
-        /// (a demo) without taking taps.</summary>
         public GameObject Overlay { get; init; } = null!;
     }
 
@@ -80,33 +85,44 @@ public static class ActivitySceneBuilder
     public const float TopBar = 230;
 
     /// <summary>
-    /// Binds the frame's case button to a <see cref="SwitchLetters"/> on it that swaps <paramref name="upper"/>
-    /// and <paramref name="lower"/>; <paramref name="lower"/> is made inactive, as the scene starts in upper case.
+    /// Puts a <see cref="SwitchLetters"/> on the frame's case button that swaps <paramref name="upper"/> and
+    /// <paramref name="lower"/> as the case switches; <paramref name="lower"/> is made inactive, as the scene starts in
+    /// upper case.
     /// </summary>
     public static SwitchLetters BindCaseSwitch(Frame frame, GameObject upper, GameObject lower)
     {
         var switcher = frame.CaseButton.AddComponent<SwitchLetters>();
         switcher.upperCasePanel = upper;
         switcher.lowerCasePanel = lower;
+        switcher.letterCase = frame.Case;
         upper.SetActive(true);
         lower.SetActive(false);
-        BindCaseButton(frame, switcher.switchUpperLowerCase);
+        frame.Case.Follow(switcher.SetCase);
         return switcher;
     }
 
-    /// <summary>Makes the frame's case button call <paramref name="handler"/> (with the click sound and its animation).</summary>
-    public static void BindCaseButton(Frame frame, Action handler) =>
-        Tappable(frame.CaseButton, frame.Manager.ClickSFX, () => frame.Manager.AnimateEnter(frame.CaseButton), handler);
+    /// <summary>An activity's page with its frame on "UIMngr".</summary>
+    public static Frame Build(World world, string title, Action<Frame>? content = null) =>
+        Build<UIManager_v2>(world, title, "UIMngr", (frame, _) => content?.Invoke(frame));
 
-    public static Frame Build(World world, string title, Action<Frame>? content = null)
+    /// <summary>An activity's page with <typeparamref name="TManager"/> on <paramref name="managerName"/> as its frame
+    /// controller: the home button goes home through it, the case button flips the scene's <see cref="LetterCase"/>,
+    /// whose last follower is the controller, and the cover is up as the scene starts.</summary>
+    public static Frame Build<TManager>(World world, string title, string managerName, Action<Frame, TManager> content)
+        where TManager : ActivityFrame, new()
     {
         var layers = BuildLayers(world, title);
-        var manager = world.CreateObject("UIMngr").AddComponent<UIManager_v2>();
+        var manager = world.CreateObject(managerName).AddComponent<TManager>();
         var home = layers.HomeButton;
         Tappable(home, manager.ClickSFX, () => manager.AnimateEnter(home), manager.GoHome);
         manager.upperLowerSwitchButton = layers.CaseButton;
         manager.buttonSwitchSprites = CaseSprites(world);
         manager.initiationCover = layers.Cover;
+
+        var letterCase = layers.CaseButton.AddComponent<LetterCase>();
+        letterCase.frame = manager;
+        var caseButton = layers.CaseButton;
+        Tappable(caseButton, manager.ClickSFX, () => manager.AnimateEnter(caseButton), letterCase.Switch);
 
         var frame = new Frame(layers.ContentCanvas, layers.Content, manager, layers.CaseButton)
         {
@@ -116,8 +132,10 @@ public static class ActivitySceneBuilder
             FrameCanvas = layers.FrameCanvas,
             Controls = layers.Controls,
             Cover = layers.Cover,
+            Overlay = layers.Overlay,
+            Case = letterCase,
         };
-        content?.Invoke(frame);
+        content(frame, manager);
         return frame;
     }
 

@@ -21,12 +21,8 @@ public static class FlashcardsScene
         var three = scene == SceneNames.Flashcards2;
         var manager = frame.Manager;
         var cards = world.CreateObject("LetterSelect2").AddComponent<LetterSelect2>();
-        for (var i = 0; i < 26; i++)
-        {
-            var letter = (char)('A' + i);
-            cards.ABC[i] = world.Assets.Picture("letter_" + letter);
-            for (var k = 0; k < 3; k++) cards.describer[3 * i + k] = world.Assets.Picture($"object_{letter}{k}");
-        }
+        cards.ABC = LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 26);
+        cards.describer = LetterAssets.Load(world.Assets, LetterAssets.ObjectPictures, 78);
         // These cards are upper case only.
         frame.CaseButton.SetActive(false);
 
@@ -77,7 +73,7 @@ public static class FlashcardsScene
             (Center, new(autoX, 0), button), (Center, new(0, -570), button));
         cards.stopAutoButton.SetActive(false);
 
-        var (strip, buttons) = LetterStrip.Build(frame.Content, "LetterStrip", lower: false, i => cards.ChangeLetter(((char)('A' + i)).ToString()), manager.ClickSFX);
+        var (strip, buttons) = LetterStrip.Build(frame.Content, "LetterStrip", lower: false, i => cards.ChangeLetter(LetterAssets.Upper[i]), manager.ClickSFX);
         (ScrollView, GameObject[])[] strips = [(strip.GetComponent<ScrollView>()!, buttons)];
         var helpers = world.CreateObject("LetterStripHelpers");
         helpers.AddComponent<LetterStripKeys>().strips = strips;

@@ -2,6 +2,7 @@ using System.Numerics;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Mathematics;
 using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Content;
 using static AlphabetGarden.Game.Scenes.UiKit;
 
 namespace AlphabetGarden.Game.Scenes;
@@ -16,26 +17,40 @@ public static class LetterStrip
     /// <summary>The tint of the tile of the letter on show.</summary>
     public static readonly Color Current = Color.FromHex("#FFE082");
 
+    /// <summary>How a strip is laid out: its height, its distance from the bottom and from the sides, its tiles' size
+    /// and font, the distance between their centres, the first one's centre from the row's left and the row's width.</summary>
+    public sealed record Shape(float Height, float Bottom, float Sides, float Tile, float FontSize, float Pitch, float FirstCentre, float RowWidth);
+
+    /// <summary>The letter pages' strip: large tiles with a gap before each.</summary>
+    public static readonly Shape Large = new(Height, 16, 60, Tile, Tile * 0.66f, Tile + Gap, Gap + Tile / 2, 26 * (Tile + Gap) + Gap);
+
     /// <summary>Builds the strip under <paramref name="parent"/>, stretched along its bottom; <paramref name="onLetter"/>
     /// gets the letter index (0 for A) of a tapped button. The buttons are named <paramref name="name"/> + "A" .. "Z".</summary>
-    public static (GameObject Strip, GameObject[] Buttons) Build(GameObject parent, string name, bool lower, Action<int> onLetter, Action click)
+    public static (GameObject Strip, GameObject[] Buttons) Build(GameObject parent, string name, bool lower, Action<int> onLetter, Action click) =>
+        Build(parent, name, name + "Row", name, Large, lower, (tile, i) => Tappable(tile, click, () => onLetter(i)));
+
+    /// <summary>Builds a strip of <paramref name="shape"/> under <paramref name="parent"/>: the viewport
+    /// <paramref name="name"/> holding the row <paramref name="rowName"/> of 26 tiles named <paramref name="tilePrefix"/>
+    /// + "A" .. "Z", each showing its letter in the case asked for; <paramref name="bind"/> gets each tile and its
+    /// letter index to make it answer a tap.</summary>
+    public static (GameObject Strip, GameObject[] Buttons) Build(GameObject parent, string name, string rowName, string tilePrefix,
+        Shape shape, bool lower, Action<GameObject, int> bind)
     {
         var strip = Widget(parent, name, BottomCenter, Vector2.Zero, Vector2.Zero);
-        strip.GetComponent<RectTransform>()!.Set(Vector2.Zero, new Vector2(1, 0), BottomCenter, new(0, 16), new(-60, Height));
-        var row = Widget(strip, name + "Row", TopLeft, Vector2.Zero, new(26 * (Tile + Gap) + Gap, Height), TopLeft);
+        strip.GetComponent<RectTransform>()!.Set(Vector2.Zero, new Vector2(1, 0), BottomCenter, new(0, shape.Bottom), new(-shape.Sides, shape.Height));
+        var row = Widget(strip, rowName, TopLeft, Vector2.Zero, new(shape.RowWidth, shape.Height), TopLeft);
+        var letters = lower ? LetterAssets.Lower : LetterAssets.Upper;
         var buttons = new GameObject[26];
         for (var i = 0; i < 26; i++)
         {
-            var index = i;
-            var letter = (char)((lower ? 'a' : 'A') + i);
-            var tile = Widget(row, name + (char)('A' + i), TopLeft, new(Gap + Tile / 2 + i * (Tile + Gap), -Height / 2), new(Tile, Tile), Center);
+            var tile = Widget(row, tilePrefix + LetterAssets.Upper[i], TopLeft, new(shape.FirstCentre + i * shape.Pitch, -shape.Height / 2), new(shape.Tile, shape.Tile), Center);
             Picture(tile, "letter_tile");
             var glyph = Stretch(tile, tile.Name + "Glyph").AddComponent<Text>();
-            glyph.Value = letter.ToString();
-            glyph.FontSize = Tile * 0.66f;
+            glyph.Value = letters[i];
+            glyph.FontSize = shape.FontSize;
             glyph.Wrap = false;
             glyph.Color = AlphabetScene.LetterColors[i % AlphabetScene.LetterColors.Length];
-            Tappable(tile, click, () => onLetter(index));
+            bind(tile, i);
             buttons[i] = tile;
         }
         strip.AddComponent(new ScrollView { Content = row.GetComponent<RectTransform>(), Horizontal = true });

@@ -15,11 +15,7 @@ public static class LettersScene
     {
         var manager = frame.Manager;
         var cards = world.CreateObject("LetterSelect1").AddComponent<LetterSelect1>();
-        for (var i = 0; i < 26; i++)
-        {
-            cards.ABC[i] = world.Assets.Picture("letter_" + (char)('A' + i));
-            cards.ABC[i + 26] = world.Assets.Picture("letter_" + (char)('a' + i));
-        }
+        cards.ABC = LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 52);
 
         var stage = Stage(frame);
         var letter = Widget(stage, "LetterImage", Center, Vector2.Zero, new(440, 440));
@@ -49,12 +45,13 @@ public static class LettersScene
             (Center, new(730, 0), button), (Center, new(0, -360), button));
         cards.stopAutoButton.SetActive(false);
 
-        var (upper, upperButtons) = LetterStrip.Build(frame.Content, "UpperCaseStrip", lower: false, i => cards.ChangeLetter(((char)('A' + i)).ToString()), manager.ClickSFX);
-        var (lower, lowerButtons) = LetterStrip.Build(frame.Content, "LowerCaseStrip", lower: true, i => cards.ChangeLetter(((char)('A' + i)).ToString()), manager.ClickSFX);
+        var (upper, upperButtons) = LetterStrip.Build(frame.Content, "UpperCaseStrip", lower: false, i => cards.ChangeLetter(LetterAssets.Upper[i]), manager.ClickSFX);
+        var (lower, lowerButtons) = LetterStrip.Build(frame.Content, "LowerCaseStrip", lower: true, i => cards.ChangeLetter(LetterAssets.Upper[i]), manager.ClickSFX);
         lower.SetActive(false);
         cards.upperCaseScroller = upper;
         cards.lowerCaseScroller = lower;
-        ActivitySceneBuilder.BindCaseButton(frame, cards.UpperLowerCaseSwitch);
+        cards.letterCase = frame.Case;
+        frame.Case.Follow(cards.SetCase);
 
         (ScrollView, GameObject[])[] strips = [(upper.GetComponent<ScrollView>()!, upperButtons), (lower.GetComponent<ScrollView>()!, lowerButtons)];
         var helpers = world.CreateObject("LetterStripHelpers");

@@ -32,13 +32,12 @@ public static class MainMenuScene
 
         // Nine cards in reading order, laid out by MenuLayout for the window's shape; the digit keys are their
         // twins. The four that start locked carry their covers as children, so a cover always lies on its card.
-        var digit = Key.Digit1;
-        GameObject ActivityButton(string name, Action play)
+        GameObject ActivityButton(Activity activity)
         {
-            var go = Widget(safe, name, Center, Vector2.Zero, ButtonSize);
-            Picture(go, "menu_" + name.Replace("Button", ""));
-            Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), play);
-            KeyTwin(go, digit++);
+            var go = Widget(safe, activity.CardName, Center, Vector2.Zero, ButtonSize);
+            Picture(go, activity.CardPicture);
+            Tappable(go, menu.ClickSFX, () => menu.ButtonAnimation(go), activity.PlayOn(menu));
+            KeyTwin(go, Key.Digit1 + (activity.Card.Place - 1));
             layout.cards.Add(go.GetComponent<RectTransform>()!);
             return go;
         }
@@ -52,15 +51,11 @@ public static class MainMenuScene
             return go;
         }
 
-        ActivityButton("AlphabetButton", menu.PlayAlphabet);
-        ActivityButton("LettersButton", menu.PlayLetters);
-        ActivityButton("FlashcardsButton", menu.PlayFlashcards);
-        ActivityButton("Flashcards2Button", menu.PlayFlashcards2);
-        ActivityButton("SequenceButton", menu.PlaySequence);
-        menu.quiz1Cover = Cover(ActivityButton("Quiz1Button", menu.PlayQuiz1), "Quiz1Cover", menu.UnlockQuiz1Button);
-        menu.quiz2Cover = Cover(ActivityButton("Quiz2Button", menu.PlayQuiz2), "Quiz2Cover", menu.UnlockQuiz2Button);
-        menu.tracingCover = Cover(ActivityButton("TracingButton", menu.PlayTracing), "TracingCover", menu.UnlockTracingButton);
-        menu.typingCover = Cover(ActivityButton("TypingButton", menu.PlayTyping), "TypingCover", menu.UnlockTypingButton);
+        foreach (var activity in Activities.InMenuOrder)
+        {
+            var card = ActivityButton(activity);
+            if (activity.Card.Lock is { } locked) locked.KeepCover(menu, Cover(card, activity.CoverName, locked.Unlock(menu)));
+        }
 
         var musicButton = Widget(safe, "MusicButton", TopRight, new(-40, -40), new(150, 150));
         Picture(musicButton, "music_on");

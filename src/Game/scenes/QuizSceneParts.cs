@@ -77,19 +77,12 @@ public static class QuizSceneParts
             TallOption(slot, 0.47f));
     }
 
-    public static Picture?[] LetterPictures(World world) => Pictures(world, i => "letter_" + (char)('A' + i), 26);
+    public static Picture?[] LetterPictures(World world) => LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 26);
 
-    public static Picture?[] ObjectPictures(World world) => Pictures(world, i => $"object_{(char)('A' + i / 3)}{i % 3}", 78);
+    public static Picture?[] ObjectPictures(World world) => LetterAssets.Load(world.Assets, LetterAssets.ObjectPictures, 78);
 
     /// <summary>Index 0 the right answer's mark, index 1 the wrong answer's.</summary>
     public static Picture?[] MarkPictures(World world) => [world.Assets.Picture(MarkRight), world.Assets.Picture(MarkWrong)];
-
-    private static Picture?[] Pictures(World world, Func<int, string> name, int count)
-    {
-        var pictures = new Picture?[count];
-        for (var i = 0; i < count; i++) pictures[i] = world.Assets.Picture(name(i));
-        return pictures;
-    }
 
     /// <summary>A widget that fills its parent, inset by <paramref name="inset"/> on every side.</summary>
     public static GameObject Inset(GameObject parent, string name, float inset)
@@ -112,7 +105,7 @@ public static class QuizSceneParts
     /// Option slot "Option1" to "Option3": a card that answers taps with <paramref name="check"/>, lights up when
     /// pressed, and holds the slot's picture, text and mark as children.
     /// </summary>
-    public static GameObject OptionSlot(GameObject box, int slot, UIManager_v2? frame, Action check)
+    public static GameObject OptionSlot(GameObject box, int slot, ActivityFrame? frame, Action check)
     {
         var card = Stretch(box, QuizSlots.OptionNames[slot - 1]);
         Picture(card, OptionFramePicture);

@@ -27,27 +27,20 @@ public static class TracingScene
     private const float LetterPitch = 124;
     private const float ToolSize = 116;
 
-    public static void Build(World world)
+    public static void Build(World world) =>
+        ActivitySceneBuilder.Build<TracingUIMngr>(world, GameApp.ActivityTitles[SceneNames.Tracing], "TracingUIMngr", Place);
+
+    private static void Place(ActivitySceneBuilder.Frame layers, TracingUIMngr mngr)
     {
-        var layers = ActivitySceneBuilder.BuildLayers(world, GameApp.ActivityTitles[SceneNames.Tracing]);
+        var world = layers.Canvas.World;
         var strokes = LetterStrokes.Load(world.Assets, world.Log);
-
-        var mngr = world.CreateObject("TracingUIMngr").AddComponent<TracingUIMngr>();
-        mngr.initiationCover = layers.Cover;
-        mngr.upperLowerSwitchButton = layers.CaseButton;
-        mngr.buttonSwitchSprites = ActivitySceneBuilder.CaseSprites(world);
-        for (var i = 0; i < 26; i++)
-        {
-            mngr.letters[i] = world.Assets.Picture("template_" + (char)('A' + i));
-            mngr.letters[i + 26] = world.Assets.Picture("template_" + (char)('a' + i));
-        }
-
-        Bind(layers.HomeButton, mngr, mngr.GoHome);
-        Bind(layers.CaseButton, mngr, mngr.UpperLowerSwitch);
+        mngr.letters = LetterAssets.Load(world.Assets, LetterAssets.TemplatePictures, 52);
+        mngr.letterCase = layers.Case;
+        layers.Case.Follow(mngr.SetCase);
 
         // The template, under the lines; the marker lets a press on it start a line.
         var template = Widget(layers.Content, "TracingTemplate", Center, TemplateCentre, new(TemplateSize, TemplateSize));
-        var templateImage = Picture(template, "template_A", raycastTarget: true);
+        var templateImage = Picture(template, LetterAssets.TemplatePictures[0], raycastTarget: true);
         templateImage.PreserveAspect = true;
         template.AddComponent<MouseUIClickThrough>();
         mngr.tracingTemplate1 = template;
@@ -143,34 +136,13 @@ public static class TracingScene
     private static void Bind(GameObject button, TracingUIMngr mngr, Action handler) =>
         Tappable(button, mngr.ClickSFX, () => button.GetComponent<Animator>()?.Play(Clips.EnterAnimation), handler);
 
-    private static (GameObject Viewport, GameObject[] Buttons) LetterStrip(GameObject parent, string name, TracingUIMngr mngr, bool upper)
-    {
-        var viewport = parent.World.CreateObject(name, parent);
-        var viewRect = viewport.AddComponent<RectTransform>();
-        viewRect.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(-2 * (StripHeight + 50), StripHeight));
-        var strip = parent.World.CreateObject(name + "Letters", viewport);
-        var stripRect = strip.AddComponent<RectTransform>();
-        stripRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(26 * LetterPitch + 8, StripHeight));
-        var scroll = viewport.AddComponent<ScrollView>();
-        scroll.Content = stripRect;
+    /// <summary>The strip of the letters in one case between the previous and next buttons.</summary>
+    private static readonly LetterStrip.Shape Strip =
+        new(StripHeight, 12, 2 * (StripHeight + 50), 112, 76, LetterPitch, 4 + LetterPitch / 2, 26 * LetterPitch + 8);
 
-        var buttons = new GameObject[26];
-        for (var i = 0; i < 26; i++)
-        {
-            var letter = (char)((upper ? 'A' : 'a') + i);
-            var tile = Widget(strip, (upper ? "Upper" : "Lower") + "Letter" + char.ToUpperInvariant(letter), new(0, 0.5f),
-                new(4 + LetterPitch / 2 + i * LetterPitch, 0), new(112, 112), Center);
-            Picture(tile, "letter_tile");
-            var glyph = Stretch(tile, tile.Name + "Glyph").AddComponent<Text>();
-            glyph.Value = letter.ToString();
-            glyph.FontSize = 76;
-            glyph.Color = AlphabetScene.LetterColors[i % AlphabetScene.LetterColors.Length];
-            glyph.Wrap = false;
-            Tappable(tile, mngr.ClickSFX, () => mngr.LetterSelectAnimation(tile), mngr.SwitchOperation(i));
-            buttons[i] = tile;
-        }
-        return (viewport, buttons);
-    }
+    private static (GameObject Viewport, GameObject[] Buttons) LetterStrip(GameObject parent, string name, TracingUIMngr mngr, bool upper) =>
+        Scenes.LetterStrip.Build(parent, name, name + "Letters", (upper ? "Upper" : "Lower") + "Letter", Strip, lower: !upper,
+            (tile, i) => Tappable(tile, mngr.ClickSFX, () => mngr.LetterSelectAnimation(tile), mngr.SwitchOperation(i)));
 
     /// <summary>The colour a button gives the lines, in the order the buttons stand.</summary>
     public static readonly (string Name, string Picture, Color Color)[] Colors =

@@ -41,7 +41,8 @@ public static class TypingScene
         typer.lowerCasePanel = KeyPanel(letters, "LowerCaseKeys", upper: false, typer, reader, manager, out typer.lowerCaseKeys);
         typer.upperCasePanel.SetActive(true);
         typer.lowerCasePanel.SetActive(false);
-        ActivitySceneBuilder.BindCaseButton(frame, typer.UpperLowerSwitch);
+        typer.letterCase = frame.Case;
+        frame.Case.Follow(typer.SetCase);
 
         var reset = EditKey(board, "ResetKey", "key_reset", manager, typer.Reset);
         typer.backSpaceKey = EditKey(board, "BackSpaceKey", "key_backspace", manager, typer.backSpace);
@@ -75,7 +76,7 @@ public static class TypingScene
     }
 
     private static GameObject KeyPanel(GameObject parent, string name, bool upper, TypeMngr typer, LetterReader reader,
-        UIManager_v2 manager, out GameObject[] keys)
+        ActivityFrame manager, out GameObject[] keys)
     {
         var panel = Stretch(parent, name);
         var grid = panel.AddComponent<GridLayout>();
@@ -104,7 +105,7 @@ public static class TypingScene
         return panel;
     }
 
-    private static GameObject EditKey(GameObject parent, string name, string picture, UIManager_v2 manager, Action handler)
+    private static GameObject EditKey(GameObject parent, string name, string picture, ActivityFrame manager, Action handler)
     {
         var key = Widget(parent, name, TopLeft, Vector2.Zero, new(TypingLayout.EditKeyWidth, TypingLayout.EditKeyHeight));
         Picture(key, picture);

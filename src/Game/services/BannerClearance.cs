@@ -15,9 +15,6 @@ public sealed class BannerClearance : Component
     private RectTransform? panel;
     private float applied = float.NaN;
 
-    /// <summary>The height kept free at the bottom, in canvas units.</summary>
-    public float Clearance => float.IsNaN(applied) ? 0 : applied;
-
     public override void Awake()
     {
         panel = GetComponent<RectTransform>();

@@ -3,8 +3,8 @@ using AlphabetGarden.Engine.Core;
 namespace AlphabetGarden.Game;
 
 /// <summary>
-/// Switches a scene between its upper-case and lower-case letter panel, bound to the frame's case button, and
-/// tells the frame on "UIMngr" to flip its case flag and button picture, so the two flags always agree.
+/// Switches a scene between its upper-case and lower-case letter panel. It follows the scene's
+/// <see cref="LetterCase"/>, which also sets the frame's case flag and button picture, so the two flags always agree.
 /// </summary>
 public sealed class SwitchLetters : Component
 {
@@ -12,22 +12,18 @@ public sealed class SwitchLetters : Component
     public GameObject lowerCasePanel = null!;
     public bool uppercase;
 
+    /// <summary>The scene's case switch.</summary>
+    public LetterCase letterCase = null!;
+
     public override void Start() => uppercase = true;
 
-    public void switchUpperLowerCase()
+    public void switchUpperLowerCase() => letterCase.Switch();
+
+    /// <summary>Shows the panel of <paramref name="upper"/> case.</summary>
+    public void SetCase(bool upper)
     {
-        if (uppercase)
-        {
-            upperCasePanel.SetActive(false);
-            lowerCasePanel.SetActive(true);
-            uppercase = false;
-        }
-        else
-        {
-            upperCasePanel.SetActive(true);
-            lowerCasePanel.SetActive(false);
-            uppercase = true;
-        }
-        Find("UIMngr")?.GetComponent<UIManager_v2>()?.UpperLowerButtonSwitch();
+        upperCasePanel.SetActive(upper);
+        lowerCasePanel.SetActive(!upper);
+        uppercase = upper;
     }
 }

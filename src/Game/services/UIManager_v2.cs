@@ -10,23 +10,13 @@ namespace AlphabetGarden.Game;
 /// <summary>
 /// The frame every activity scene shares, on the object "UIMngr": the spoken introduction under the cover, the
 /// banner, the home button, the answer waits, the case flag and the case button's picture, and the buttons'
-/// click sound and animations.
+/// click sound and animations. The duties a screen with its own frame controller shares live in <see cref="ActivityFrame"/>.
 /// </summary>
-public sealed class UIManager_v2 : Component
+public sealed class UIManager_v2 : ActivityFrame
 {
-    /// <summary>How long the cover stays up for each scene's introduction, in seconds.</summary>
+    /// <summary>Each activity's introduction and how long its cover stays up, in seconds.</summary>
     public static readonly IReadOnlyDictionary<string, (string Sound, double Seconds)> Introductions =
-        new Dictionary<string, (string, double)>(StringComparer.Ordinal)
-        {
-            [SceneNames.Letters] = ("LettersIntro", 3),
-            [SceneNames.Flashcards] = ("FlashcardsIntro", 6.5),
-            [SceneNames.Flashcards2] = ("Flashcards2Intro", 9),
-            [SceneNames.Alphabet] = ("AlphabetIntro", 2),
-            [SceneNames.Typing] = ("TypingIntro", 2.5),
-            [SceneNames.Tracing] = ("TracingIntro", 5),
-            [SceneNames.Quiz1] = ("Quiz1Intro", 9),
-            [SceneNames.Quiz2] = ("Quiz2Intro", 9),
-        };
+        Activities.All.Where(a => a.Intro is not null).ToDictionary(a => a.Scene, a => (a.Intro!.Sound, a.Intro.Seconds), StringComparer.Ordinal);
 
     /// <summary>How long an answer wait keeps the cover up, in seconds.</summary>
     public static readonly IReadOnlyDictionary<string, double> AnswerWaits =
@@ -40,76 +30,26 @@ public sealed class UIManager_v2 : Component
             ["RepeatQuestion"] = 1,
         };
 
-    private string sceneName = "";
-    public bool initiationComplete;
-    public GameObject initiationCover = null!;
-    public GameObject upperLowerSwitchButton = null!;
-    public Picture?[] buttonSwitchSprites = new Picture?[2];
-    private Image? upperLowerButtonImage;
-    public bool upperCase;
-
-    public string SceneName => sceneName;
-
-    public override void Awake() => initiationComplete = false;
-
     public override void Start()
     {
-        sceneName = World.Scenes.ActiveSceneName;
-
-        var ads = FindObjectOfType<UniversalAdManager>();
-        if (ads is not null && (ads.interstitial is null || !ads.interstitial.IsLoaded())) ads.RequestInterstitialAds();
-
-        var music = World.GetSingleton<MusicManager>();
-        if (music is not null)
-        {
-            music.themeSong.source?.Stop();
-            music.isPaused = true;
-        }
-
-        if (Introductions.TryGetValue(sceneName, out var intro))
-        {
-            FindObjectOfType<AudioManager>()?.Play(intro.Sound);
-            Invoke(nameof(CompleteInitiation), intro.Seconds);
-        }
-
+        OpenFrame();
         if (sceneName == SceneNames.Flashcards)
         {
             SetScale("LetterImage", 0);
             SetScale("DescriberImage1", 0);
             Invoke(nameof(InitialLetterObjectShowup), 1.5);
         }
-
-        upperLowerButtonImage = upperLowerSwitchButton.GetComponent<Image>();
-        upperCase = true;
-
-        ads?.ShowBannerAd();
+        ShowFrame();
     }
 
     public void WaitForAnswer(string answer)
     {
-        initiationCover.SetActive(true);
-        if (AnswerWaits.TryGetValue(answer, out var seconds)) Invoke(nameof(CompleteInitiation), seconds);
+        if (AnswerWaits.TryGetValue(answer, out var seconds)) CoverFor(seconds);
+        else initiationCover.SetActive(true);
     }
 
-    public void UpperLowerButtonSwitch()
-    {
-        if (upperCase)
-        {
-            if (upperLowerButtonImage is not null) upperLowerButtonImage.Sprite = buttonSwitchSprites[0];
-            upperCase = false;
-        }
-        else
-        {
-            if (upperLowerButtonImage is not null) upperLowerButtonImage.Sprite = buttonSwitchSprites[1];
-            upperCase = true;
-        }
-    }
-
-    public void CompleteInitiation()
-    {
-        initiationComplete = true;
-        initiationCover.SetActive(false);
-    }
+    /// <summary>Flips the frame's own case flag and button picture.</summary>
+    public void UpperLowerButtonSwitch() => ShowCase(!upperCase);
 
     public void InitialLetterObjectShowup()
     {
@@ -117,7 +57,7 @@ public sealed class UIManager_v2 : Component
         SetScale("DescriberImage1", 1);
     }
 
-    public void GoHome()
+    public override void GoHome()
     {
         if (sceneName == SceneNames.Alphabet)
         {
@@ -125,17 +65,8 @@ public sealed class UIManager_v2 : Component
             if (sounds is not null && sounds.Length > SoundCatalog.AlphabetSongPosition)
                 sounds[SoundCatalog.AlphabetSongPosition].source?.Stop();
         }
-        var ads = FindObjectOfType<UniversalAdManager>();
-        ads?.HideBannerAd();
-        ads?.ShowInterstitialAd();
-        World.Scenes.LoadScene(SceneNames.MainMenu);
+        base.GoHome();
     }
-
-    public void ClickSFX() => FindObjectOfType<AudioManager>()?.Play(SoundCatalog.Click);
-
-    public void LetterSelectAnimation(GameObject button) => button.GetComponent<Animator>()?.Play(Clips.LetterSelect);
-
-    public void AnimateEnter(GameObject button) => button.GetComponent<Animator>()?.Play(Clips.EnterAnimation);
 
     private void SetScale(string objectName, float s)
     {

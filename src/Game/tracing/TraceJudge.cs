@@ -83,31 +83,6 @@ public static class TraceJudge
         }
     }
 
-    /// <summary>The share of <paramref name="stroke"/>'s length within <see cref="Reach"/> of a drawn line.</summary>
-    public static float CoveredShare(Vector2[] stroke, IReadOnlyList<IReadOnlyList<Vector2>> drawn)
-    {
-        var samples = Resample(stroke);
-        var covered = 0;
-        for (var i = 0; i < samples.Count; i++)
-            if (Nearest(samples[i], drawn) <= Reach) covered++;
-        return samples.Count == 0 ? 0 : covered / (float)samples.Count;
-    }
-
-    /// <summary>The share of the drawn length within <see cref="OnLetter"/> of the letter's centre lines.</summary>
-    public static float OnLetterShare(IReadOnlyList<Vector2[]> strokes, IReadOnlyList<IReadOnlyList<Vector2>> drawn)
-    {
-        var total = 0f;
-        var near = 0f;
-        var letter = strokes.ToArray();
-        for (var d = 0; d < drawn.Count; d++)
-        {
-            var (n, t) = OnLetterLength(letter, drawn[d]);
-            near += n;
-            total += t;
-        }
-        return total <= 0 ? 0 : near / total;
-    }
-
     /// <summary>How much of <paramref name="line"/> lies on the letter, and its whole length.</summary>
     private static (float Near, float Total) OnLetterLength(Vector2[][] letter, IReadOnlyList<Vector2> line)
     {

@@ -11,10 +11,10 @@ namespace AlphabetGarden.Game;
 /// <summary>
 /// The tracing screen: one letter template at a time, chosen from the two letter panels, stepped with next and
 /// previous (wrapping inside the case) or switched to the other case of the same letter. Every change clears the
-/// drawing, covers the screen for a second and speaks the letter. It carries the activity frame's own duties for
-/// this scene: the introduction under the cover, the banner, and home.
+/// drawing, covers the screen for a second and speaks the letter. It carries the activity frame's duties for this
+/// scene itself (<see cref="ActivityFrame"/>): the introduction under the cover, the banner, and home.
 /// </summary>
-public sealed class TracingUIMngr : Component
+public sealed class TracingUIMngr : ActivityFrame
 {
     public Color lineColor;
     public TrailRenderer? lineRenderer;
@@ -27,72 +27,30 @@ public sealed class TracingUIMngr : Component
     public string[] Letters = [];
     public string selectedLetter = "";
     public string pronouncedLetter = "";
-    public string sceneName = "";
-    public bool initiationComplete;
-    public GameObject initiationCover = null!;
-    public GameObject upperLowerSwitchButton = null!;
-    public Picture?[] buttonSwitchSprites = new Picture?[2];
-    public Image? upperLowerButtonImage;
-    public bool upperCase;
+
+    /// <summary>The scene's case switch, which the case button and <see cref="UpperLowerSwitch"/> flip.</summary>
+    public LetterCase letterCase = null!;
 
     /// <summary>The demo finger, which "Show me" replays along the strokes of the template shown.</summary>
     public FingerTracing? fingerTracing;
 
     public override void Awake()
     {
-        initiationComplete = false;
-        Letters = new string[52];
-        for (var i = 0; i < 26; i++)
-        {
-            Letters[i] = ((char)('A' + i)).ToString();
-            Letters[i + 26] = ((char)('a' + i)).ToString();
-        }
+        base.Awake();
+        Letters = [.. LetterAssets.BothCases];
     }
 
     public override void Start()
     {
-        sceneName = World.Scenes.ActiveSceneName;
-
-        var ads = FindObjectOfType<UniversalAdManager>();
-        if (ads is not null && (ads.interstitial is null || !ads.interstitial.IsLoaded())) ads.RequestInterstitialAds();
-
-        var music = World.GetSingleton<MusicManager>();
-        if (music is not null)
-        {
-            music.themeSong.source?.Stop();
-            music.isPaused = true;
-        }
-
-        if (UIManager_v2.Introductions.TryGetValue(sceneName, out var intro))
-        {
-            FindObjectOfType<AudioManager>()?.Play(intro.Sound);
-            Invoke(nameof(CompleteInitiation), intro.Seconds);
-        }
-
+        OpenFrame();
         afloat = 1;
         letterorder = 0;
         SetTemplatePicture();
         selectedLetter = Letters[0];
         Invoke(nameof(ReadLetter), 2);
-
-        upperLowerButtonImage = upperLowerSwitchButton.GetComponent<Image>();
-        upperCase = true;
-
-        ads?.ShowBannerAd();
+        ShowFrame();
         World.Trace.Write("template", ("letter", selectedLetter));
     }
-
-    public void GoHome()
-    {
-        var ads = FindObjectOfType<UniversalAdManager>();
-        ads?.HideBannerAd();
-        ads?.ShowInterstitialAd();
-        World.Scenes.LoadScene(SceneNames.MainMenu);
-    }
-
-    public void ClickSFX() => FindObjectOfType<AudioManager>()?.Play(SoundCatalog.Click);
-
-    public void LetterSelectAnimation(GameObject button) => button.GetComponent<Animator>()?.Play(Clips.LetterSelect);
 
     public void switchA() => SwitchTo(0);
     public void switchB() => SwitchTo(1);
@@ -124,10 +82,32 @@ public sealed class TracingUIMngr : Component
     /// <summary>The letter handlers in letter order, for the scene to bind one to each letter button.</summary>
     public Action SwitchOperation(int letterIndex) => letterIndex switch
     {
-        0 => switchA, 1 => switchB, 2 => switchC, 3 => switchD, 4 => switchE, 5 => switchF, 6 => switchG,
-        7 => switchH, 8 => switchI, 9 => switchJ, 10 => switchK, 11 => switchL, 12 => switchM, 13 => switchN,
-        14 => switchO, 15 => switchP, 16 => switchQ, 17 => switchR, 18 => switchS, 19 => switchT, 20 => switchU,
-        21 => switchV, 22 => switchW, 23 => switchX, 24 => switchY, 25 => switchZ,
+        0 => switchA,
+        1 => switchB,
+        2 => switchC,
+        3 => switchD,
+        4 => switchE,
+        5 => switchF,
+        6 => switchG,
+        7 => switchH,
+        8 => switchI,
+        9 => switchJ,
+        10 => switchK,
+        11 => switchL,
+        12 => switchM,
+        13 => switchN,
+        14 => switchO,
+        15 => switchP,
+        16 => switchQ,
+        17 => switchR,
+        18 => switchS,
+        19 => switchT,
+        20 => switchU,
+        21 => switchV,
+        22 => switchW,
+        23 => switchX,
+        24 => switchY,
+        25 => switchZ,
         _ => throw new ArgumentOutOfRangeException(nameof(letterIndex)),
     };
 
@@ -141,36 +121,25 @@ public sealed class TracingUIMngr : Component
 
     public void SelectNextLetter()
     {
-        letterorder = letterorder switch { 25 => 0, 51 => 26, _ => letterorder + 1 };
+        letterorder = LetterAssets.Next(letterorder);
         UpdateTemplate();
     }
 
     public void SelectPreviousLetter()
     {
-        letterorder = letterorder switch { 0 => 25, 26 => 51, _ => letterorder - 1 };
+        letterorder = LetterAssets.Previous(letterorder);
         UpdateTemplate();
     }
 
-    public void UpperLowerSwitch()
+    public void UpperLowerSwitch() => letterCase.Switch();
+
+    /// <summary>Shows the same letter in <paramref name="upper"/> case, with that case's letter strip.</summary>
+    public void SetCase(bool upper)
     {
-        if (upperCase)
-        {
-            letterorder += 26;
-            UpdateTemplate();
-            upperCaseScroller.SetActive(false);
-            lowerCaseScroller.SetActive(true);
-            if (upperLowerButtonImage is not null) upperLowerButtonImage.Sprite = buttonSwitchSprites[0];
-            upperCase = false;
-        }
-        else
-        {
-            letterorder -= 26;
-            UpdateTemplate();
-            upperCaseScroller.SetActive(true);
-            lowerCaseScroller.SetActive(false);
-            if (upperLowerButtonImage is not null) upperLowerButtonImage.Sprite = buttonSwitchSprites[1];
-            upperCase = true;
-        }
+        letterorder += upper ? -26 : 26;
+        UpdateTemplate();
+        upperCaseScroller.SetActive(upper);
+        lowerCaseScroller.SetActive(!upper);
     }
 
     /// <summary>Replays the demo finger along the strokes of the template shown, in stroke order.</summary>
@@ -182,17 +151,7 @@ public sealed class TracingUIMngr : Component
         FindObjectOfType<AudioManager>()?.Play(pronouncedLetter);
     }
 
-    public void WaitForLetterChange()
-    {
-        initiationCover.SetActive(true);
-        Invoke(nameof(CompleteInitiation), 1);
-    }
-
-    public void CompleteInitiation()
-    {
-        initiationComplete = true;
-        initiationCover.SetActive(false);
-    }
+    public void WaitForLetterChange() => CoverFor(1);
 
     public void Black()
     {

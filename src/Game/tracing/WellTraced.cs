@@ -103,26 +103,4 @@ public sealed class WellTraced : Component
         }
         return points;
     }
-
-    /// <summary>The lines on the screen, in fractions of the template picture (x right, y down).</summary>
-    public List<IReadOnlyList<Vector2>> DrawnLines()
-    {
-        var lines = new List<IReadOnlyList<Vector2>>();
-        var camera = World.MainCamera;
-        if (camera is null || tracing.tracingTemplate1.GetComponent<RectTransform>() is not { } rt) return lines;
-        var box = rt.ScreenRect;
-        if (box.Width <= 0 || box.Height <= 0) return lines;
-        for (var i = 1; i <= lineDrawer.lineCount; i++)
-        {
-            if (Find("Line" + i)?.GetComponent<LineRenderer>() is not { } line) continue;
-            var points = new Vector2[line.PositionCount];
-            for (var k = 0; k < points.Length; k++)
-            {
-                var s = camera.WorldToScreenPoint(line.WorldPosition(k));
-                points[k] = new Vector2((s.X - box.X) / box.Width, 1 - (s.Y - box.Y) / box.Height);
-            }
-            lines.Add(points);
-        }
-        return lines;
-    }
 }

@@ -27,6 +27,9 @@ public sealed class TypeMngr : Component
     public int lineCount;
     public bool uppercase;
 
+    /// <summary>The scene's case switch, which the case button and <see cref="UpperLowerSwitch"/> flip.</summary>
+    public LetterCase letterCase = null!;
+
     /// <summary>The on-screen backspace and enter keys, which the physical Backspace and Return press.</summary>
     public GameObject backSpaceKey = null!;
     public GameObject enterKey = null!;
@@ -127,21 +130,14 @@ public sealed class TypeMngr : Component
         Show(word2);
     }
 
-    public void UpperLowerSwitch()
+    public void UpperLowerSwitch() => letterCase.Switch();
+
+    /// <summary>Shows the keyboard of <paramref name="upper"/> case.</summary>
+    public void SetCase(bool upper)
     {
-        if (uppercase)
-        {
-            upperCasePanel.SetActive(false);
-            lowerCasePanel.SetActive(true);
-            uppercase = false;
-        }
-        else
-        {
-            upperCasePanel.SetActive(true);
-            lowerCasePanel.SetActive(false);
-            uppercase = true;
-        }
-        Find("UIMngr")?.GetComponent<UIManager_v2>()?.UpperLowerButtonSwitch();
+        upperCasePanel.SetActive(upper);
+        lowerCasePanel.SetActive(!upper);
+        uppercase = upper;
     }
 
     // The buffer always ends in the cursor; should anything have emptied the widget, it counts as a fresh one.

@@ -143,7 +143,7 @@ public class FingerLineTests
         host.World.Scenes.LoadScene(Game.Content.SceneNames.Tracing);
         host.Frames(2);
         // The cover lifts while the finger is still down and moving over the template.
-        host.Advance(5.1);
+        host.Advance(GameHost.CoverSeconds(Game.Content.SceneNames.Tracing) + 0.1);
         host.MoveTo(host.OnTemplate(0.3f, 0.5f));
         host.MoveTo(host.OnTemplate(0.6f, 0.5f));
         Assert.Empty(host.LineNames());
@@ -289,11 +289,14 @@ public class FingerLineTests
         {
             var host = new TestHost(new TestHostOptions
             {
-                WithAssets = true, ScreenWidth = width, ScreenHeight = height, Register = Game.GameApp.RegisterScenes,
+                WithAssets = true,
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Register = Game.GameApp.RegisterScenes,
                 Settings = new Engine.Platform.Settings(Game.Content.GameSettings.Defaults, new Engine.Diagnostics.Log(null)),
             });
             host.Load(Game.Content.SceneNames.Tracing);
-            host.Advance(5.2);
+            host.Advance(GameHost.CoverSeconds(Game.Content.SceneNames.Tracing) + 0.2);
             host.TapAt(host.OnTemplate(0.5f, 0.5f));
             var line = host.Line("Line1")!;
             var box = host.Object("TracingTemplate").GetComponent<Engine.UI.RectTransform>()!.ScreenRect;

@@ -16,7 +16,7 @@ public static class TracingFixture
         var host = GameHost.Launch(prefs);
         host.World.Scenes.LoadScene(SceneNames.Tracing);
         host.Frames(2);
-        if (pastIntroduction) host.Advance(5.1);
+        if (pastIntroduction) host.Advance(GameHost.CoverSeconds(Game.Content.SceneNames.Tracing) + 0.1);
         return host;
     }
 
