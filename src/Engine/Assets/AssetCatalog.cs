@@ -49,11 +49,14 @@ public sealed class AssetCatalog
     /// entries before the cut, and an entry with a missing or wrong field is skipped on its own. What is lost is
     /// reported in one log line; a missing or unreadable file leaves the catalogue empty and <see cref="IsUnreadable"/>.
     /// </summary>
-    public static AssetCatalog Load(string root, Log log)
+    /// <param name="root">The folder of <c>manifest.json</c> and the media.</param>
+    /// <param name="log">Where what is lost is reported.</param>
+    /// <param name="files">Opens the manifest; the plain managed calls when null.</param>
+    public static AssetCatalog Load(string root, Log log, IFileSystem? files = null)
     {
         var catalog = new AssetCatalog(root, log);
         var path = Path.Combine(root, "manifest.json");
-        switch (RegularFile.TryRead(path, MaxManifestBytes, out var bytes, out var problem))
+        switch (RegularFile.TryRead(files ?? new ManagedFileSystem(), path, MaxManifestBytes, out var bytes, out var problem))
         {
             case RegularFile.Outcome.Missing:
                 problem = "it is missing";

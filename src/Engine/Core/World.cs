@@ -68,7 +68,7 @@ public sealed class World
         Ads = options.Ads ?? new AdSdk(new AdSdkOptions(), Log);
         Settings = options.Settings ?? new Settings(new Dictionary<string, string>(), Log);
         MainThread = new MainThreadQueue(Log);
-        Assets = options.AssetRoot is { } root ? AssetCatalog.Load(root, Log) : AssetCatalog.Empty(Log);
+        Assets = options.AssetRoot is { } root ? AssetCatalog.Load(root, Log, options.Files) : AssetCatalog.Empty(Log);
         Fonts = new FontLibrary(Assets, Log, options.DefaultFont);
         Ui = new UiSystem(this);
         Notice = new ScreenNotice(Trace);

@@ -21,6 +21,9 @@ public sealed class WorldOptions
     /// <summary>The event trace (<c>--trace FILE</c>); null for one that records nothing.</summary>
     public EventTrace? Trace { get; init; }
 
+    /// <summary>The operating system's file calls, for reading the media list; the plain managed ones when null.</summary>
+    public IFileSystem? Files { get; init; }
+
     /// <summary>Folder that holds manifest.json and the media; null for an engine without media.</summary>
     public string? AssetRoot { get; init; }
 
