@@ -31,23 +31,11 @@ public sealed class World
     private List<GameObject> _pendingDestroy = new();
     private List<GameObject> _destroyBatch = new();
     private readonly Dictionary<Type, object> _singletons = new();
-    private readonly List<Animation.Animator> _animators = new();
-    private readonly List<TrailRenderer> _trails = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<Audio.AudioSource> _audioSources = new();
+    private readonly FrameSystems _systems = new();
     private readonly Action[] _frameSteps;
+    private readonly ComponentCalls _calls;
     private int _buildDepth;
     private bool _sweepComponents;
-
-    private enum Call
-    {
-        Awake,
-        Start,
-        Update,
-        OnDestroy,
-    }
 
     public World(WorldOptions? options = null)
     {
@@ -57,7 +45,8 @@ public sealed class World
         Clock = new Clock();
         Trace = options.Trace ?? new EventTrace();
         Trace.UseClock(() => Clock.Time);
-        Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = RunScheduled };
+        _calls = new ComponentCalls(this, Log, options.RethrowComponentExceptions);
+        Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = _calls.Scheduled };
         Scenes = new SceneManager(this);
         Input = new Input.InputState();
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -72,10 +61,9 @@ public sealed class World
         Fonts = new FontLibrary(Assets, Log, options.DefaultFont);
         Ui = new UiSystem(this);
         Notice = new ScreenNotice(Trace);
-        UrlOpener.CouldNotOpen += Notice.Show;
-        if (Preferences.OwnedElsewhere) Notice.Show(SecondRunNotice);
+        ServiceNotices.Connect(Notice, Preferences, UrlOpener);
+        var serviceTrace = new ServiceTrace(Trace, Preferences, Ads);
         MainThread.Posted += RaiseWorkArrived;
-        if (Trace.IsOn) Preferences.Changed += TracePreference;
         Notice.Requested += RaiseWorkArrived;
         _frameSteps =
         [
@@ -86,12 +74,12 @@ public sealed class World
             Ui.ProcessPointer,
             RunUpdates,
             () => Scheduler.Tick(Clock.Time),
-            AdvanceAnimators,
-            AdvanceTrails,
+            () => _systems.AdvanceAnimators(Clock.DeltaTime),
+            () => _systems.AdvanceTrails(Clock.Time),
             () => Audio.Advance(Clock.DeltaTime),
             FlushDestroys,
             LoadRequestedScene,
-            TraceAds,
+            serviceTrace.NoteAds,
         ];
     }
 
@@ -134,36 +122,20 @@ public sealed class World
     /// <summary>The one line over everything that tells the user what the app could not do.</summary>
     public ScreenNotice Notice { get; }
 
-    /// <summary>The line a run shows when another run already owns the preference folder.</summary>
-    public const string SecondRunNotice = "Alphabet Garden is already open in another window: what happens in this one is not saved.";
-
     /// <summary>The first active camera marked main, or any active camera.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            Camera? any = null;
-            foreach (var camera in _cameras)
-            {
-                if (!IsLive(camera)) continue;
-                if (camera.IsMain) return camera;
-                any ??= camera;
-            }
-            return any;
-        }
-    }
+    public Camera? MainCamera => _systems.MainCamera;
 
     /// <summary>Root objects: the loaded scene's and the survivors', in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _tree.Roots;
 
     /// <summary>Every canvas made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal List<Canvas> Canvases => _canvases;
+    internal List<Canvas> Canvases => _systems.Canvases;
 
     /// <summary>Every line renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal List<LineRenderer> Lines => _lines;
+    internal List<LineRenderer> Lines => _systems.Lines;
 
     /// <summary>Every trail renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal List<TrailRenderer> Trails => _trails;
+    internal List<TrailRenderer> Trails => _systems.Trails;
 
     /// <summary>The draw list and commands this world's frames are built into.</summary>
     internal DrawScratch DrawScratch { get; } = new();
@@ -172,14 +144,14 @@ public sealed class World
     internal static bool IsLive(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
 
     /// <summary>Makes this the current engine until the scope is disposed, then restores the one before.</summary>
-    private CurrentScope EnterCurrent()
+    internal CurrentScope EnterCurrent()
     {
         var previous = _current;
         _current = this;
         return new CurrentScope(previous);
     }
 
-    private readonly struct CurrentScope(World? previous) : IDisposable
+    internal readonly struct CurrentScope(World? previous) : IDisposable
     {
         public void Dispose() => _current = previous;
     }
@@ -275,15 +247,7 @@ public sealed class World
     internal void OnComponentAdded(Component component)
     {
         _components.Add(component);
-        switch (component)
-        {
-            case Animation.Animator animator: _animators.Add(animator); break;
-            case TrailRenderer trail: _trails.Add(trail); break;
-            case Camera camera: _cameras.Add(camera); break;
-            case Canvas canvas: _canvases.Add(canvas); break;
-            case LineRenderer line: _lines.Add(line); break;
-            case Audio.AudioSource source: _audioSources.Add(source); break;
-        }
+        _systems.Add(component);
         if (_buildDepth > 0) _pendingAwake.Add(component);
         else if (component.GameObject.ActiveInHierarchy) AwakeNow(component);
     }
@@ -317,7 +281,7 @@ public sealed class World
     {
         if (c.Awoken || c.IsDestroyed) return;
         c.Awoken = true;
-        Run(c, Call.Awake);
+        _calls.Run(c, ComponentCalls.Call.Awake);
         _pendingStart.Add(c);
     }
 
@@ -337,7 +301,7 @@ public sealed class World
                 continue;
             }
             c.Started = true;
-            Run(c, Call.Start);
+            _calls.Run(c, ComponentCalls.Call.Start);
         }
         batch.Clear();
     }
@@ -349,58 +313,9 @@ public sealed class World
         {
             var c = _components[i];
             if (c.IsDestroyed || !c.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            Run(c, Call.Update);
+            _calls.Run(c, ComponentCalls.Call.Update);
         }
     }
-
-    // One try/catch around the call, chosen by a switch: a delegate per call would be garbage every frame.
-    private void Run(Component c, Call call)
-    {
-        using var current = EnterCurrent();
-        if (Options.RethrowComponentExceptions)
-        {
-            Invoke(c, call);
-            return;
-        }
-        try
-        {
-            Invoke(c, call);
-        }
-        catch (Exception e)
-        {
-            Report(c, call.ToString(), e);
-        }
-    }
-
-    private static void Invoke(Component c, Call call)
-    {
-        switch (call)
-        {
-            case Call.Awake: c.Awake(); break;
-            case Call.Start: c.Start(); break;
-            case Call.Update: c.Update(); break;
-            case Call.OnDestroy: c.OnDestroy(); break;
-        }
-    }
-
-    /// <summary>Runs a scheduled call of <paramref name="c"/> in the same guard as its lifecycle calls.</summary>
-    private void RunScheduled(Component c, string name, System.Reflection.MethodInfo method)
-    {
-        using var current = EnterCurrent();
-        try
-        {
-            method.Invoke(c, null);
-        }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
-        {
-            if (Options.RethrowComponentExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
-            Report(c, name, inner);
-        }
-    }
-
-    private void Report(Component c, string what, Exception e) =>
-        // A fault in one component must never take the app down in front of a child.
-        Log.ErrorOnce($"{c.GetType().FullName}.{what}", $"{c.GetType().Name}.{what} on '{c.GameObject.Name}' failed: {e.GetType().Name}: {e.Message}");
 
     private void FlushDestroys()
     {
@@ -416,12 +331,7 @@ public sealed class World
         if (_sweepComponents)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            _animators.RemoveAll(static c => c.IsDestroyed);
-            _trails.RemoveAll(static c => c.IsDestroyed);
-            _cameras.RemoveAll(static c => c.IsDestroyed);
-            _canvases.RemoveAll(static c => c.IsDestroyed);
-            _lines.RemoveAll(static c => c.IsDestroyed);
-            _audioSources.RemoveAll(static c => c.IsDestroyed);
+            _systems.Sweep();
             _sweepComponents = false;
         }
     }
@@ -432,7 +342,7 @@ public sealed class World
         foreach (var child in go.Transform.Children.ToList()) DestroyNow(child.GameObject);
         foreach (var c in go.Components.ToList())
         {
-            if (c.Awoken) Run(c, Call.OnDestroy);
+            if (c.Awoken) _calls.Run(c, ComponentCalls.Call.OnDestroy);
             c.IsDestroyed = true;
             Scheduler.Forget(c);
             if (c is Audio.AudioSource source) source.Release();
@@ -481,10 +391,7 @@ public sealed class World
             if (MainThread.PendingCount > 0 || _pendingDestroy.Count > 0 || Scenes.PendingLoad is not null) return now;
             foreach (var c in _pendingStart)
                 if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) return now;
-            foreach (var a in _animators)
-                if (a.IsPlaying && IsLive(a)) return now;
-            foreach (var t in _trails)
-                if (t.PointCount > 1 && IsLive(t)) return now;
+            if (_systems.AnythingMoves) return now;
             var soonest = Math.Min(Scheduler.NextDueTime, now + Audio.Device.SecondsUntilUpdateNeeded);
             return Math.Min(soonest, Notice.NextChangeTime);
         }
@@ -501,45 +408,6 @@ public sealed class World
         using var current = EnterCurrent();
         Clock.Advance(deltaSeconds, maxStep);
         foreach (var step in _frameSteps) step();
-    }
-
-    // Index loops over a count taken first: an animator added by another one's frame starts in the next frame.
-    private void AdvanceAnimators()
-    {
-        var count = _animators.Count;
-        for (var i = 0; i < count; i++)
-            if (_animators[i] is var a && IsLive(a)) a.Advance(Clock.DeltaTime);
-    }
-
-    private void AdvanceTrails()
-    {
-        var count = _trails.Count;
-        for (var i = 0; i < count; i++)
-            if (_trails[i] is var t && IsLive(t)) t.Advance(Clock.Time);
-    }
-
-    private void TracePreference(string key, int? value) =>
-        Trace.Write("prefs", ("key", key), ("value", value is { } v ? v : default(Diagnostics.TraceValue)));
-
-    private bool _tracedInterstitial;
-    private bool _tracedBanner;
-
-    // What the ad stand-in shows changes on worker threads too; the trace notes it once a frame, as the user sees it.
-    private void TraceAds()
-    {
-        if (!Trace.IsOn) return;
-        var interstitial = Ads.ShownInterstitial is not null;
-        if (interstitial != _tracedInterstitial)
-        {
-            _tracedInterstitial = interstitial;
-            Trace.Write("ad", ("kind", "interstitial"), ("action", interstitial ? "show" : "close"));
-        }
-        var banner = Ads.VisibleBanner is not null;
-        if (banner != _tracedBanner)
-        {
-            _tracedBanner = banner;
-            Trace.Write("ad", ("kind", "banner"), ("action", banner ? "show" : "hide"));
-        }
     }
 
     private void LoadRequestedScene()
