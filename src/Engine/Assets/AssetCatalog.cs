@@ -209,9 +209,6 @@ public sealed class AssetCatalog
         return (buffer.ToArray(), cutAt);
     }
 
-    /// <summary>Adds or replaces a picture (tests, generated pictures).</summary>
-    public void AddPicture(Picture picture) => _pictures[picture.Name] = picture;
-
     /// <summary>Adds or replaces a clip (tests).</summary>
     public void AddClip(AudioClip clip) => _clips[clip.Name] = clip;
 

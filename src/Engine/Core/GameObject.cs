@@ -98,7 +98,6 @@ public sealed class GameObject
                 yield return c;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
 
     internal void OnParentChanged() => World.OnParentChanged(this);
 

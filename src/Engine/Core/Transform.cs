@@ -33,7 +33,6 @@ public sealed class Transform
 
     public float Rotation => Parent is null ? LocalRotation : Parent.Rotation + LocalRotation;
 
-    public Transform GetChild(int index) => _children[index];
 
     public Transform? Find(string name) => _children.FirstOrDefault(c => c.GameObject.Name == name);
 

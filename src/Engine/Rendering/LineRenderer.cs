@@ -64,15 +64,8 @@ public sealed class LineRenderer : Component
         Version++;
     }
 
-    /// <summary>The positions as set (world space, or local when <see cref="UseWorldSpace"/> is false).</summary>
-    public IReadOnlyList<Vector3> Positions => _positions;
-
     /// <summary>Position <paramref name="index"/> in world space.</summary>
     public Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
-
-    /// <summary>Positions in world space.</summary>
-    public IEnumerable<Vector3> WorldPositions =>
-        UseWorldSpace ? _positions : _positions.Select(p => Transform.TransformPoint(p));
 
     private void Change<T>(ref T field, T value)
     {

@@ -71,20 +71,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The four corners on screen: lower-left, upper-left, upper-right, lower-right.</summary>
-    public Vector2[] GetScreenCorners()
-    {
-        var r = LocalRect;
-        var m = LocalToScreen;
-        return
-        [
-            Vector2.Transform(new Vector2(r.X, r.Y), m),
-            Vector2.Transform(new Vector2(r.X, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.Y), m),
-        ];
-    }
-
     /// <summary>The screen-space bounding box of the widget.</summary>
     public Rect ScreenRect
     {

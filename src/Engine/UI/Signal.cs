@@ -11,7 +11,6 @@ public sealed class Signal
 
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Calls every listener in the order they were added.</summary>
     public void Invoke()
