@@ -39,9 +39,12 @@ public sealed class AssetCatalog
     /// </summary>
     public bool IsUnreadable { get; private set; }
 
+    /// <summary>The names of every picture in the catalogue.</summary>
     public IReadOnlyCollection<string> PictureNames => _pictures.Keys;
+    /// <summary>The names of every sound clip in the catalogue.</summary>
     public IReadOnlyCollection<string> ClipNames => _clips.Keys;
 
+    /// <summary>A catalogue with no media, for an engine that has none.</summary>
     public static AssetCatalog Empty(Log log) => new(null, log);
 
     /// <summary>
@@ -212,7 +215,9 @@ public sealed class AssetCatalog
     /// <summary>Adds or replaces a clip (tests).</summary>
     public void AddClip(AudioClip clip) => _clips[clip.Name] = clip;
 
+    /// <summary>True when the catalogue has a picture named <paramref name="name"/>.</summary>
     public bool HasPicture(string name) => _pictures.ContainsKey(name);
+    /// <summary>True when the catalogue has a clip named <paramref name="name"/>.</summary>
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
     /// <summary>The picture named <paramref name="name"/>, or null (logged once) when the app has none by that name.</summary>

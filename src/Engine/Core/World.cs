@@ -37,6 +37,7 @@ public sealed class World
     private int _buildDepth;
     private bool _sweepComponents;
 
+    /// <summary>Makes an engine from <paramref name="options"/>; anything left out gets a safe default.</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -98,25 +99,42 @@ public sealed class World
     /// </summary>
     public static World? Current => _current;
 
+    /// <summary>What the host handed over.</summary>
     public WorldOptions Options { get; }
+    /// <summary>The app's log.</summary>
     public Log Log { get; }
 
     /// <summary>What a user would notice, for tests and support; records nothing unless the host turned it on.</summary>
     public EventTrace Trace { get; }
+    /// <summary>The engine's time, advanced once a frame.</summary>
     public Clock Clock { get; }
+    /// <summary>The calls components scheduled by name.</summary>
     public Scheduler Scheduler { get; }
+    /// <summary>The registered scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>This frame's pointer, touch and key state.</summary>
     public Input.InputState Input { get; }
+    /// <summary>The window's size and safe area.</summary>
     public Screen Screen { get; }
+    /// <summary>The stored integers (progress, switches).</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>The engine's random source, seeded by the host.</summary>
     public RandomSource Random { get; }
+    /// <summary>Sound: the device and its frame step.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>Opens the external addresses the settings allow.</summary>
     public UrlOpener UrlOpener { get; }
+    /// <summary>The advertisement stand-in.</summary>
     public AdSdk Ads { get; }
+    /// <summary>The app's settings.</summary>
     public Settings Settings { get; }
+    /// <summary>Work handed over from worker threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; }
+    /// <summary>The media by name.</summary>
     public AssetCatalog Assets { get; }
+    /// <summary>The fonts texts are laid out and drawn with.</summary>
     public FontLibrary Fonts { get; }
+    /// <summary>The widgets' pointer handling and draw order.</summary>
     public UiSystem Ui { get; }
 
     /// <summary>The one line over everything that tells the user what the app could not do.</summary>
@@ -156,19 +174,16 @@ public sealed class World
         public void Dispose() => _current = previous;
     }
 
-    // ----- singletons of the app's run-long services -----
-
     /// <summary>The single instance registered for <typeparamref name="T"/> in this engine, or null.</summary>
     public T? GetSingleton<T>() where T : class =>
         _singletons.TryGetValue(typeof(T), out var o) && o is T t && !(o is Component { IsDestroyed: true }) ? t : null;
 
+    /// <summary>Registers <paramref name="value"/> as this engine's single <typeparamref name="T"/>; null removes it.</summary>
     public void SetSingleton<T>(T? value) where T : class
     {
         if (value is null) _singletons.Remove(typeof(T));
         else _singletons[typeof(T)] = value;
     }
-
-    // ----- objects -----
 
     /// <summary>Makes a new active object, a root unless <paramref name="parent"/> is given.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
@@ -222,8 +237,6 @@ public sealed class World
     /// <summary>Every live component of type <typeparamref name="T"/>, active or not.</summary>
     public IEnumerable<T> AllComponents<T>() where T : class =>
         _components.Where(c => !c.IsDestroyed).OfType<T>();
-
-    // ----- lifecycle -----
 
     /// <summary>While a build scope is open, Awake waits until the whole tree is made and its fields are set.</summary>
     public IDisposable BeginBuild()
@@ -354,8 +367,6 @@ public sealed class World
         _sweepComponents = true;
     }
 
-    // ----- scenes -----
-
     /// <summary>Loads a scene right away (the host's first scene, and tests); during a frame use <see cref="SceneManager.LoadScene"/>.</summary>
     public void LoadSceneNow(string name)
     {
@@ -373,8 +384,6 @@ public sealed class World
         FlushDestroys();
         Trace.Write("scene", ("name", name));
     }
-
-    // ----- the frame -----
 
     /// <summary>
     /// The app time by which a frame has work of its own: now while anything moves on its own (animations,

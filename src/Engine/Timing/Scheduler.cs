@@ -24,6 +24,7 @@ public sealed class Scheduler
 
     private const double DueTolerance = 1e-9;
 
+    /// <summary>A scheduler on the clock <paramref name="now"/>, logging unknown operation names to <paramref name="log"/>.</summary>
     public Scheduler(Func<double> now, ILog log)
     {
         _now = now;
@@ -36,6 +37,7 @@ public sealed class Scheduler
     /// <summary>Runs a due call; the engine wraps it so one faulty operation cannot stop the frame.</summary>
     internal Action<Component, string, MethodInfo>? Guard { get; set; }
 
+    /// <summary>How many calls are scheduled.</summary>
     public int PendingCount => _byOwner.Values.Sum(l => l.Count);
 
     internal void Schedule(Component owner, string methodName, double delay, double? interval)
