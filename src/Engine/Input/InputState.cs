@@ -99,8 +99,6 @@ public sealed class InputState
     /// </summary>
     public bool GetKeyRepeat(Key key) => _repeatThisFrame.Contains(key);
 
-    // ----- fed by the host -----
-
     /// <summary>Moves the pointer to <paramref name="screenPosition"/>; while it is down, the move joins the frame's path.</summary>
     public void MovePointer(Vector2 screenPosition)
     {

@@ -139,8 +139,6 @@ public sealed class ScrollView : Component
         SetOffset(Offset + shift);
     }
 
-    // ----- pointer, driven by the UI system -----
-
     /// <summary>A press landed in the viewport. Returns true when it caught a gliding strip, which makes it no tap.</summary>
     internal bool BeginPress(Vector2 screenPoint)
     {
