@@ -36,6 +36,7 @@ internal sealed class PosixFileSystem : IFileSystem
     /// <summary>These calls on Linux, the plain managed ones elsewhere.</summary>
     public static IFileSystem ForThisSystem() => OperatingSystem.IsLinux() ? new PosixFileSystem() : new ManagedFileSystem();
 
+    /// <inheritdoc/>
     public OpenedFile? OpenForReading(string path)
     {
         // Non-blocking, so that opening a named pipe with no writer returns at once instead of waiting for one.
@@ -67,6 +68,7 @@ internal sealed class PosixFileSystem : IFileSystem
         return new OpenedFile(kind, size, new FileStream(handle, FileAccess.Read, bufferSize: 0));
     }
 
+    /// <inheritdoc/>
     public void FlushFolder(string folder)
     {
         var fd = open(folder, ORdOnly | OCloExec);
@@ -75,12 +77,13 @@ internal sealed class PosixFileSystem : IFileSystem
         close(fd);
     }
 
+    /// <inheritdoc/>
     public IDisposable? TryLockFolder(string folder, out bool heldElsewhere)
     {
         heldElsewhere = false;
         var fd = open(folder, ORdOnly | OCloExec);
         if (fd < 0) return null;
-        if (flock(fd, LockExclusive | LockNonBlocking) == 0) return new FolderLock(fd);
+        if (flock(fd, LockExclusive | LockNonBlocking) == 0) return new HeldLock(fd);
         heldElsewhere = Marshal.GetLastPInvokeError() == EWouldBlock;
         close(fd);
         return null;
@@ -98,7 +101,7 @@ internal sealed class PosixFileSystem : IFileSystem
     };
 
     /// <summary>The open descriptor that holds a folder's lock: closing it lets go of the lock.</summary>
-    private sealed class FolderLock(int fd) : IDisposable
+    private sealed class HeldLock(int fd) : IDisposable
     {
         private int _fd = fd;
 
