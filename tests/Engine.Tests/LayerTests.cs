@@ -12,7 +12,8 @@ public class LayerTests
     [Fact]
     public void Engine_CallsNoNativeCode()
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        const BindingFlags all =
+            BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
         var native = Engine.GetTypes()
             .SelectMany(t => t.GetMethods(all))
             .Where(m => m.Attributes.HasFlag(MethodAttributes.PinvokeImpl))
@@ -26,6 +27,7 @@ public class LayerTests
     {
         var references = Engine.GetReferencedAssemblies().Select(a => a.Name);
 
-        Assert.DoesNotContain(references, name => name!.StartsWith("AlphabetGarden.", StringComparison.Ordinal) || name.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(references, name =>
+            name!.StartsWith("AlphabetGarden.", StringComparison.Ordinal) || name.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
     }
 }
