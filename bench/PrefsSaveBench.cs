@@ -22,7 +22,7 @@ internal static class PrefsSaveBench
         {
             var values = Enumerable.Range(0, Keys).ToDictionary(i => $"Key{i:D6}", i => i);
             File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), JsonSerializer.Serialize(values));
-            using var store = new PreferenceStore(folder, new Log(null));
+            using var store = new PreferenceStore(folder, new Log(null), files: Desktop.Native.PosixFileSystem.ForThisSystem());
             var change = new List<double>();
             var saved = new List<double>();
             for (var i = -3; i < Changes; i++)

@@ -173,7 +173,7 @@ internal sealed partial class DesktopApp
         var world = new World(new WorldOptions
         {
             Log = _log,
-            Preferences = new PreferenceStore(PreferenceStore.ResolveFolder(GameApp.ConfigFolderName, _options.PrefsFolder, Environment.GetEnvironmentVariable), _log),
+            Preferences = new PreferenceStore(PreferenceStore.ResolveFolder(GameApp.ConfigFolderName, _options.PrefsFolder, Environment.GetEnvironmentVariable), _log, files: Native.PosixFileSystem.ForThisSystem()),
             DefaultFont = GameApp.Font,
             Background = GameApp.Sky,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
@@ -185,6 +185,7 @@ internal sealed partial class DesktopApp
             }, _log),
             Settings = _settings,
             Trace = OpenTrace(),
+            Files = Native.PosixFileSystem.ForThisSystem(),
             AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             ScreenWidth = WindowWidth,
             ScreenHeight = WindowHeight,

@@ -46,7 +46,7 @@ public static class Program
         }
 
         var log = new Log(Console.Error);
-        var settings = Settings.Load(Settings.DefaultPath, GameSettings.Defaults, log);
+        var settings = Settings.Load(Settings.DefaultPath, GameSettings.Defaults, log, Native.PosixFileSystem.ForThisSystem());
         settings.Apply(options.SettingOverrides);
         return new DesktopApp(options, developer, settings, log, windowCalls).Run();
     }

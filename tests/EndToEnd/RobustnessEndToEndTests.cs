@@ -201,7 +201,7 @@ public sealed class RobustnessEndToEndTests : IDisposable
         WaitForScene(secondTrace, SceneNames.MainMenu);
         WaitFor(() => Notices(secondTrace).Count > 0, Patience);
 
-        Assert.Contains(World.SecondRunNotice, Notices(secondTrace));
+        Assert.Contains(Engine.UI.ServiceNotices.SecondRun, Notices(secondTrace));
         Assert.Empty(Notices(firstTrace));
         Assert.True(second.WaitForError("this one does not save its changes", Patience), second.StandardError);
         // The second window is on top: the music switch it turns off stays its own.

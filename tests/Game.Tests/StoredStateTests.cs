@@ -60,7 +60,7 @@ public sealed class StoredStateTests : IDisposable
         second.Tap("MusicButton");
         first.Frame();
 
-        Assert.Equal(Engine.Core.World.SecondRunNotice, second.World.Notice.Text);
+        Assert.Equal(Engine.UI.ServiceNotices.SecondRun, second.World.Notice.Text);
         Assert.Null(first.World.Notice.Text);
         Assert.False(second.IsActive("WelcomeParentsPanel"));
         Assert.Equal(2, second.Ads().SessionCount);

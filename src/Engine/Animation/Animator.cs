@@ -14,16 +14,21 @@ public sealed class Animator : Component
     private Vector2 _restPosition;
     private bool _hasRest;
 
+    /// <summary>The names of the clips this animator can play.</summary>
     public IReadOnlyCollection<string> ClipNames => _clips.Keys;
+    /// <summary>The name of the clip playing now, or null.</summary>
     public string? PlayingClip => _playing?.Name;
+    /// <summary>True while a clip plays.</summary>
     public bool IsPlaying => _playing is not null;
 
+    /// <summary>Adds <paramref name="clip"/> (replacing one of the same name); returns this animator, for chaining.</summary>
     public Animator AddClip(AnimationClip clip)
     {
         _clips[clip.Name] = clip;
         return this;
     }
 
+    /// <summary>True when a clip named <paramref name="name"/> was added.</summary>
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
     /// <summary>Starts <paramref name="clipName"/> from its beginning; an unknown name is logged once and ignored.</summary>
@@ -45,6 +50,7 @@ public sealed class Animator : Component
         Apply(0);
     }
 
+    /// <summary>Stops the clip where it is; the object keeps the values it has now.</summary>
     public void Stop() => _playing = null;
 
     internal void Advance(double dt)

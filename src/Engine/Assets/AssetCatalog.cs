@@ -39,9 +39,12 @@ public sealed class AssetCatalog
     /// </summary>
     public bool IsUnreadable { get; private set; }
 
+    /// <summary>The names of every picture in the catalogue.</summary>
     public IReadOnlyCollection<string> PictureNames => _pictures.Keys;
+    /// <summary>The names of every sound clip in the catalogue.</summary>
     public IReadOnlyCollection<string> ClipNames => _clips.Keys;
 
+    /// <summary>A catalogue with no media, for an engine that has none.</summary>
     public static AssetCatalog Empty(Log log) => new(null, log);
 
     /// <summary>
@@ -49,11 +52,14 @@ public sealed class AssetCatalog
     /// entries before the cut, and an entry with a missing or wrong field is skipped on its own. What is lost is
     /// reported in one log line; a missing or unreadable file leaves the catalogue empty and <see cref="IsUnreadable"/>.
     /// </summary>
-    public static AssetCatalog Load(string root, Log log)
+    /// <param name="root">The folder of <c>manifest.json</c> and the media.</param>
+    /// <param name="log">Where what is lost is reported.</param>
+    /// <param name="files">Opens the manifest; the plain managed calls when null.</param>
+    public static AssetCatalog Load(string root, Log log, IFileSystem? files = null)
     {
         var catalog = new AssetCatalog(root, log);
         var path = Path.Combine(root, "manifest.json");
-        switch (RegularFile.TryRead(path, MaxManifestBytes, out var bytes, out var problem))
+        switch (RegularFile.TryRead(files ?? new ManagedFileSystem(), path, MaxManifestBytes, out var bytes, out var problem))
         {
             case RegularFile.Outcome.Missing:
                 problem = "it is missing";
@@ -206,13 +212,12 @@ public sealed class AssetCatalog
         return (buffer.ToArray(), cutAt);
     }
 
-    /// <summary>Adds or replaces a picture (tests, generated pictures).</summary>
-    public void AddPicture(Picture picture) => _pictures[picture.Name] = picture;
-
     /// <summary>Adds or replaces a clip (tests).</summary>
     public void AddClip(AudioClip clip) => _clips[clip.Name] = clip;
 
+    /// <summary>True when the catalogue has a picture named <paramref name="name"/>.</summary>
     public bool HasPicture(string name) => _pictures.ContainsKey(name);
+    /// <summary>True when the catalogue has a clip named <paramref name="name"/>.</summary>
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
     /// <summary>The picture named <paramref name="name"/>, or null (logged once) when the app has none by that name.</summary>

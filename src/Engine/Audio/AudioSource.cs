@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1;
     private bool _loop;
 
+    /// <summary>The clip this player plays; changing it lets go of the voice playing the old one.</summary>
     public AudioClip? Clip
     {
         get => _clip;
@@ -25,6 +26,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Loudness, 0 to 1; anything else is clamped (and a value that is not a number taken as 1).</summary>
     public float Volume
     {
         get => _volume;
@@ -46,6 +48,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>True when the clip starts over at its end.</summary>
     public bool Loop
     {
         get => _loop;
@@ -56,6 +59,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>True after <see cref="Pause"/> until the clip is played, resumed or stopped; kept here because a device reports a paused sound as not playing.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>The name the event trace gives this player's sound ("C", "Click"); an unnamed player is not traced.</summary>
@@ -101,6 +105,7 @@ public sealed class AudioSource : Component
         Traced("pause");
     }
 
+    /// <summary>Resumes a paused clip where it was; does nothing when it is not paused.</summary>
     public void UnPause()
     {
         if (!IsPaused || _voice is null) return;

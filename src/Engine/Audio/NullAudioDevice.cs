@@ -8,10 +8,13 @@ public sealed class NullAudioDevice : IAudioDevice
 {
     private readonly List<Voice> _voices = new();
 
+    /// <inheritdoc/>
     public string Name => "null device";
 
+    /// <summary>Every voice made and not yet disposed, for tests to look at.</summary>
     public IReadOnlyList<IAudioVoice> Voices => _voices;
 
+    /// <inheritdoc/>
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         var v = new Voice(this, clip);
@@ -19,6 +22,7 @@ public sealed class NullAudioDevice : IAudioDevice
         return v;
     }
 
+    /// <inheritdoc/>
     public void Update(double deltaSeconds)
     {
         foreach (var v in _voices) v.Advance(deltaSeconds);
@@ -50,16 +54,23 @@ public sealed class NullAudioDevice : IAudioDevice
             Clip = clip;
         }
 
+        /// <summary>The clip this voice plays.</summary>
         public AudioClip Clip { get; }
+        /// <inheritdoc/>
         public bool IsPlaying => _playing;
+        /// <inheritdoc/>
         public double Position { get; private set; }
+        /// <summary>The loudness last set, 0 to 1.</summary>
         public float Volume { get; set; } = 1;
+        /// <summary>The speed last set, 0.1 to 3: the voice advances by the frame time times this.</summary>
         public float Pitch { get => _pitch; set => _pitch = Math.Clamp(value, 0.1f, 3f); }
+        /// <summary>The looping last set.</summary>
         public bool Loop { get; set; }
 
         /// <summary>How many times the voice was started from the beginning.</summary>
         public int PlayCount { get; private set; }
 
+        /// <inheritdoc/>
         public void Play()
         {
             Position = 0;
@@ -67,9 +78,12 @@ public sealed class NullAudioDevice : IAudioDevice
             PlayCount++;
         }
 
+        /// <inheritdoc/>
         public void Pause() => _playing = false;
+        /// <inheritdoc/>
         public void Resume() => _playing = true;
 
+        /// <inheritdoc/>
         public void Stop()
         {
             _playing = false;
@@ -89,6 +103,7 @@ public sealed class NullAudioDevice : IAudioDevice
             }
         }
 
+        /// <summary>Lets go of the voice: the device no longer advances it.</summary>
         public void Dispose() => _device._voices.Remove(this);
     }
 }

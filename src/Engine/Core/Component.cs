@@ -22,7 +22,9 @@ public abstract class Component
 {
     private World? _world;
 
+    /// <summary>The object this component is on.</summary>
     public GameObject GameObject { get; internal set; } = null!;
+    /// <summary>The transform of the object this component is on.</summary>
     public Transform Transform => GameObject.Transform;
 
     /// <summary>True once the component is on an object (and so has a world).</summary>
@@ -40,23 +42,34 @@ public abstract class Component
     /// <summary>A disabled component gets no <see cref="Update"/>; its object stays as it is.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>True once the component's object was destroyed; it gets no more calls.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>Called once when the object is created or first becomes active; see the order above.</summary>
     public virtual void Awake() { }
+    /// <summary>Called once before the component's first <see cref="Update"/>.</summary>
     public virtual void Start() { }
+    /// <summary>Called every frame while the component is enabled and its object active.</summary>
     public virtual void Update() { }
+    /// <summary>Called once when the object is destroyed or its scene unloads.</summary>
     public virtual void OnDestroy() { }
 
     // Shorthands the app's components use constantly; they all go through the owning engine.
+    /// <summary>The engine's clock.</summary>
     protected Timing.Clock Clock => World.Clock;
 
+    /// <summary>The first active object named <paramref name="name"/>; see <see cref="World.Find"/>.</summary>
     protected GameObject? Find(string name) => World.Find(name);
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object.</summary>
     protected T? FindObjectOfType<T>() where T : class => World.FindObjectOfType<T>();
+    /// <summary>Destroys <paramref name="target"/> at the end of the frame.</summary>
     protected void Destroy(GameObject target) => World.Destroy(target);
+    /// <summary>Keeps <paramref name="target"/>'s root object across scene loads.</summary>
     protected void DontDestroyOnLoad(GameObject target) => World.DontDestroyOnLoad(target);
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this component's object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>Calls this component's parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds.</summary>
@@ -72,7 +85,9 @@ public abstract class Component
     /// <summary>Cancels every pending call of this component.</summary>
     public void CancelInvoke() => World.Scheduler.Cancel(this, null);
 
+    /// <summary>True while a call of <paramref name="methodName"/> is scheduled for this component.</summary>
     public bool IsInvoking(string methodName) => World.Scheduler.IsPending(this, methodName);
 
+    /// <summary>True while any call is scheduled for this component.</summary>
     public bool IsInvoking() => World.Scheduler.IsPending(this, null);
 }

@@ -13,9 +13,13 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The engine that owns this object.</summary>
     public World World { get; }
+    /// <summary>The name <see cref="World.Find"/> looks for.</summary>
     public string Name { get; set; }
+    /// <summary>Where the object is, and its place in the tree.</summary>
     public Transform Transform { get; }
+    /// <summary>The components on this object, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Set once the object has been destroyed (or its scene unloaded).</summary>
@@ -29,6 +33,7 @@ public sealed class GameObject
 
     internal bool SurvivorRoot { get; set; }
 
+    /// <summary>The topmost ancestor (the object itself when it has no parent).</summary>
     public GameObject Root
     {
         get
@@ -39,10 +44,13 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The object's own active flag, whatever its parents' are.</summary>
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>True when the object and all its ancestors are active and it is not destroyed.</summary>
     public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true) && !IsDestroyed;
 
+    /// <summary>Sets the object's own active flag; components that have not woken wake when it becomes active in the hierarchy.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
@@ -54,6 +62,7 @@ public sealed class GameObject
     /// <summary>Raised after <see cref="SetActive"/> changed this object's own active flag, with the new value.</summary>
     public event Action<bool>? ActiveSelfChanged;
 
+    /// <summary>Makes a <typeparamref name="T"/> and attaches it; it wakes at once unless a build is under way.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     /// <summary>Attaches an already made component (used where a component needs constructor arguments).</summary>
@@ -66,6 +75,7 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -73,9 +83,11 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/>; throws when there is none, for a scene fault that must not pass.</summary>
     public T GetRequiredComponent<T>() where T : class =>
         GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on this object.</summary>
     public IEnumerable<T> GetComponents<T>() where T : class =>
         _components.Where(c => !c.IsDestroyed).OfType<T>();
 
@@ -89,6 +101,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on this object and below it, depth first; inactive objects only when <paramref name="includeInactive"/>.</summary>
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) yield break;
@@ -98,9 +111,9 @@ public sealed class GameObject
                 yield return c;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
 
     internal void OnParentChanged() => World.OnParentChanged(this);
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }

@@ -17,8 +17,10 @@ public sealed class SceneManager
     /// <summary>The scene asked for in this frame, carried out at its end.</summary>
     public string? PendingLoad { get; private set; }
 
+    /// <summary>The names of every registered scene.</summary>
     public IReadOnlyCollection<string> Names => _builders.Keys;
 
+    /// <summary>True when a scene named <paramref name="name"/> is registered.</summary>
     public bool Has(string name) => _builders.ContainsKey(name);
 
     /// <summary>Registers how to build the scene <paramref name="name"/>. Registering a name twice replaces it.</summary>

@@ -21,20 +21,6 @@ public sealed class ScriptedRandom : RandomSource
     /// <summary>How many scripted integers are still unused.</summary>
     public int RemainingInts => _ints.Count;
 
-    /// <summary>How many scripted floats are still unused.</summary>
-    public int RemainingFloats => _floats.Count;
-
-    /// <summary>Appends integers to the script.</summary>
-    public ScriptedRandom ThenInts(params int[] values)
-    {
-        foreach (var value in values)
-        {
-            _ints.Enqueue(value);
-        }
-
-        return this;
-    }
-
     /// <summary>Appends floats for the float draws.</summary>
     public ScriptedRandom ThenFloats(params float[] values)
     {

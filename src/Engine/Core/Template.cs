@@ -6,12 +6,14 @@ namespace AlphabetGarden.Engine.Core;
 /// </summary>
 public sealed class Template
 {
+    /// <summary>A template named <paramref name="name"/> that <paramref name="build"/> makes afresh in a world.</summary>
     public Template(string name, Func<World, GameObject> build)
     {
         Name = name;
         Build = build;
     }
 
+    /// <summary>The template's name.</summary>
     public string Name { get; }
     internal Func<World, GameObject> Build { get; }
 }

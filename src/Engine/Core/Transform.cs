@@ -12,13 +12,20 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
+    /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
+    /// <summary>The children, in sibling order (drawn and hit-tested in that order).</summary>
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>How many children there are.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get; set; }
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
+    /// <summary>Rotation relative to the parent, in degrees about the screen's axis.</summary>
     public float LocalRotation { get; set; }
 
     /// <summary>World position: the parent's transform applied to the local position.</summary>
@@ -31,12 +38,13 @@ public sealed class Transform
     /// <summary>Scale in world terms: the product of the scales up the tree.</summary>
     public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
 
+    /// <summary>Rotation in world terms: the sum of the rotations up the tree, in degrees.</summary>
     public float Rotation => Parent is null ? LocalRotation : Parent.Rotation + LocalRotation;
 
-    public Transform GetChild(int index) => _children[index];
-
+    /// <summary>The direct child named <paramref name="name"/>, active or not, or null.</summary>
     public Transform? Find(string name) => _children.FirstOrDefault(c => c.GameObject.Name == name);
 
+    /// <summary>Moves this under <paramref name="parent"/> (null makes it a root), keeping its local values; an object cannot go under its own descendant.</summary>
     public void SetParent(Transform? parent)
     {
         if (parent == Parent) return;
@@ -48,6 +56,7 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Moves this to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) return;
@@ -55,8 +64,10 @@ public sealed class Transform
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
 
+    /// <summary>Moves this after all its siblings, so it draws over them.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>The world position of <paramref name="local"/>, a point in this transform's space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         var scaled = local * LocalScale;
@@ -66,6 +77,7 @@ public sealed class Transform
         return Position + rotated;
     }
 
+    /// <summary>The point in this transform's space at world position <paramref name="world"/>.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var d = world - Position;

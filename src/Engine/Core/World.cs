@@ -31,24 +31,13 @@ public sealed class World
     private List<GameObject> _pendingDestroy = new();
     private List<GameObject> _destroyBatch = new();
     private readonly Dictionary<Type, object> _singletons = new();
-    private readonly List<Animation.Animator> _animators = new();
-    private readonly List<TrailRenderer> _trails = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<Audio.AudioSource> _audioSources = new();
+    private readonly FrameSystems _systems = new();
     private readonly Action[] _frameSteps;
+    private readonly ComponentCalls _calls;
     private int _buildDepth;
     private bool _sweepComponents;
 
-    private enum Call
-    {
-        Awake,
-        Start,
-        Update,
-        OnDestroy,
-    }
-
+    /// <summary>Makes an engine from <paramref name="options"/>; anything left out gets a safe default.</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -57,7 +46,8 @@ public sealed class World
         Clock = new Clock();
         Trace = options.Trace ?? new EventTrace();
         Trace.UseClock(() => Clock.Time);
-        Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = RunScheduled };
+        _calls = new ComponentCalls(this, Log, options.RethrowComponentExceptions);
+        Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = _calls.Scheduled };
         Scenes = new SceneManager(this);
         Input = new Input.InputState();
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -68,14 +58,13 @@ public sealed class World
         Ads = options.Ads ?? new AdSdk(new AdSdkOptions(), Log);
         Settings = options.Settings ?? new Settings(new Dictionary<string, string>(), Log);
         MainThread = new MainThreadQueue(Log);
-        Assets = options.AssetRoot is { } root ? AssetCatalog.Load(root, Log) : AssetCatalog.Empty(Log);
+        Assets = options.AssetRoot is { } root ? AssetCatalog.Load(root, Log, options.Files) : AssetCatalog.Empty(Log);
         Fonts = new FontLibrary(Assets, Log, options.DefaultFont);
         Ui = new UiSystem(this);
         Notice = new ScreenNotice(Trace);
-        UrlOpener.CouldNotOpen += Notice.Show;
-        if (Preferences.OwnedElsewhere) Notice.Show(SecondRunNotice);
+        ServiceNotices.Connect(Notice, Preferences, UrlOpener);
+        var serviceTrace = new ServiceTrace(Trace, Preferences, Ads);
         MainThread.Posted += RaiseWorkArrived;
-        if (Trace.IsOn) Preferences.Changed += TracePreference;
         Notice.Requested += RaiseWorkArrived;
         _frameSteps =
         [
@@ -86,12 +75,12 @@ public sealed class World
             Ui.ProcessPointer,
             RunUpdates,
             () => Scheduler.Tick(Clock.Time),
-            AdvanceAnimators,
-            AdvanceTrails,
+            () => _systems.AdvanceAnimators(Clock.DeltaTime),
+            () => _systems.AdvanceTrails(Clock.Time),
             () => Audio.Advance(Clock.DeltaTime),
             FlushDestroys,
             LoadRequestedScene,
-            TraceAds,
+            serviceTrace.NoteAds,
         ];
     }
 
@@ -110,60 +99,61 @@ public sealed class World
     /// </summary>
     public static World? Current => _current;
 
+    /// <summary>What the host handed over.</summary>
     public WorldOptions Options { get; }
+    /// <summary>The app's log.</summary>
     public Log Log { get; }
 
     /// <summary>What a user would notice, for tests and support; records nothing unless the host turned it on.</summary>
     public EventTrace Trace { get; }
+    /// <summary>The engine's time, advanced once a frame.</summary>
     public Clock Clock { get; }
+    /// <summary>The calls components scheduled by name.</summary>
     public Scheduler Scheduler { get; }
+    /// <summary>The registered scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>This frame's pointer, touch and key state.</summary>
     public Input.InputState Input { get; }
+    /// <summary>The window's size and safe area.</summary>
     public Screen Screen { get; }
+    /// <summary>The stored integers (progress, switches).</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>The engine's random source, seeded by the host.</summary>
     public RandomSource Random { get; }
+    /// <summary>Sound: the device and its frame step.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>Opens the external addresses the settings allow.</summary>
     public UrlOpener UrlOpener { get; }
+    /// <summary>The advertisement stand-in.</summary>
     public AdSdk Ads { get; }
+    /// <summary>The app's settings.</summary>
     public Settings Settings { get; }
+    /// <summary>Work handed over from worker threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; }
+    /// <summary>The media by name.</summary>
     public AssetCatalog Assets { get; }
+    /// <summary>The fonts texts are laid out and drawn with.</summary>
     public FontLibrary Fonts { get; }
+    /// <summary>The widgets' pointer handling and draw order.</summary>
     public UiSystem Ui { get; }
 
     /// <summary>The one line over everything that tells the user what the app could not do.</summary>
     public ScreenNotice Notice { get; }
 
-    /// <summary>The line a run shows when another run already owns the preference folder.</summary>
-    public const string SecondRunNotice = "Alphabet Garden is already open in another window: what happens in this one is not saved.";
-
     /// <summary>The first active camera marked main, or any active camera.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            Camera? any = null;
-            foreach (var camera in _cameras)
-            {
-                if (!IsLive(camera)) continue;
-                if (camera.IsMain) return camera;
-                any ??= camera;
-            }
-            return any;
-        }
-    }
+    public Camera? MainCamera => _systems.MainCamera;
 
     /// <summary>Root objects: the loaded scene's and the survivors', in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _tree.Roots;
 
     /// <summary>Every canvas made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal List<Canvas> Canvases => _canvases;
+    internal List<Canvas> Canvases => _systems.Canvases;
 
     /// <summary>Every line renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal List<LineRenderer> Lines => _lines;
+    internal List<LineRenderer> Lines => _systems.Lines;
 
     /// <summary>Every trail renderer made and not yet swept away, in creation order; check <see cref="IsLive"/>.</summary>
-    internal List<TrailRenderer> Trails => _trails;
+    internal List<TrailRenderer> Trails => _systems.Trails;
 
     /// <summary>The draw list and commands this world's frames are built into.</summary>
     internal DrawScratch DrawScratch { get; } = new();
@@ -172,31 +162,28 @@ public sealed class World
     internal static bool IsLive(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
 
     /// <summary>Makes this the current engine until the scope is disposed, then restores the one before.</summary>
-    private CurrentScope EnterCurrent()
+    internal CurrentScope EnterCurrent()
     {
         var previous = _current;
         _current = this;
         return new CurrentScope(previous);
     }
 
-    private readonly struct CurrentScope(World? previous) : IDisposable
+    internal readonly struct CurrentScope(World? previous) : IDisposable
     {
         public void Dispose() => _current = previous;
     }
-
-    // ----- singletons of the app's run-long services -----
 
     /// <summary>The single instance registered for <typeparamref name="T"/> in this engine, or null.</summary>
     public T? GetSingleton<T>() where T : class =>
         _singletons.TryGetValue(typeof(T), out var o) && o is T t && !(o is Component { IsDestroyed: true }) ? t : null;
 
+    /// <summary>Registers <paramref name="value"/> as this engine's single <typeparamref name="T"/>; null removes it.</summary>
     public void SetSingleton<T>(T? value) where T : class
     {
         if (value is null) _singletons.Remove(typeof(T));
         else _singletons[typeof(T)] = value;
     }
-
-    // ----- objects -----
 
     /// <summary>Makes a new active object, a root unless <paramref name="parent"/> is given.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
@@ -251,8 +238,6 @@ public sealed class World
     public IEnumerable<T> AllComponents<T>() where T : class =>
         _components.Where(c => !c.IsDestroyed).OfType<T>();
 
-    // ----- lifecycle -----
-
     /// <summary>While a build scope is open, Awake waits until the whole tree is made and its fields are set.</summary>
     public IDisposable BeginBuild()
     {
@@ -275,15 +260,7 @@ public sealed class World
     internal void OnComponentAdded(Component component)
     {
         _components.Add(component);
-        switch (component)
-        {
-            case Animation.Animator animator: _animators.Add(animator); break;
-            case TrailRenderer trail: _trails.Add(trail); break;
-            case Camera camera: _cameras.Add(camera); break;
-            case Canvas canvas: _canvases.Add(canvas); break;
-            case LineRenderer line: _lines.Add(line); break;
-            case Audio.AudioSource source: _audioSources.Add(source); break;
-        }
+        _systems.Add(component);
         if (_buildDepth > 0) _pendingAwake.Add(component);
         else if (component.GameObject.ActiveInHierarchy) AwakeNow(component);
     }
@@ -317,7 +294,7 @@ public sealed class World
     {
         if (c.Awoken || c.IsDestroyed) return;
         c.Awoken = true;
-        Run(c, Call.Awake);
+        _calls.Run(c, ComponentCalls.Call.Awake);
         _pendingStart.Add(c);
     }
 
@@ -337,7 +314,7 @@ public sealed class World
                 continue;
             }
             c.Started = true;
-            Run(c, Call.Start);
+            _calls.Run(c, ComponentCalls.Call.Start);
         }
         batch.Clear();
     }
@@ -349,58 +326,9 @@ public sealed class World
         {
             var c = _components[i];
             if (c.IsDestroyed || !c.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            Run(c, Call.Update);
+            _calls.Run(c, ComponentCalls.Call.Update);
         }
     }
-
-    // One try/catch around the call, chosen by a switch: a delegate per call would be garbage every frame.
-    private void Run(Component c, Call call)
-    {
-        using var current = EnterCurrent();
-        if (Options.RethrowComponentExceptions)
-        {
-            Invoke(c, call);
-            return;
-        }
-        try
-        {
-            Invoke(c, call);
-        }
-        catch (Exception e)
-        {
-            Report(c, call.ToString(), e);
-        }
-    }
-
-    private static void Invoke(Component c, Call call)
-    {
-        switch (call)
-        {
-            case Call.Awake: c.Awake(); break;
-            case Call.Start: c.Start(); break;
-            case Call.Update: c.Update(); break;
-            case Call.OnDestroy: c.OnDestroy(); break;
-        }
-    }
-
-    /// <summary>Runs a scheduled call of <paramref name="c"/> in the same guard as its lifecycle calls.</summary>
-    private void RunScheduled(Component c, string name, System.Reflection.MethodInfo method)
-    {
-        using var current = EnterCurrent();
-        try
-        {
-            method.Invoke(c, null);
-        }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
-        {
-            if (Options.RethrowComponentExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
-            Report(c, name, inner);
-        }
-    }
-
-    private void Report(Component c, string what, Exception e) =>
-        // A fault in one component must never take the app down in front of a child.
-        Log.ErrorOnce($"{c.GetType().FullName}.{what}", $"{c.GetType().Name}.{what} on '{c.GameObject.Name}' failed: {e.GetType().Name}: {e.Message}");
 
     private void FlushDestroys()
     {
@@ -416,12 +344,7 @@ public sealed class World
         if (_sweepComponents)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            _animators.RemoveAll(static c => c.IsDestroyed);
-            _trails.RemoveAll(static c => c.IsDestroyed);
-            _cameras.RemoveAll(static c => c.IsDestroyed);
-            _canvases.RemoveAll(static c => c.IsDestroyed);
-            _lines.RemoveAll(static c => c.IsDestroyed);
-            _audioSources.RemoveAll(static c => c.IsDestroyed);
+            _systems.Sweep();
             _sweepComponents = false;
         }
     }
@@ -432,7 +355,7 @@ public sealed class World
         foreach (var child in go.Transform.Children.ToList()) DestroyNow(child.GameObject);
         foreach (var c in go.Components.ToList())
         {
-            if (c.Awoken) Run(c, Call.OnDestroy);
+            if (c.Awoken) _calls.Run(c, ComponentCalls.Call.OnDestroy);
             c.IsDestroyed = true;
             Scheduler.Forget(c);
             if (c is Audio.AudioSource source) source.Release();
@@ -443,8 +366,6 @@ public sealed class World
         _tree.Remove(go);
         _sweepComponents = true;
     }
-
-    // ----- scenes -----
 
     /// <summary>Loads a scene right away (the host's first scene, and tests); during a frame use <see cref="SceneManager.LoadScene"/>.</summary>
     public void LoadSceneNow(string name)
@@ -464,8 +385,6 @@ public sealed class World
         Trace.Write("scene", ("name", name));
     }
 
-    // ----- the frame -----
-
     /// <summary>
     /// The app time by which a frame has work of its own: now while anything moves on its own (animations,
     /// trails), waits to start, or is queued (work handed over, destroys, a scene load); otherwise the next
@@ -481,10 +400,7 @@ public sealed class World
             if (MainThread.PendingCount > 0 || _pendingDestroy.Count > 0 || Scenes.PendingLoad is not null) return now;
             foreach (var c in _pendingStart)
                 if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) return now;
-            foreach (var a in _animators)
-                if (a.IsPlaying && IsLive(a)) return now;
-            foreach (var t in _trails)
-                if (t.PointCount > 1 && IsLive(t)) return now;
+            if (_systems.AnythingMoves) return now;
             var soonest = Math.Min(Scheduler.NextDueTime, now + Audio.Device.SecondsUntilUpdateNeeded);
             return Math.Min(soonest, Notice.NextChangeTime);
         }
@@ -501,45 +417,6 @@ public sealed class World
         using var current = EnterCurrent();
         Clock.Advance(deltaSeconds, maxStep);
         foreach (var step in _frameSteps) step();
-    }
-
-    // Index loops over a count taken first: an animator added by another one's frame starts in the next frame.
-    private void AdvanceAnimators()
-    {
-        var count = _animators.Count;
-        for (var i = 0; i < count; i++)
-            if (_animators[i] is var a && IsLive(a)) a.Advance(Clock.DeltaTime);
-    }
-
-    private void AdvanceTrails()
-    {
-        var count = _trails.Count;
-        for (var i = 0; i < count; i++)
-            if (_trails[i] is var t && IsLive(t)) t.Advance(Clock.Time);
-    }
-
-    private void TracePreference(string key, int? value) =>
-        Trace.Write("prefs", ("key", key), ("value", value is { } v ? v : default(Diagnostics.TraceValue)));
-
-    private bool _tracedInterstitial;
-    private bool _tracedBanner;
-
-    // What the ad stand-in shows changes on worker threads too; the trace notes it once a frame, as the user sees it.
-    private void TraceAds()
-    {
-        if (!Trace.IsOn) return;
-        var interstitial = Ads.ShownInterstitial is not null;
-        if (interstitial != _tracedInterstitial)
-        {
-            _tracedInterstitial = interstitial;
-            Trace.Write("ad", ("kind", "interstitial"), ("action", interstitial ? "show" : "close"));
-        }
-        var banner = Ads.VisibleBanner is not null;
-        if (banner != _tracedBanner)
-        {
-            _tracedBanner = banner;
-            Trace.Write("ad", ("kind", "banner"), ("action", banner ? "show" : "hide"));
-        }
     }
 
     private void LoadRequestedScene()

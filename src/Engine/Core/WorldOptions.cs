@@ -10,16 +10,26 @@ namespace AlphabetGarden.Engine.Core;
 /// the silent audio device, a log that writes nowhere).</summary>
 public sealed class WorldOptions
 {
+    /// <summary>Where the engine logs; a log that writes nowhere when null.</summary>
     public Log? Log { get; init; }
+    /// <summary>The stored integers; an in-memory store when null.</summary>
     public PreferenceStore? Preferences { get; init; }
+    /// <summary>The random source; one seeded with 0 when null.</summary>
     public RandomSource? Random { get; init; }
+    /// <summary>The sound device; the silent one that keeps time when null.</summary>
     public IAudioDevice? AudioDevice { get; init; }
+    /// <summary>The address opener; one that starts the system's opener when null.</summary>
     public UrlOpener? UrlOpener { get; init; }
+    /// <summary>The advertisement stand-in; one with its default options when null.</summary>
     public AdSdk? Ads { get; init; }
+    /// <summary>The app's settings; no settings when null.</summary>
     public Settings? Settings { get; init; }
 
     /// <summary>The event trace (<c>--trace FILE</c>); null for one that records nothing.</summary>
     public EventTrace? Trace { get; init; }
+
+    /// <summary>The operating system's file calls, for reading the media list; the plain managed ones when null.</summary>
+    public IFileSystem? Files { get; init; }
 
     /// <summary>Folder that holds manifest.json and the media; null for an engine without media.</summary>
     public string? AssetRoot { get; init; }
@@ -30,8 +40,9 @@ public sealed class WorldOptions
     /// <summary>What the window shows behind everything, unless a camera says otherwise.</summary>
     public Mathematics.Color Background { get; init; } = Mathematics.Color.Black;
 
-    /// <summary>Window size in pixels at start.</summary>
+    /// <summary>Window width in pixels at start.</summary>
     public int ScreenWidth { get; init; } = 1920;
+    /// <summary>Window height in pixels at start.</summary>
     public int ScreenHeight { get; init; } = 1080;
 
     /// <summary>Rethrow exceptions from components instead of logging them (tests want to see faults).</summary>

@@ -125,6 +125,7 @@ public sealed class EventTrace : IDisposable
         _stream.Flush();
     }
 
+    /// <summary>Flushes and closes the trace file; later events are dropped.</summary>
     public void Dispose()
     {
         lock (_gate)

@@ -29,11 +29,18 @@ public readonly struct TraceValue
     internal double Number => _number;
     internal IReadOnlyList<string>? Strings => _strings;
 
+    /// <summary>A string value; null is no value.</summary>
     public static implicit operator TraceValue(string? value) => value is null ? default : new(Kind.String, s: value);
+    /// <summary>An integer value.</summary>
     public static implicit operator TraceValue(int value) => new(Kind.Integer, i: value);
+    /// <summary>An integer value.</summary>
     public static implicit operator TraceValue(long value) => new(Kind.Integer, i: value);
+    /// <summary>A number value.</summary>
     public static implicit operator TraceValue(double value) => new(Kind.Number, d: value);
+    /// <summary>A true or false value.</summary>
     public static implicit operator TraceValue(bool value) => new(Kind.Flag, i: value ? 1 : 0);
+    /// <summary>A list of strings.</summary>
     public static implicit operator TraceValue(string[] value) => new(Kind.Strings, list: value);
+    /// <summary>A list of strings.</summary>
     public static implicit operator TraceValue(List<string> value) => new(Kind.Strings, list: value);
 }

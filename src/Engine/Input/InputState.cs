@@ -44,9 +44,13 @@ public sealed class InputState
     /// <summary>The most points <see cref="PointerPath"/> keeps for one frame; past it the newest replaces the last.</summary>
     public const int MaxPathPoints = 1024;
 
+    /// <summary>How far the pointer moved since the last frame, in screen pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>True in the frame the pointer went down.</summary>
     public bool PointerPressed { get; private set; }
+    /// <summary>True while the pointer is down.</summary>
     public bool PointerHeld { get; private set; }
+    /// <summary>True in the frame the pointer was let go.</summary>
     public bool PointerReleased { get; private set; }
 
     /// <summary>Mouse wheel turned during the last frame, in notches: y up (away from the user), x right.</summary>
@@ -55,13 +59,17 @@ public sealed class InputState
     /// <summary>Characters typed during the last frame, in order, Return as '\n' and Backspace as '\b' among them.</summary>
     public string InputString { get; private set; } = "";
 
+    /// <summary>True in the frame the pointer went down; only button 0, the pointer, exists.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && PointerPressed;
+    /// <summary>True while the pointer is down; only button 0, the pointer, exists.</summary>
     public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    /// <summary>True in the frame the pointer was let go; only button 0, the pointer, exists.</summary>
     public bool GetMouseButtonUp(int button) => button == 0 && PointerReleased;
 
     /// <summary>The pointer counts as one touch while it is held or in the frame it was released.</summary>
     public int TouchCount => PointerHeld || PointerReleased ? 1 : 0;
 
+    /// <summary>The pointer as touch 0, its phase taken from this frame's press, release and movement.</summary>
     public Touch GetTouch(int index)
     {
         if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
@@ -72,6 +80,7 @@ public sealed class InputState
         return new Touch(0, PointerPosition, PointerDelta, phase);
     }
 
+    /// <summary>True in the frame <paramref name="key"/> went down, unless a reader before consumed it.</summary>
     public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
 
     /// <summary>Uses up this frame's press of <paramref name="key"/>: later readers in the frame no longer see it.</summary>
@@ -79,7 +88,9 @@ public sealed class InputState
 
     /// <summary>The keys pressed down in this frame.</summary>
     public IReadOnlyCollection<Key> KeysDown => _downThisFrame;
+    /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _held.Contains(key);
+    /// <summary>True in the frame <paramref name="key"/> was let go.</summary>
     public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
 
     /// <summary>
@@ -88,8 +99,7 @@ public sealed class InputState
     /// </summary>
     public bool GetKeyRepeat(Key key) => _repeatThisFrame.Contains(key);
 
-    // ----- fed by the host -----
-
+    /// <summary>Moves the pointer to <paramref name="screenPosition"/>; while it is down, the move joins the frame's path.</summary>
     public void MovePointer(Vector2 screenPosition)
     {
         _rawPointer = screenPosition;
@@ -128,6 +138,7 @@ public sealed class InputState
         else _pathQueue[^1] = screenPosition;
     }
 
+    /// <summary>Queues a press of <paramref name="key"/>; a key already held is ignored.</summary>
     public void PressKey(Key key)
     {
         if (!_held.Add(key)) return;
@@ -135,6 +146,7 @@ public sealed class InputState
         TypeEditingKey(key);
     }
 
+    /// <summary>Queues the release of a held <paramref name="key"/>.</summary>
     public void ReleaseKey(Key key)
     {
         if (_held.Remove(key)) _upEvents.Add(key);
@@ -161,6 +173,7 @@ public sealed class InputState
         else if (key == Key.Backspace) _typedEvents.Append('\b');
     }
 
+    /// <summary>Adds a typed character to the next frame's <see cref="InputString"/>.</summary>
     public void TypeCharacter(char c) => _typedEvents.Append(c);
 
     /// <summary>Adds a turn of the mouse wheel, in notches (y up, x right).</summary>

@@ -3,10 +3,14 @@ namespace AlphabetGarden.Engine.Mathematics;
 /// <summary>An axis-aligned rectangle given by its lower-left corner and its size (y grows upward).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The right edge.</summary>
     public float XMax => X + Width;
+    /// <summary>The top edge.</summary>
     public float YMax => Y + Height;
+    /// <summary>The centre.</summary>
     public System.Numerics.Vector2 Center => new(X + Width / 2, Y + Height / 2);
 
+    /// <summary>True when <paramref name="point"/> is inside (the left and bottom edges in, the right and top out); an empty rectangle holds nothing.</summary>
     public bool Contains(System.Numerics.Vector2 point) =>
         Width > 0 && Height > 0 && point.X >= X && point.X < XMax && point.Y >= Y && point.Y < YMax;
 

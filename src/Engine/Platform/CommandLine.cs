@@ -198,8 +198,11 @@ public static class CommandLine
 
         public List<string> Errors { get; } = [];
 
-        public CommandLineOptions Build() => new(
-            Scene, PrefsFolder, Seed, NoAudio, Screenshot, ExitAfter, Fullscreen, Version, Help,
-            Overrides.ToArray(), Errors.ToArray()) { Trace = Trace };
+        public CommandLineOptions Build() =>
+            new(Scene, PrefsFolder, Seed, NoAudio, Screenshot, ExitAfter, Fullscreen, Version, Help,
+                Overrides.ToArray(), Errors.ToArray())
+            {
+                Trace = Trace,
+            };
     }
 }

@@ -43,10 +43,14 @@ public sealed class Settings
     /// defaults, a corrupt one the defaults and one warning; entries that are not strings, numbers or
     /// booleans are skipped with one warning naming them.
     /// </summary>
-    public static Settings Load(string path, IReadOnlyDictionary<string, string> defaults, ILog log)
+    /// <param name="path">The settings file.</param>
+    /// <param name="defaults">The values of every key the file does not set.</param>
+    /// <param name="log">Where a file that is not read, or entries that are skipped, are reported.</param>
+    /// <param name="files">Opens the file; the plain managed calls when null.</param>
+    public static Settings Load(string path, IReadOnlyDictionary<string, string> defaults, ILog log, Storage.IFileSystem? files = null)
     {
         var settings = new Settings(defaults, log);
-        settings.ReadFile(path);
+        settings.ReadFile(files ?? new Storage.ManagedFileSystem(), path);
         return settings;
     }
 
@@ -121,9 +125,9 @@ public sealed class Settings
         return result;
     }
 
-    private void ReadFile(string path)
+    private void ReadFile(Storage.IFileSystem files, string path)
     {
-        switch (Storage.RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
+        switch (Storage.RegularFile.TryRead(files, path, MaxFileBytes, out var bytes, out var problem))
         {
             case Storage.RegularFile.Outcome.Missing:
                 return;

@@ -12,7 +12,9 @@ namespace AlphabetGarden.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The orthographic camera's half-height of the view, in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
+    /// <summary>True for an orthographic view, false for perspective.</summary>
     public bool Orthographic { get; set; } = true;
 
     /// <summary>The perspective camera's vertical view angle, in degrees.</summary>
@@ -21,6 +23,7 @@ public sealed class Camera : Component
     /// <summary>The camera's turn away from looking along +z with +y up.</summary>
     public Quaternion Orientation { get; set; } = Quaternion.Identity;
 
+    /// <summary>True for the camera <see cref="World.MainCamera"/> prefers.</summary>
     public bool IsMain { get; set; } = true;
     private Color? _background;
 

@@ -17,18 +17,28 @@ public abstract record DrawCommand;
 /// <see cref="Uv"/> is the part of the picture shown (fractions, top-left origin).</summary>
 public sealed record DrawImage : DrawCommand
 {
+    /// <summary>A picture command; see the type's remarks for the meaning of each value.</summary>
     public DrawImage(Picture? picture, Vector2 position, Vector2 size, Vector2 origin, float rotation,
         Color color, Rect uv, FillMethod fill, float fillAmount) =>
         Set(picture, position, size, origin, rotation, color, uv, fill, fillAmount);
 
+    /// <summary>The picture; null for a plain rectangle of <see cref="Color"/>.</summary>
     public Picture? Picture { get; private set; }
+    /// <summary>Where <see cref="Origin"/> lands, in window pixels.</summary>
     public Vector2 Position { get; private set; }
+    /// <summary>The rectangle's size in window pixels.</summary>
     public Vector2 Size { get; private set; }
+    /// <summary>The point rotated about, from the rectangle's top left.</summary>
     public Vector2 Origin { get; private set; }
+    /// <summary>Clockwise degrees about <see cref="Origin"/>.</summary>
     public float Rotation { get; private set; }
+    /// <summary>The tint (or the colour of a plain rectangle).</summary>
     public Color Color { get; private set; }
+    /// <summary>The part of the picture shown, in fractions from its top left.</summary>
     public Rect Uv { get; private set; }
+    /// <summary>How <see cref="FillAmount"/> cuts the picture.</summary>
     public FillMethod Fill { get; private set; }
+    /// <summary>How much of the picture shows, 0 to 1, when <see cref="Fill"/> cuts it.</summary>
     public float FillAmount { get; private set; }
 
     internal void Set(Picture? picture, Vector2 position, Vector2 size, Vector2 origin, float rotation,
@@ -54,6 +64,7 @@ public sealed record DrawText : DrawCommand
 {
     private Glyph[] _buffer;
 
+    /// <summary>A text command over <paramref name="glyphs"/>.</summary>
     public DrawText(string font, float size, Color color, Glyph[] glyphs, float rotation)
     {
         _buffer = glyphs;
@@ -64,10 +75,15 @@ public sealed record DrawText : DrawCommand
         Glyphs = new ArraySegment<Glyph>(glyphs);
     }
 
+    /// <summary>The font's name.</summary>
     public string Font { get; private set; }
+    /// <summary>The font's pixel height.</summary>
     public float Size { get; private set; }
+    /// <summary>The text's colour.</summary>
     public Color Color { get; private set; }
+    /// <summary>The glyphs, each at its place in window pixels.</summary>
     public ArraySegment<Glyph> Glyphs { get; private set; }
+    /// <summary>Clockwise degrees.</summary>
     public float Rotation { get; private set; }
 
     /// <summary>Room for <paramref name="count"/> glyphs, kept from frame to frame; fill it, then <see cref="Set"/>.</summary>
@@ -99,6 +115,7 @@ public sealed record DrawPolyline : DrawCommand
     private readonly PolylineMesh _mesh = new();
     private bool _meshStale = true;
 
+    /// <summary>A line through <paramref name="points"/>; the three arrays are read up to the shortest one.</summary>
     public DrawPolyline(Vector2[] points, float[] widths, Color[] colors)
     {
         _points = points;
@@ -114,8 +131,11 @@ public sealed record DrawPolyline : DrawCommand
     /// <summary>How many points the line has.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The points, in window pixels.</summary>
     public ArraySegment<Vector2> Points => new(_points, 0, Count);
+    /// <summary>The width at each point, in pixels.</summary>
     public ArraySegment<float> Widths => new(_widths, 0, Count);
+    /// <summary>The colour at each point.</summary>
     public ArraySegment<Color> Colors => new(_colors, 0, Count);
 
     /// <summary>The line's triangles, made on first use after a change and then kept with the command.</summary>
@@ -166,16 +186,20 @@ public sealed record DrawPolyline : DrawCommand
 /// <summary>From here on, draw only inside <see cref="Area"/> (a scissor rectangle); null draws everywhere again.</summary>
 public sealed record DrawClip : DrawCommand
 {
+    /// <summary>A clip to <paramref name="area"/>, or none when it is null.</summary>
     public DrawClip(Rect? area) => Area = area;
 
+    /// <summary>The area drawn into, in window pixels; null for the whole window.</summary>
     public Rect? Area { get; internal set; }
 }
 
 /// <summary>The bottom banner strip of the ad stand-in.</summary>
 public sealed record DrawBanner : DrawCommand
 {
+    /// <summary>The banner over <paramref name="area"/>.</summary>
     public DrawBanner(Rect area) => Area = area;
 
+    /// <summary>The strip, in window pixels.</summary>
     public Rect Area { get; internal set; }
 }
 
@@ -183,6 +207,7 @@ public sealed record DrawBanner : DrawCommand
 /// that button leads.</summary>
 public sealed record DrawAdCard : DrawCommand
 {
+    /// <summary>The card over <paramref name="area"/> with its close button and caption.</summary>
     public DrawAdCard(Rect area, Rect closeButton, string caption)
     {
         Area = area;
@@ -190,7 +215,10 @@ public sealed record DrawAdCard : DrawCommand
         Caption = caption;
     }
 
+    /// <summary>The card, in window pixels.</summary>
     public Rect Area { get; internal set; }
+    /// <summary>The close button, in window pixels.</summary>
     public Rect CloseButton { get; internal set; }
+    /// <summary>The words by the close button.</summary>
     public string Caption { get; internal set; }
 }

@@ -2,12 +2,12 @@ namespace AlphabetGarden.Engine.Rendering;
 
 /// <summary>
 /// A key for how one draw command looks, equal from frame to frame while nothing of it changes, for a host that keeps
-/// the picture of a part of the list. A command that is made afresh each frame gets a new key every time.
+/// the picture of a part of the list. A line renderer's line is keyed by its source and revision; a shape made afresh
+/// each frame (a trail) and the ad card by everything they show, so the key depends on the command alone.
 /// </summary>
 public static class DrawCommandKey
 {
-    private static long _fresh;
-
+    /// <summary>The key of <paramref name="command"/>'s look.</summary>
     public static ulong Of(DrawCommand command)
     {
         var sig = new Signature();
@@ -52,11 +52,23 @@ public static class DrawCommandKey
                 sig.Add(p.Revision);
                 sig.Add(p.Count);
                 break;
-            default:
-                // A shape made afresh each frame (a trail) or the ad card: taken as changed in every frame.
+            case DrawPolyline fresh:
                 sig.Add(6);
-                sig.Add(Interlocked.Increment(ref _fresh));
+                sig.Add(fresh.Count);
+                foreach (var point in fresh.Points) sig.Add(point);
+                foreach (var width in fresh.Widths) sig.Add(width);
+                foreach (var color in fresh.Colors) sig.Add(color);
                 break;
+            case DrawAdCard card:
+                sig.Add(7);
+                sig.Add(card.Area);
+                sig.Add(card.CloseButton);
+                sig.Add(card.Caption);
+                break;
+            default:
+                // A kind of command added later must say here what its look is made of; a key that never changed
+                // would keep a stale picture on the screen.
+                throw new ArgumentException($"{command.GetType().Name} has no key yet.", nameof(command));
         }
         return sig.Value;
     }

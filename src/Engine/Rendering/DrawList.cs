@@ -10,6 +10,7 @@ public sealed class DrawList
     private readonly List<DrawCommand> _commands;
     private readonly List<LayerMark> _layers = new();
 
+    /// <summary>A list of <paramref name="commands"/> (copied) over <paramref name="background"/>, for a window of the given size.</summary>
     public DrawList(Color background, IReadOnlyList<DrawCommand> commands, ulong signature, int width, int height,
         IReadOnlyList<LayerMark>? layers = null)
     {
@@ -20,10 +21,15 @@ public sealed class DrawList
 
     internal DrawList() => _commands = new List<DrawCommand>();
 
+    /// <summary>The colour behind everything.</summary>
     public Color Background { get; private set; }
+    /// <summary>The commands, drawn in order.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
+    /// <summary>Changes whenever anything visible changes.</summary>
     public ulong Signature { get; private set; }
+    /// <summary>The window width the list was made for, in pixels.</summary>
     public int Width { get; private set; }
+    /// <summary>The window height the list was made for, in pixels.</summary>
     public int Height { get; private set; }
 
     /// <summary>Where each layer (a canvas, a line, a trail) starts in <see cref="Commands"/>, with the signature of

@@ -11,6 +11,7 @@ namespace AlphabetGarden.Engine.Rendering;
 /// nothing: use a list before building the next one.</summary>
 public static class DrawListBuilder
 {
+    /// <summary>Builds <paramref name="engine"/>'s draw list for its window now.</summary>
     public static DrawList Build(World engine)
     {
         var scratch = engine.DrawScratch;

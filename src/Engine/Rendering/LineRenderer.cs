@@ -18,14 +18,19 @@ public sealed class LineRenderer : Component
     private float _endWidth = 0.1f;
     private bool _useWorldSpace = true;
 
+    /// <summary>The colour at the first point; colours blend along the line.</summary>
     public Color StartColor { get => _startColor; set => Change(ref _startColor, value); }
+    /// <summary>The colour at the last point.</summary>
     public Color EndColor { get => _endColor; set => Change(ref _endColor, value); }
+    /// <summary>The width at the first point, in world units; widths blend along the line.</summary>
     public float StartWidth { get => _startWidth; set => Change(ref _startWidth, value); }
+    /// <summary>The width at the last point, in world units.</summary>
     public float EndWidth { get => _endWidth; set => Change(ref _endWidth, value); }
 
     /// <summary>When false, positions are relative to the object's transform.</summary>
     public bool UseWorldSpace { get => _useWorldSpace; set => Change(ref _useWorldSpace, value); }
 
+    /// <summary>Where the line draws among canvases and other renderers: lower first.</summary>
     public int SortingOrder { get; set; }
 
     /// <summary>Goes up by one at every change of the line's points, colours or widths.</summary>
@@ -35,6 +40,7 @@ public sealed class LineRenderer : Component
     internal DrawPolyline? Drawn;
     internal ulong DrawnKey;
 
+    /// <summary>How many points the line has; growing repeats the last point, shrinking drops the end.</summary>
     public int PositionCount
     {
         get => _positions.Count;
@@ -48,6 +54,7 @@ public sealed class LineRenderer : Component
         }
     }
 
+    /// <summary>Moves point <paramref name="index"/>.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         if (_positions[index] == position) return;
@@ -55,8 +62,10 @@ public sealed class LineRenderer : Component
         Version++;
     }
 
+    /// <summary>Point <paramref name="index"/> as set.</summary>
     public Vector3 GetPosition(int index) => _positions[index];
 
+    /// <summary>Replaces every point.</summary>
     public void SetPositions(IEnumerable<Vector3> positions)
     {
         _positions.Clear();
@@ -64,15 +73,8 @@ public sealed class LineRenderer : Component
         Version++;
     }
 
-    /// <summary>The positions as set (world space, or local when <see cref="UseWorldSpace"/> is false).</summary>
-    public IReadOnlyList<Vector3> Positions => _positions;
-
     /// <summary>Position <paramref name="index"/> in world space.</summary>
     public Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
-
-    /// <summary>Positions in world space.</summary>
-    public IEnumerable<Vector3> WorldPositions =>
-        UseWorldSpace ? _positions : _positions.Select(p => Transform.TransformPoint(p));
 
     private void Change<T>(ref T field, T value)
     {

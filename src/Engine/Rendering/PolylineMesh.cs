@@ -22,11 +22,13 @@ public sealed class PolylineMesh
     /// <summary>The colour at each corner of <see cref="Vertices"/>.</summary>
     public IReadOnlyList<Color> Colors => _colors;
 
+    /// <summary>How many triangles there are.</summary>
     public int TriangleCount => _vertices.Count / 3;
 
     /// <summary>How many points got a corner fan (turned enough to need one).</summary>
     public int Joints { get; private set; }
 
+    /// <summary>The triangles of a line through <paramref name="points"/> with round joins and caps.</summary>
     public static PolylineMesh Build(IReadOnlyList<Vector2> points, IReadOnlyList<float> widths, IReadOnlyList<Color> colors)
     {
         var mesh = new PolylineMesh();

@@ -15,12 +15,19 @@ public sealed class TrailRenderer : Component
     /// <summary>How long a point of the trail lives, in seconds.</summary>
     public float Time { get; set; } = 0.5f;
 
+    /// <summary>The colour at the newest point; older points blend to <see cref="EndColor"/>.</summary>
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>The colour of a point as it dies.</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0);
+    /// <summary>The width at the newest point, in world units.</summary>
     public float StartWidth { get; set; } = 0.2f;
+    /// <summary>The width of a point as it dies, in world units.</summary>
     public float EndWidth { get; set; } = 0f;
+    /// <summary>How far the object must move, in world units, before a new point is recorded.</summary>
     public float MinVertexDistance { get; set; } = 0.02f;
+    /// <summary>False stops recording points; the ones there fade on.</summary>
     public bool Emitting { get; set; } = true;
+    /// <summary>Where the trail draws among canvases and other renderers: lower first.</summary>
     public int SortingOrder { get; set; }
 
     internal double Now { get; private set; }
@@ -28,6 +35,7 @@ public sealed class TrailRenderer : Component
     /// <summary>The living points, oldest first, with their age in seconds.</summary>
     public IEnumerable<(Vector3 Position, double Age)> Points => _points.Select(p => (p.Position, Now - p.Born));
 
+    /// <summary>How many points live.</summary>
     public int PointCount => _points.Count;
 
     /// <summary>The living points as kept, for the frame's drawing, which must not allocate.</summary>
@@ -36,6 +44,7 @@ public sealed class TrailRenderer : Component
     /// <summary>The trail's command in the draw list, filled in again every frame.</summary>
     internal DrawPolyline? Drawn;
 
+    /// <summary>Drops every point at once.</summary>
     public void Clear() => _points.Clear();
 
     internal void Advance(double now)

@@ -24,7 +24,9 @@ public sealed class FramePacer
         Lead = leadSeconds;
     }
 
+    /// <summary>The time from one shown frame to the next, in seconds.</summary>
     public double FrameSeconds { get; }
+    /// <summary>How long before its frame is due a turn starts, in seconds.</summary>
     public double Lead { get; }
 
     /// <summary>True while frames are being shown one after another (the last turn showed one).</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using AlphabetGarden.Engine.Core;
@@ -13,17 +12,19 @@ namespace AlphabetGarden.Engine.Timing;
 /// </summary>
 public sealed class Scheduler
 {
-    // Method lookup by name is reflection; the same few names are called over and over, so cache per type.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
-
     private readonly PriorityQueue<ScheduledCall, (double Due, long Seq)> _queue = new();
     private readonly Dictionary<Component, List<ScheduledCall>> _byOwner = new(ReferenceEqualityComparer.Instance);
+
+    // Method lookup by name is reflection; the same few names are called over and over, so cache per type. The cache
+    // is this engine's, like everything else: engines share no state.
+    private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
     private readonly Func<double> _now;
     private readonly ILog _log;
     private long _sequence;
 
     private const double DueTolerance = 1e-9;
 
+    /// <summary>A scheduler on the clock <paramref name="now"/>, logging unknown operation names to <paramref name="log"/>.</summary>
     public Scheduler(Func<double> now, ILog log)
     {
         _now = now;
@@ -36,6 +37,7 @@ public sealed class Scheduler
     /// <summary>Runs a due call; the engine wraps it so one faulty operation cannot stop the frame.</summary>
     internal Action<Component, string, MethodInfo>? Guard { get; set; }
 
+    /// <summary>How many calls are scheduled.</summary>
     public int PendingCount => _byOwner.Values.Sum(l => l.Count);
 
     internal void Schedule(Component owner, string methodName, double delay, double? interval)
@@ -168,11 +170,11 @@ public sealed class Scheduler
         if (list.Count == 0) _byOwner.Remove(call.Owner);
     }
 
-    private static MethodInfo? ResolveMethod(Component owner, string name)
+    private MethodInfo? ResolveMethod(Component owner, string name)
     {
         var type = owner.GetType();
-        if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
-        return MethodCache.GetOrAdd((type, name), FindMethod(type, name));
+        if (_methods.TryGetValue((type, name), out var cached)) return cached;
+        return _methods[(type, name)] = FindMethod(type, name);
     }
 
     // Every component type keeps all its members in a trimmed build (see the annotation on Component), so a method

@@ -6,7 +6,9 @@ namespace AlphabetGarden.Engine.UI;
 /// at release, so a cover laid over it swallows the tap.</summary>
 public sealed class Button : Component
 {
+    /// <summary>Raised when the button is tapped (or its key twin pressed).</summary>
     public Signal OnClick { get; } = new();
 
+    /// <summary>False makes the button ignore taps; it still blocks what is under it.</summary>
     public bool Interactable { get; set; } = true;
 }

@@ -12,6 +12,7 @@ namespace AlphabetGarden.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The page size the widgets are laid out in, in reference pixels (landscape).</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
 
     /// <summary>Turn the reference resolution with the window (its longer side along the window's longer side).</summary>

@@ -14,6 +14,7 @@ public sealed class FontLibrary
     private readonly AssetCatalog _assets;
     private readonly Log _log;
 
+    /// <summary>Fonts from <paramref name="assets"/>; <paramref name="defaultFont"/> is used by a text that names none.</summary>
     public FontLibrary(AssetCatalog assets, Log log, string defaultFont = "")
     {
         _assets = assets;

@@ -29,8 +29,10 @@ public sealed class GridLayout : Component
     /// <summary>The cell size of the last layout, in canvas units.</summary>
     public Vector2 CellSize { get; private set; }
 
+    /// <summary>Lays the children out as soon as the grid wakes.</summary>
     public override void Awake() => Layout();
 
+    /// <summary>Lays the children out again when the rectangle's size or the number of children changed.</summary>
     public override void Update()
     {
         if (GetComponent<RectTransform>() is not { } rt) return;

@@ -7,8 +7,10 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
+    /// <summary>The picture; null draws a plain rectangle of <see cref="Graphic.Color"/>.</summary>
     public Picture? Sprite { get; set; }
 
+    /// <summary>How the picture is cut by <see cref="FillAmount"/>.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>How much of the picture shows, 0 to 1, when <see cref="FillMethod"/> is not None.</summary>

@@ -11,10 +11,15 @@ namespace AlphabetGarden.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower-left anchor, as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The upper-right anchor, as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The point of the rectangle that is placed and turned about, as a fraction of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Where the pivot is, from the point the anchors give.</summary>
     public Vector2 AnchoredPosition { get; set; }
+    /// <summary>The size added to the anchors' span (the size itself when both anchors are equal).</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>The canvas above this widget, or null for a widget outside any canvas.</summary>
@@ -69,20 +74,6 @@ public sealed class RectTransform : Component
                         * Matrix3x2.CreateTranslation(pivotInParent);
             return local * parent.LocalToScreen;
         }
-    }
-
-    /// <summary>The four corners on screen: lower-left, upper-left, upper-right, lower-right.</summary>
-    public Vector2[] GetScreenCorners()
-    {
-        var r = LocalRect;
-        var m = LocalToScreen;
-        return
-        [
-            Vector2.Transform(new Vector2(r.X, r.Y), m),
-            Vector2.Transform(new Vector2(r.X, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.Y), m),
-        ];
     }
 
     /// <summary>The screen-space bounding box of the widget.</summary>

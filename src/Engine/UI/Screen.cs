@@ -5,9 +5,12 @@ namespace AlphabetGarden.Engine.UI;
 /// <summary>The window's size in pixels and its safe area (origin at the lower left).</summary>
 public sealed class Screen
 {
+    /// <summary>A screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public Screen(int width, int height) => Resize(width, height);
 
+    /// <summary>The window's width in pixels, at least 1.</summary>
     public int Width { get; private set; }
+    /// <summary>The window's height in pixels, at least 1.</summary>
     public int Height { get; private set; }
 
     /// <summary>Insets in pixels (left, top, right, bottom) that stand for a notch or rounded corners.</summary>
@@ -53,6 +56,7 @@ public sealed class Screen
         if (PendingFullScreen is null) FullScreen = on;
     }
 
+    /// <summary>The desktop reports a new window size; each side is at least 1 pixel.</summary>
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

@@ -20,7 +20,9 @@ public sealed class ScrollView : Component
     /// <summary>The moving child; its anchors and pivot are set to the viewport's top-left corner on waking.</summary>
     public RectTransform? Content { get; set; }
 
+    /// <summary>True when the content moves sideways.</summary>
     public bool Horizontal { get; set; } = true;
+    /// <summary>True when the content moves up and down.</summary>
     public bool Vertical { get; set; }
 
     /// <summary>How far (canvas units) a press must move before it is a drag rather than a tap.</summary>
@@ -47,6 +49,7 @@ public sealed class ScrollView : Component
     private RectTransform Viewport => GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"The scroll view on '{GameObject.Name}' needs a RectTransform.");
 
+    /// <summary>Makes the viewport clip and catch presses, and pins the content to its top-left corner.</summary>
     public override void Awake()
     {
         // The viewport clips, and catches presses that land between the content's buttons.
@@ -136,8 +139,6 @@ public sealed class ScrollView : Component
         SetOffset(Offset + shift);
     }
 
-    // ----- pointer, driven by the UI system -----
-
     /// <summary>A press landed in the viewport. Returns true when it caught a gliding strip, which makes it no tap.</summary>
     internal bool BeginPress(Vector2 screenPoint)
     {
@@ -185,6 +186,7 @@ public sealed class ScrollView : Component
         IsDragging = false;
     }
 
+    /// <summary>Moves the content with the drag, the glide after it, or the wheel.</summary>
     public override void Update()
     {
         var dt = (float)World.Clock.DeltaTime;

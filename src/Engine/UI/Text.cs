@@ -12,8 +12,10 @@ public sealed class Text : Graphic
     private (string Text, string Font, float Size, float Width, bool Wrap)? _layoutKey;
     private readonly List<TextLine> _lines = [new TextLine(0, 0, 0)];
 
+    /// <summary>A text, which lets taps through to what is under it unless told otherwise.</summary>
     public Text() => RaycastTarget = false;
 
+    /// <summary>The text shown; null is taken as empty.</summary>
     public string Value { get => _text; set => _text = value ?? ""; }
 
     private string? _font;
@@ -24,7 +26,9 @@ public sealed class Text : Graphic
         get => _font ?? (IsAttached ? World.Fonts.DefaultFont : "");
         set => _font = value;
     }
+    /// <summary>The font's height in canvas units.</summary>
     public float FontSize { get; set; } = 48;
+    /// <summary>Where the lines sit in the rectangle.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Wrap at the rectangle's width; otherwise lines break only at new-line characters.</summary>
@@ -43,6 +47,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>How many lines the text is laid out in now.</summary>
     public int LineCount => Lines.Count;
 
     /// <summary>

@@ -1,8 +1,32 @@
 namespace AlphabetGarden.Engine.UI;
 
+/// <summary>Where a text sits in its rectangle: which edge or middle, across and down.</summary>
 public enum TextAnchor
 {
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
+    /// <summary>At the top left.</summary>
+    UpperLeft,
+
+    /// <summary>At the top, centred across.</summary>
+    UpperCenter,
+
+    /// <summary>At the top right.</summary>
+    UpperRight,
+
+    /// <summary>At the middle of the left edge.</summary>
+    MiddleLeft,
+
+    /// <summary>In the centre.</summary>
+    MiddleCenter,
+
+    /// <summary>At the middle of the right edge.</summary>
+    MiddleRight,
+
+    /// <summary>At the bottom left.</summary>
+    LowerLeft,
+
+    /// <summary>At the bottom, centred across.</summary>
+    LowerCenter,
+
+    /// <summary>At the bottom right.</summary>
+    LowerRight,
 }

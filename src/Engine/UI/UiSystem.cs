@@ -130,17 +130,6 @@ public sealed class UiSystem
         for (var i = 0; i < children.Count; i++) CollectHits(children[i].GameObject, screenPoint, hits);
     }
 
-    /// <summary>The screen rectangle that the masks above <paramref name="go"/> (and its own) leave visible, or
-    /// null when no mask clips it.</summary>
-    public static Rect? ClipOf(GameObject go)
-    {
-        Rect? clip = null;
-        for (var t = go.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<RectMask>() is { Enabled: true } && t.GameObject.GetComponent<RectTransform>() is { } rt)
-                clip = clip is { } c ? c.Intersect(rt.ScreenRect) : rt.ScreenRect;
-        return clip;
-    }
-
     private (string Scene, string Phrase)? _closeLeadsTo;
 
     /// <summary>

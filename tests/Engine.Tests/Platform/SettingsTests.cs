@@ -27,7 +27,7 @@ public sealed class SettingsTests : IDisposable
             File.WriteAllText(path, content);
         }
 
-        return Settings.Load(path, Defaults, _log);
+        return Settings.Load(path, Defaults, _log, NativeFiles.ForThisSystem());
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class SettingsTests : IDisposable
         var path = _folder.File("appsettings.json");
         HostilePaths.Make(kind, path);
 
-        var settings = HostilePaths.Within(() => Settings.Load(path, Defaults, _log), "Loading the settings");
+        var settings = HostilePaths.Within(() => Settings.Load(path, Defaults, _log, NativeFiles.ForThisSystem()), "Loading the settings");
 
         Assert.Equal(Defaults, settings.Values);
         var line = Assert.Single(_log.Lines);

@@ -33,7 +33,7 @@ public sealed class PreferenceStoreTests : IDisposable
     /// <summary>Opens the store while the runs before it are still going.</summary>
     private PreferenceStore Another(string? folder = null, Action<string>? beforeReplace = null)
     {
-        var store = new PreferenceStore(folder ?? _folder.Path, _log, () => Noon, beforeReplace);
+        var store = new PreferenceStore(folder ?? _folder.Path, _log, () => Noon, beforeReplace, NativeFiles.ForThisSystem());
         _running.Add(store);
         return store;
     }
@@ -281,6 +281,30 @@ public sealed class PreferenceStoreTests : IDisposable
         var next = Open();
         Assert.False(next.OwnedElsewhere);
         Assert.Equal(new Dictionary<string, int> { ["SessionCount"] = 5, ["HasPlayerRatedUs"] = 1, ["MusicPref"] = 0 }, next.Snapshot());
+    }
+
+    [Fact]
+    public void PlainFileCalls_SaveReadAndKeepASecondRunFromSaving()
+    {
+        // What runs where the desktop has no native calls: the folder is claimed through a lock file instead.
+        var files = new ManagedFileSystem();
+        using (var first = new PreferenceStore(_folder.Path, _log, () => Noon, files: files))
+        {
+            first.SetInt("SessionCount", 5);
+            first.Flush();
+            using var second = new PreferenceStore(_folder.Path, _log, () => Noon, files: files);
+            second.SetInt("SessionCount", 6);
+            second.Flush();
+
+            Assert.False(first.OwnedElsewhere);
+            Assert.True(second.OwnedElsewhere);
+        }
+
+        using var next = new PreferenceStore(_folder.Path, _log, () => Noon, files: files);
+        Assert.False(next.OwnedElsewhere);
+        Assert.Equal(5, next.GetInt("SessionCount"));
+        Assert.Equal(["prefs.json", ManagedFileSystem.LockFileName], _folder.Names());
+        Assert.Single(_log.Lines);
     }
 
     [Fact]
