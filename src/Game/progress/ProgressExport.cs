@@ -10,12 +10,13 @@ namespace AlphabetGarden.Game.Progress;
 /// </summary>
 public static class ProgressExport
 {
-    /// <summary>Exports the record kept in <paramref name="recordFolder"/> into <paramref name="target"/>.</summary>
+    /// <summary>Exports the record kept in <paramref name="recordFolder"/> into <paramref name="target"/>, reading through <paramref name="files"/>.</summary>
     /// <returns>The exit code (0 written, 1 not) and a line for the terminal.</returns>
-    public static (int ExitCode, string Message) Run(string recordFolder, string target, DateOnly today)
+    public static (int ExitCode, string Message) Run(IFileSystem files, string recordFolder, string target, DateOnly today)
     {
+        ArgumentNullException.ThrowIfNull(files);
         var path = Path.Combine(recordFolder, ProgressFile.FileName);
-        var outcome = RegularFile.TryRead(path, ProgressFile.MaxFileBytes, out var bytes, out var problem);
+        var outcome = RegularFile.TryRead(files, path, ProgressFile.MaxFileBytes, out var bytes, out var problem);
         var opening = outcome switch
         {
             RegularFile.Outcome.Read => ProgressOpening.Of(bytes, null, today),

@@ -1,3 +1,4 @@
+using AlphabetGarden.Engine.Storage;
 using AlphabetGarden.Game.Progress;
 
 namespace AlphabetGarden.Tests.Progress;
@@ -95,18 +96,18 @@ public sealed class ProgressCsvTests : IDisposable
         var copies = Path.Combine(folder, "copies");
         Directory.CreateDirectory(record);
 
-        var (code, message) = ProgressExport.Run(record, copies, Today);
+        var (code, message) = ProgressExport.Run(new ManagedFileSystem(), record, copies, Today);
         Assert.Equal(0, code);
         Assert.Contains(Path.Combine(copies, ProgressCsv.LettersFile), message);
         Assert.Equal(ProgressCsv.Minutes(new ProgressRecord()), File.ReadAllText(Path.Combine(copies, ProgressCsv.MinutesFile)));
 
         File.WriteAllBytes(Path.Combine(record, ProgressFile.FileName), ProgressFile.Serialize(Played()));
-        Assert.Equal(0, ProgressExport.Run(record, copies, Today).ExitCode);
+        Assert.Equal(0, ProgressExport.Run(new ManagedFileSystem(), record, copies, Today).ExitCode);
         Assert.Equal(ProgressCsv.Letters(Played()), File.ReadAllText(Path.Combine(copies, ProgressCsv.LettersFile)));
 
         Directory.Delete(copies, recursive: true);
         File.WriteAllText(Path.Combine(record, ProgressFile.FileName), "{\"version\":1,\"letters\":{\"A\":{\"recent\":\"X\"}}}");
-        (code, message) = ProgressExport.Run(record, copies, Today);
+        (code, message) = ProgressExport.Run(new ManagedFileSystem(), record, copies, Today);
         Assert.Equal(1, code);
         Assert.Contains("damaged", message);
         Assert.False(Directory.Exists(copies));
