@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game;
@@ -68,34 +67,45 @@ public sealed class MonkeyEndToEndTests(ITestOutputHelper output) : IDisposable
         Assert.Superset(everyScene, visited);
     }
 
-    /// <summary>One launch on <paramref name="scene"/> given random input for <paramref name="seconds"/>, closed as a
-    /// desktop closes it; its log must hold no fault and it must exit with 0. Returns the actions taken.</summary>
+    /// <summary>One launch on <paramref name="scene"/> given random input for <paramref name="seconds"/> from its scene's
+    /// start, closed as a desktop closes it; its log must hold no fault and it must exit with 0. Returns the actions taken.</summary>
     private int Session(VirtualDisplay display, Dictionary<string, string> environment, string prefs,
         Dictionary<string, List<(string Name, int X, int Y)>> places, HashSet<string> visited, string scene, double seconds)
     {
-        var trace = Path.Combine(_folder.FullName, $"{scene}.jsonl");
-        using var app = AppProcess.Start(display.Name, environment, "--scene", scene, "--prefs", prefs, "--trace", trace, "--no-audio");
+        var tracePath = Path.Combine(_folder.FullName, $"{scene}.jsonl");
+        using var app = AppProcess.Start(display.Name, environment, "--scene", scene, "--prefs", prefs, "--trace", tracePath, "--no-audio");
         var window = app.WaitForWindow(display, timeout: Patience);
         display.Xdotool("windowfocus", "--sync", window);
-        var events = new TraceReader(trace);
+        var trace = new TraceWatcher(tracePath, app, Patience);
+        // The launch's share of the minute starts when its scene does: on a loaded machine the app can take longer
+        // than a whole share to get there, and input before it is lost.
+        trace.WaitFor(e => e.Is("scene", "name", scene), $"the {scene} launch never started its scene");
         var clock = Stopwatch.StartNew();
         var enteredAt = TimeSpan.Zero;
         var current = "";
+        var cardShown = false;
+        var read = 0;
         var actions = 0;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             if (app.HasExited) Assert.Fail($"the app ended during the run (exit {app.WaitForExit(Patience)}):\n{app.StandardError}");
-            foreach (var name in events.ScenesEntered())
+            var events = trace.Events;
+            for (; read < events.Count; read++)
             {
-                current = name;
-                enteredAt = clock.Elapsed;
-                visited.Add(name);
+                var e = events[read];
+                if (e.Is("scene"))
+                {
+                    current = e.Str("name")!;
+                    enteredAt = clock.Elapsed;
+                    visited.Add(current);
+                }
+                if (e.Is("ad", "kind", "interstitial")) cardShown = e.Str("action") == "show";
             }
             var args = new List<string>();
             for (var i = 0; i < 3; i++, actions++)
             {
                 // The full-screen card takes every tap but its close button's; a child finds that button soon enough.
-                if (events.CardShown && _random.Next(3) > 0)
+                if (cardShown && _random.Next(3) > 0)
                 {
                     if (_random.Next(4) == 0) args.AddRange(["key", "Escape", "sleep", "0.1"]);
                     else Click(args, window, At(places[CloseButton][0]), 0.08);
@@ -107,7 +117,7 @@ public sealed class MonkeyEndToEndTests(ITestOutputHelper output) : IDisposable
         }
         var exit = app.Close(Patience);
         var log = app.StandardError;
-        output.WriteLine($"{scene} launch: {actions} actions, exit {exit}, {events.Count} traced events, log:\n{log}");
+        output.WriteLine($"{scene} launch: {actions} actions, exit {exit}, {trace.Count} traced events, log:\n{log}");
         Assert.Equal(0, exit);
         Assert.DoesNotContain(log.Split('\n'), l => IsFault(l));
         return actions;
@@ -225,43 +235,5 @@ public sealed class MonkeyEndToEndTests(ITestOutputHelper output) : IDisposable
         var close = host.World.Ui.AdCloseButtonRect.Center;
         places[CloseButton] = [(UiSystem.AdCloseButtonName, (int)close.X, (int)(Height - close.Y))];
         return places;
-    }
-
-    /// <summary>Reads the app's trace as it grows, a whole line at a time.</summary>
-    private sealed class TraceReader(string path)
-    {
-        private long _offset;
-        private readonly StringBuilder _partial = new();
-
-        public int Count { get; private set; }
-
-        /// <summary>True while the full-screen card is up, as of the last read.</summary>
-        public bool CardShown { get; private set; }
-
-        /// <summary>The scenes entered since the last call, in order.</summary>
-        public List<string> ScenesEntered()
-        {
-            var scenes = new List<string>();
-            if (!File.Exists(path)) return scenes;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            stream.Seek(_offset, SeekOrigin.Begin);
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            _partial.Append(reader.ReadToEnd());
-            _offset = stream.Position;
-            var text = _partial.ToString();
-            var end = text.LastIndexOf('\n');
-            if (end < 0) return scenes;
-            _partial.Clear().Append(text[(end + 1)..]);
-            foreach (var line in text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                Count++;
-                using var json = JsonDocument.Parse(line);
-                var e = json.RootElement;
-                var name = e.GetProperty("event").GetString();
-                if (name == "scene") scenes.Add(e.GetProperty("name").GetString()!);
-                if (name == "ad" && e.GetProperty("kind").GetString() == "interstitial") CardShown = e.GetProperty("action").GetString() == "show";
-            }
-            return scenes;
-        }
     }
 }

@@ -22,29 +22,29 @@ public sealed class ParentsCornerEndToEndTests
         try
         {
             File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"), $"{{\"{PrefKeys.WelcomeParents}\": 1, \"{PrefKeys.SessionCount}\": 1}}");
-            var trace = Path.Combine(folder.FullName, "trace.jsonl");
-            using var app = AppProcess.Start(display.Name, "--no-audio", "--prefs", folder.FullName, "--trace", trace);
+            var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
+            using var app = AppProcess.Start(display.Name, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath);
             var window = app.WaitForWindow(display);
-            var patience = TimeSpan.FromSeconds(30);
-            WaitFor(() => Lines(trace).Any(l => l.Contains("\"event\":\"scene\"")), patience, "the menu");
+            var trace = new TraceWatcher(tracePath, app, TimeSpan.FromSeconds(30));
+            trace.Require(() => Lines(trace).Any(l => l.Contains("\"event\":\"scene\"")), "the menu");
 
             var parents = places["ParentsButton"];
             display.Click(window, parents.X, parents.Y);
-            WaitFor(() => Lines(trace).Any(l => l.Contains("\"object\":\"ParentsButton\",\"action\":\"up\"")), patience, "the tap's release");
+            trace.Require(() => Lines(trace).Any(l => l.Contains("\"object\":\"ParentsButton\",\"action\":\"up\"")), "the tap's release");
             Assert.DoesNotContain(Lines(trace), l => l.Contains("\"event\":\"parents\""));
 
             display.Xdotool("mousemove", "--window", window, $"{parents.X}", $"{parents.Y}", "mousedown", "1", "sleep", "2.4", "mouseup", "1");
-            WaitFor(() => Lines(trace).Any(l => l.Contains("\"event\":\"parents\",\"action\":\"opened\"")), patience, "the corner to open");
+            trace.Require(() => Lines(trace).Any(l => l.Contains("\"event\":\"parents\",\"action\":\"opened\"")), "the corner to open");
 
             var full = places["ParentsFullScreenButton"];
             display.Click(window, full.X, full.Y);
-            WaitFor(() => Size(display, window) == (1600, 900), patience, "full screen");
+            trace.Require(() => Size(display, window) == (1600, 900), "full screen");
             Assert.Contains(Lines(trace), l => l.Contains("\"event\":\"setting\",\"name\":\"fullscreen\",\"on\":true"));
 
             display.Xdotool("key", "F11");
-            WaitFor(() => Size(display, window) == (Width, Height), patience, () => $"the window back at its size, not {Size(display, window)}");
+            if (!trace.Until(() => Size(display, window) == (Width, Height))) Assert.Fail($"the window back at its size, not {Size(display, window)}");
             display.Xdotool("key", "Escape");
-            WaitFor(() => Lines(trace).Any(l => l.Contains("\"event\":\"parents\",\"action\":\"closed\"")), patience, "Escape to close the corner");
+            trace.Require(() => Lines(trace).Any(l => l.Contains("\"event\":\"parents\",\"action\":\"closed\"")), "Escape to close the corner");
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
         }
         finally
@@ -60,25 +60,7 @@ public sealed class ParentsCornerEndToEndTests
         return (int.Parse(geometry[0]), int.Parse(geometry[1]));
     }
 
-    private static List<string> Lines(string trace)
-    {
-        if (!File.Exists(trace)) return [];
-        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
-    }
-
-    private static void WaitFor(Func<bool> condition, TimeSpan timeout, string what) => WaitFor(condition, timeout, () => what);
-
-    private static void WaitFor(Func<bool> condition, TimeSpan timeout, Func<string> what)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("Waited in vain for " + what());
-            Thread.Sleep(100);
-        }
-    }
+    private static IEnumerable<string> Lines(TraceWatcher trace) => trace.Events.Select(e => e.Line);
 
     /// <summary>Where the widgets sit in a 1280 x 720 window (pixels from the top left), from the scene code the app runs.</summary>
     private static Dictionary<string, (int X, int Y)> WidgetPlaces()

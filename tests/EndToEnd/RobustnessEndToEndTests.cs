@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using System.Text.Json;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Game;
@@ -39,8 +37,9 @@ public sealed class RobustnessEndToEndTests : IDisposable
         Skip.If(missing is not null, missing);
         var music = MusicButton();
         using var display = VirtualDisplay.Start(Width, Height);
-        var trace = Path.Combine(_folder.FullName, "quick.jsonl");
-        using var app = AppProcess.Start(display.Name, "--prefs", PrefsFolder("quick"), "--no-audio", "--trace", trace);
+        var tracePath = Path.Combine(_folder.FullName, "quick.jsonl");
+        using var app = AppProcess.Start(display.Name, "--prefs", PrefsFolder("quick"), "--no-audio", "--trace", tracePath);
+        var trace = new TraceWatcher(tracePath, app, Patience);
         var window = app.WaitForWindow(display);
         WaitForScene(trace, SceneNames.MainMenu);
 
@@ -50,7 +49,7 @@ public sealed class RobustnessEndToEndTests : IDisposable
         for (var i = 0; i < clicks; i++) args.AddRange(["click", "1", "sleep", "0.25"]);
         display.Xdotool(args.ToArray());
 
-        WaitFor(() => Taps(trace, "MusicButton") >= clicks, TimeSpan.FromSeconds(10));
+        trace.Until(() => Taps(trace, "MusicButton") >= clicks);
         Assert.Equal(clicks, Taps(trace, "MusicButton"));
         Assert.Equal(0, app.Close(Patience));
     }
@@ -66,27 +65,30 @@ public sealed class RobustnessEndToEndTests : IDisposable
         // A click the moment the window shows, before the app has seen the pointer at all; a few times, as it raced.
         for (var run = 0; run < 3; run++)
         {
-            var trace = Path.Combine(_folder.FullName, $"first-{run}.jsonl");
-            using var app = AppProcess.Start(display.Name, "--prefs", PrefsFolder($"first-{run}"), "--no-audio", "--trace", trace);
+            var tracePath = Path.Combine(_folder.FullName, $"first-{run}.jsonl");
+            using var app = AppProcess.Start(display.Name, "--prefs", PrefsFolder($"first-{run}"), "--no-audio", "--trace", tracePath);
+            var trace = new TraceWatcher(tracePath, app, Patience);
             var window = app.WaitForWindow(display);
             display.Xdotool("mousemove", "--window", window, $"{music.X}", $"{music.Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-            WaitFor(() => Taps(trace, null) > 0, TimeSpan.FromSeconds(10));
+            trace.Until(() => Taps(trace, null) > 0);
             Assert.Equal(["MusicButton"], TappedObjects(trace));
             Assert.Equal(0, app.Close(Patience));
         }
 
         // A window that opens under a pointer already resting on the button, and a click without a move.
-        var beneathTrace = Path.Combine(_folder.FullName, "beneath.jsonl");
-        using var beneath = AppProcess.Start(display.Name, "--prefs", PrefsFolder("beneath"), "--no-audio", "--trace", beneathTrace);
+        var beneathTracePath = Path.Combine(_folder.FullName, "beneath.jsonl");
+        using var beneath = AppProcess.Start(display.Name, "--prefs", PrefsFolder("beneath"), "--no-audio", "--trace", beneathTracePath);
+        var beneathTrace = new TraceWatcher(beneathTracePath, beneath, Patience);
         var under = beneath.WaitForWindow(display);
         WaitForScene(beneathTrace, SceneNames.MainMenu);
         display.Xdotool("mousemove", "--window", under, $"{music.X}", $"{music.Y}");
-        var overTrace = Path.Combine(_folder.FullName, "over.jsonl");
-        using var over = AppProcess.Start(display.Name, "--prefs", PrefsFolder("over"), "--no-audio", "--trace", overTrace);
-        WaitFor(() => VisibleWindows(display) >= 2, Patience);
+        var overTracePath = Path.Combine(_folder.FullName, "over.jsonl");
+        using var over = AppProcess.Start(display.Name, "--prefs", PrefsFolder("over"), "--no-audio", "--trace", overTracePath);
+        var overTrace = new TraceWatcher(overTracePath, over, Patience);
+        overTrace.Until(() => VisibleWindows(display) >= 2);
         WaitForScene(overTrace, SceneNames.MainMenu);
         display.Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        WaitFor(() => Taps(overTrace, null) > 0, TimeSpan.FromSeconds(10));
+        overTrace.Until(() => Taps(overTrace, null) > 0);
         Assert.Equal(["MusicButton"], TappedObjects(overTrace));
         Assert.Empty(TappedObjects(beneathTrace));
         Assert.Equal(0, over.Close(Patience));
@@ -102,15 +104,16 @@ public sealed class RobustnessEndToEndTests : IDisposable
         using var display = VirtualDisplay.Start(Width, Height);
         // Thousands of keys make every save long enough for the signal to land in one.
         var prefs = PrefsFolder("term", extraKeys: 25_000);
-        var trace = Path.Combine(_folder.FullName, "term.jsonl");
-        using var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", trace);
+        var tracePath = Path.Combine(_folder.FullName, "term.jsonl");
+        using var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", tracePath);
+        var trace = new TraceWatcher(tracePath, app, Patience);
         var window = app.WaitForWindow(display);
         WaitForScene(trace, SceneNames.MainMenu);
 
         var args = new List<string> { "mousemove", "--window", window, $"{music.X}", $"{music.Y}", "sleep", "0.2" };
         for (var i = 0; i < 5; i++) args.AddRange(["click", "1", "sleep", "0.05"]);
         display.Xdotool(args.ToArray());
-        WaitFor(() => Taps(trace, "MusicButton") >= 5, TimeSpan.FromSeconds(10));
+        trace.Until(() => Taps(trace, "MusicButton") >= 5);
         var exitCode = app.Close(Patience);
 
         Assert.Equal(0, exitCode);
@@ -144,10 +147,12 @@ public sealed class RobustnessEndToEndTests : IDisposable
         var counted = 0;
         for (var round = 0; round < kills; round++)
         {
-            var trace = Path.Combine(_folder.FullName, $"kill-{lane}-{round}.jsonl");
+            var tracePath = Path.Combine(_folder.FullName, $"kill-{lane}-{round}.jsonl");
             var before = ReadPrefs(prefs);
-            using (var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", trace))
+            TraceWatcher trace;
+            using (var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", tracePath))
             {
+                trace = new TraceWatcher(tracePath, app, Patience);
                 var window = app.WaitForWindow(display);
                 // Most kills come while the music switch is being tapped and saved; some at the start, before the menu.
                 if (random.Next(5) > 0)
@@ -191,15 +196,17 @@ public sealed class RobustnessEndToEndTests : IDisposable
         var music = MusicButton();
         using var display = VirtualDisplay.Start(Width, Height);
         var prefs = PrefsFolder("shared");
-        var firstTrace = Path.Combine(_folder.FullName, "shared-1.jsonl");
-        var secondTrace = Path.Combine(_folder.FullName, "shared-2.jsonl");
-        using var first = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", firstTrace);
+        var firstTracePath = Path.Combine(_folder.FullName, "shared-1.jsonl");
+        var secondTracePath = Path.Combine(_folder.FullName, "shared-2.jsonl");
+        using var first = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", firstTracePath);
+        var firstTrace = new TraceWatcher(firstTracePath, first, Patience);
         var firstWindow = first.WaitForWindow(display);
         WaitForScene(firstTrace, SceneNames.MainMenu);
-        using var second = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", secondTrace);
-        WaitFor(() => VisibleWindows(display) >= 2, Patience);
+        using var second = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", secondTracePath);
+        var secondTrace = new TraceWatcher(secondTracePath, second, Patience);
+        secondTrace.Until(() => VisibleWindows(display) >= 2);
         WaitForScene(secondTrace, SceneNames.MainMenu);
-        WaitFor(() => Notices(secondTrace).Count > 0, Patience);
+        secondTrace.Until(() => Notices(secondTrace).Count > 0);
 
         Assert.Contains(Engine.UI.ServiceNotices.SecondRun, Notices(secondTrace));
         Assert.Empty(Notices(firstTrace));
@@ -207,7 +214,7 @@ public sealed class RobustnessEndToEndTests : IDisposable
         // The second window is on top: the music switch it turns off stays its own.
         var secondWindow = WindowIds(display).First(id => id != firstWindow);
         display.Click(secondWindow, music.X, music.Y);
-        WaitFor(() => Taps(secondTrace, "MusicButton") > 0, TimeSpan.FromSeconds(10));
+        secondTrace.Until(() => Taps(secondTrace, "MusicButton") > 0);
         Assert.Equal(0, second.Close(Patience));
         Assert.Equal(0, first.Close(Patience));
 
@@ -230,15 +237,16 @@ public sealed class RobustnessEndToEndTests : IDisposable
         File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
         var prefs = Directory.CreateDirectory(Path.Combine(_folder.FullName, "opener")).FullName;
-        var trace = Path.Combine(_folder.FullName, "opener.jsonl");
+        var tracePath = Path.Combine(_folder.FullName, "opener.jsonl");
         var path = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
         using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["PATH"] = path },
-            "--prefs", prefs, "--no-audio", "--trace", trace);
+            "--prefs", prefs, "--no-audio", "--trace", tracePath);
+        var trace = new TraceWatcher(tracePath, app, Patience);
         var window = app.WaitForWindow(display);
         WaitForScene(trace, SceneNames.MainMenu);
 
         display.Click(window, privacy.X, privacy.Y);
-        WaitFor(() => Notices(trace).Count > 0, Patience);
+        trace.Until(() => Notices(trace).Count > 0);
 
         var url = GameSettings.Defaults[GameSettings.PrivacyPolicyUrl];
         Assert.Equal([$"Nothing on this computer could open {url}"], Notices(trace));
@@ -269,51 +277,19 @@ public sealed class RobustnessEndToEndTests : IDisposable
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.All(char.IsDigit)).ToList();
     }
 
-    private static void WaitForScene(string trace, string scene) =>
-        WaitFor(() => Events(trace).Any(e => Str(e, "event") == "scene" && Str(e, "name") == scene), Patience);
+    private static void WaitForScene(TraceWatcher trace, string scene) =>
+        trace.Until(() => trace.Events.Any(e => e.Is("scene", "name", scene)));
 
-    private static int Taps(string trace, string? objectName) =>
-        Events(trace).Count(e => Str(e, "event") == "tap" && (objectName is null || Str(e, "object") == objectName));
+    private static int Taps(TraceWatcher trace, string? objectName) =>
+        trace.Events.Count(e => e.Is("tap") && (objectName is null || e.Str("object") == objectName));
 
-    private static List<string?> TappedObjects(string trace) =>
-        Events(trace).Where(e => Str(e, "event") == "tap").Select(e => Str(e, "object")).ToList();
+    private static List<string?> TappedObjects(TraceWatcher trace) =>
+        trace.Named("tap").Select(e => e.Str("object")).ToList();
 
     /// <summary>The values the app stored under <paramref name="key"/>, as its trace tells, oldest first.</summary>
-    private static List<int?> PreferenceValues(string trace, string key) =>
-        Events(trace).Where(e => Str(e, "event") == "prefs" && Str(e, "key") == key)
-            .Select(e => e.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : (int?)null).ToList();
+    private static List<int?> PreferenceValues(TraceWatcher trace, string key) =>
+        trace.Events.Where(e => e.Is("prefs", "key", key))
+            .Select(e => e.Json.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : (int?)null).ToList();
 
-    private static List<string?> Notices(string trace) =>
-        Events(trace).Where(e => Str(e, "event") == "notice").Select(e => Str(e, "text")).ToList();
-
-    private static string? Str(JsonElement e, string property) =>
-        e.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static List<JsonElement> Events(string trace)
-    {
-        var events = new List<JsonElement>();
-        if (!File.Exists(trace)) return events;
-        string text;
-        using (var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-        using (var reader = new StreamReader(stream, Encoding.UTF8))
-            text = reader.ReadToEnd();
-        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            try
-            {
-                events.Add(JsonDocument.Parse(line).RootElement.Clone());
-            }
-            catch (JsonException)
-            {
-                // The app may be writing this line right now; the next look reads it whole.
-            }
-        }
-        return events;
-    }
-
-    private static void WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < timeout) Thread.Sleep(50);
-    }
+    private static List<string?> Notices(TraceWatcher trace) => trace.Named("notice").Select(e => e.Str("text")).ToList();
 }

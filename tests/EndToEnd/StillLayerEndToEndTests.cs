@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using AlphabetGarden.Game.Content;
 
@@ -23,19 +22,22 @@ public sealed class StillLayerEndToEndTests
         var folder = Directory.CreateTempSubdirectory("ag-e2e-still-");
         try
         {
-            var trace = Path.Combine(folder.FullName, "trace.jsonl");
+            var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
             using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["ALPHABET_GARDEN_CHECK_STILL"] = "1" },
-                "--scene", SceneNames.Alphabet, "--no-audio", "--prefs", folder.FullName, "--trace", trace,
+                "--scene", SceneNames.Alphabet, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath,
                 "--set", $"WindowWidth={width}", "--set", $"WindowHeight={height}");
             var window = app.WaitForWindow(display);
-            WaitForTrace(trace, l => l.Contains("\"event\":\"cover\"", StringComparison.Ordinal) && l.Contains("\"on\":false", StringComparison.Ordinal));
+            var trace = new TraceWatcher(tracePath, app, Patience);
+            trace.WaitFor(e => e.Line.Contains("\"event\":\"cover\"", StringComparison.Ordinal) && e.Line.Contains("\"on\":false", StringComparison.Ordinal),
+                "the trace never showed the cover lifted");
 
             display.Xdotool("mousemove", "--window", window, "20", $"{height / 2}");
             // A letter at an edge of the board, one in the middle and the last, one after the other.
             foreach (var key in new[] { "a", "m", "z" })
             {
                 display.Xdotool("key", key);
-                WaitForTrace(trace, l => l.Contains("\"sound\":\"" + key.ToUpperInvariant() + "\"", StringComparison.Ordinal));
+                trace.WaitFor(e => e.Line.Contains("\"sound\":\"" + key.ToUpperInvariant() + "\"", StringComparison.Ordinal),
+                    $"the trace never showed {key.ToUpperInvariant()} spoken");
                 Thread.Sleep(700);
             }
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
@@ -54,22 +56,6 @@ public sealed class StillLayerEndToEndTests
         finally
         {
             folder.Delete(recursive: true);
-        }
-    }
-
-    private static void WaitForTrace(string trace, Func<string, bool> match)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            if (File.Exists(trace))
-            {
-                using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var reader = new StreamReader(stream);
-                if (reader.ReadToEnd().Split('\n').Any(match)) return;
-            }
-            Assert.True(clock.Elapsed < Patience, "the trace never showed what was waited for");
-            Thread.Sleep(50);
         }
     }
 }

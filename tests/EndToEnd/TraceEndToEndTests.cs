@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
@@ -23,21 +22,27 @@ public sealed class TraceEndToEndTests
         try
         {
             File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"), $"{{\"{PrefKeys.WelcomeParents}\":1}}");
-            var trace = Path.Combine(folder.FullName, "trace.jsonl");
-            using var app = AppProcess.Start(display.Name, "--no-audio", "--prefs", folder.FullName, "--trace", trace);
+            var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
+            using var app = AppProcess.Start(display.Name, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath);
             var window = app.WaitForWindow(display);
             display.Xdotool("windowfocus", "--sync", window);
+            var trace = new TraceWatcher(tracePath, app, Patience);
 
-            RepeatUntil(trace, app, "scene", SceneNames.Letters, () => display.Click(window, card.X, card.Y));
+            // A click before the menu takes taps is lost; a later one only once the last had time to open the card.
+            trace.RepeatUntil(() => display.Click(window, card.X, card.Y), () => trace.Events.Any(e => IsScene(e, SceneNames.Letters)),
+                TimeSpan.FromSeconds(3), $"no scene {SceneNames.Letters} in the trace");
             // The introduction's cover is lifted after 3 s; Escape is the home button only once it is.
-            WaitUntil(trace, app, l => l.Contains("\"event\":\"cover\",\"on\":false"));
-            RepeatUntil(trace, app, "scene", SceneNames.MainMenu, () => display.Xdotool("key", "Escape"), afterFirst: true);
+            trace.WaitFor(e => e.Line.Contains("\"event\":\"cover\",\"on\":false"), "the trace never showed the cover lifted");
+            var menus = trace.Events.Count(e => IsScene(e, SceneNames.MainMenu));
+            trace.RepeatUntil(() => display.Xdotool("key", "Escape"), () => trace.Events.Count(e => IsScene(e, SceneNames.MainMenu)) > menus,
+                TimeSpan.FromSeconds(3), $"no second scene {SceneNames.MainMenu} in the trace");
             // Back in the menu, its scene start plays the theme again.
-            var menuAgain = Lines(trace).FindLastIndex(l => IsScene(l, SceneNames.MainMenu));
-            WaitUntil(trace, app, l => l.Contains("\"event\":\"music\",\"action\":\"play\"") && Lines(trace).IndexOf(l) > menuAgain);
+            var menuAgain = trace.Events.ToList().FindLastIndex(e => IsScene(e, SceneNames.MainMenu));
+            trace.WaitFor(e => e.Line.Contains("\"event\":\"music\",\"action\":\"play\""), "the trace never showed the theme again",
+                from: menuAgain + 1);
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
 
-            var lines = Lines(trace);
+            var lines = trace.Events.Select(e => e.Line).ToList();
             string[] expected =
             [
                 """{"event":"scene","name":"MainMenu"}""",
@@ -85,47 +90,7 @@ public sealed class TraceEndToEndTests
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Acts, then waits up to a few seconds for a scene line; again while it has not come.</summary>
-    private static void RepeatUntil(string trace, AppProcess app, string evt, string name, Action act, bool afterFirst = false)
-    {
-        var before = afterFirst ? Lines(trace).Count(l => IsScene(l, name)) : 0;
-        var clock = Stopwatch.StartNew();
-        while (Lines(trace).Count(l => IsScene(l, name)) <= before)
-        {
-            Assert.True(clock.Elapsed < Patience, $"no {evt} {name} in the trace:\n{app.StandardError}");
-            act();
-            var waited = Stopwatch.StartNew();
-            while (Lines(trace).Count(l => IsScene(l, name)) <= before && waited.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(100);
-        }
-    }
-
-    private static bool IsScene(string line, string name) => line.Contains($"\"event\":\"scene\",\"name\":\"{name}\"");
-
-    private static void WaitUntil(string trace, AppProcess app, Func<string, bool> seen)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!Lines(trace).Any(seen))
-        {
-            Assert.True(clock.Elapsed < Patience, "the trace never showed what was waited for:\n" + app.StandardError);
-            Thread.Sleep(100);
-        }
-    }
-
-    private static List<string> Lines(string trace)
-    {
-        if (!File.Exists(trace)) return [];
-        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        var lines = new List<string>();
-        while (reader.ReadLine() is { } line)
-        {
-            if (line.Length == 0) continue;
-            try { JsonDocument.Parse(line); }
-            catch (JsonException) { continue; } // a line still being written
-            lines.Add(line);
-        }
-        return lines;
-    }
+    private static bool IsScene(TraceEvent e, string name) => e.Is("scene", "name", name);
 
     private static (int X, int Y) CentreOf(string name)
     {

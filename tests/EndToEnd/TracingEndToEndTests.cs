@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game;
@@ -24,18 +23,19 @@ public sealed class TracingEndToEndTests
         var folder = Directory.CreateTempSubdirectory("ag-e2e-tracing-");
         try
         {
-            var trace = Path.Combine(folder.FullName, "trace.jsonl");
+            var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
             using var app = AppProcess.Start(display.Name, "--scene", SceneNames.Tracing, "--no-audio",
-                "--prefs", folder.FullName, "--trace", trace);
+                "--prefs", folder.FullName, "--trace", tracePath);
             var window = app.WaitForWindow(display);
             display.Xdotool("windowfocus", "--sync", window);
+            var trace = new TraceWatcher(tracePath, app, Patience);
 
             // The introduction's cover takes every tap for 5 s: tap red once the trace says it has lifted. Each action
             // below is sent once and its effect awaited, so a slow frame never gets a second press it would also take.
-            Until(app, () => Events(trace, "cover").Any(c => c.GetProperty("on").ValueKind == JsonValueKind.False),
+            trace.Require(() => trace.Named("cover").Any(c => c["on"].ValueKind == JsonValueKind.False),
                 "the introduction's cover never lifted");
             display.Click(window, red.X, red.Y);
-            Until(app, () => Events(trace, "tap").Any(t => t.GetProperty("object").GetString() == "RedButton"),
+            trace.Require(() => trace.Named("tap").Any(t => t["object"].GetString() == "RedButton"),
                 "the red button never took a tap");
 
             // Across the template's middle, left to right and a little down.
@@ -43,11 +43,11 @@ public sealed class TracingEndToEndTests
             (int X, int Y) from = (template.X - template.W / 3, y0), to = (template.X + template.W / 3, y0 + template.H / 8);
             var path = Enumerable.Range(0, 31).Select(i => (from.X + (to.X - from.X) * i / 30, from.Y + (to.Y - from.Y) * i / 30)).ToList();
             display.Drag(window, path);
-            Until(app, () => Events(trace, "line").Any(e => e.GetProperty("action").GetString() == "end"), "the line never ended");
-            var line = Events(trace, "line");
-            Assert.Equal("Line1", line[0].GetProperty("name").GetString());
-            Assert.Equal("begin", line[0].GetProperty("action").GetString());
-            Assert.True(line[^1].GetProperty("points").GetInt32() > 10, "the line kept its points");
+            trace.Require(() => trace.Named("line").Any(e => e["action"].GetString() == "end"), "the line never ended");
+            var line = trace.Named("line");
+            Assert.Equal("Line1", line[0]["name"].GetString());
+            Assert.Equal("begin", line[0]["action"].GetString());
+            Assert.True(line[^1]["points"].GetInt32() > 10, "the line kept its points");
 
             var shot = Path.Combine(folder.FullName, "drawn.png");
             var middle = path[15];
@@ -61,15 +61,15 @@ public sealed class TracingEndToEndTests
             }
 
             display.Click(window, undo.X, undo.Y);
-            Until(app, () => Events(trace, "undo").Count > 0, "undo never came");
+            trace.Require(() => trace.Named("undo").Count > 0, "undo never came");
             var undone = display.ScreenshotWhen(Path.Combine(folder.FullName, "undone.png"), s => !IsRed(s.Pixel(middle.Item1, middle.Item2)), Patience);
             Assert.All(new[] { 3, 10, 20, 27 }, k => Assert.False(IsRed(undone.Pixel(path[k].Item1, path[k].Item2))));
 
             display.Xdotool("key", "k");
-            Until(app, () => Events(trace, "template").Any(e => e.GetProperty("letter").GetString() == "K"),
+            trace.Require(() => trace.Named("template").Any(e => e["letter"].GetString() == "K"),
                 "the K key never chose the template K");
-            Assert.Equal(["A", "K"], Events(trace, "template").Select(e => e.GetProperty("letter").GetString()));
-            Assert.Contains(Events(trace, "tap"), t => t.GetProperty("object").GetString() == "UpperLetterK" && t.GetProperty("by").GetString() == "key");
+            Assert.Equal(["A", "K"], trace.Named("template").Select(e => e["letter"].GetString()));
+            Assert.Contains(trace.Named("tap"), t => t["object"].GetString() == "UpperLetterK" && t["by"].GetString() == "key");
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
         }
         finally
@@ -79,34 +79,6 @@ public sealed class TracingEndToEndTests
     }
 
     private static bool IsRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 60 && p.B < 60;
-
-    /// <summary>Waits until <paramref name="done"/>, failing with <paramref name="failure"/> and the app's errors after a long while.</summary>
-    private static void Until(AppProcess app, Func<bool> done, string failure)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < Patience, $"{failure}:\n{app.StandardError}");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static List<JsonElement> Events(string trace, string name)
-    {
-        if (!File.Exists(trace)) return [];
-        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        var events = new List<JsonElement>();
-        while (reader.ReadLine() is { } line)
-        {
-            if (line.Length == 0) continue;
-            JsonElement e;
-            try { e = JsonDocument.Parse(line).RootElement; }
-            catch (JsonException) { continue; } // a line still being written
-            if (e.GetProperty("event").GetString() == name) events.Add(e);
-        }
-        return events;
-    }
 
     /// <summary>The template's centre and size, the red and undo buttons' centres, in window pixels from the top left,
     /// from the same scene code the app runs.</summary>

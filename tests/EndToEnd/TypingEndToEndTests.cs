@@ -24,13 +24,16 @@ public sealed class TypingEndToEndTests
         var folder = Directory.CreateTempSubdirectory("ag-e2e-typing-");
         try
         {
-            var trace = Path.Combine(folder.FullName, "trace.jsonl");
+            var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
             var now = Path.Combine(folder.FullName, "now.png");
             var patience = TimeSpan.FromSeconds(30);
-            using var app = AppProcess.Start(display.Name, "--scene", SceneNames.Typing, "--no-audio", "--prefs", folder.FullName, "--trace", trace);
+            using var app = AppProcess.Start(display.Name, "--scene", SceneNames.Typing, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath);
             var window = app.WaitForWindow(display);
-            // The introduction's cover dims the board; typing starts once the window is bright again.
+            var trace = new TraceWatcher(tracePath, app, patience);
+            // The introduction's cover dims the board; typing starts once the trace says it lifted and the window is
+            // bright again.
             var (wx, wy) = expected.WindowCentre;
+            trace.WaitFor(e => e.Is("cover") && e["on"].ValueKind == JsonValueKind.False, "the introduction's cover never lifted");
             display.ScreenshotWhen(now, s => IsPaper(s.Pixel(wx, wy)), patience);
             display.Xdotool("mousemove", "--window", window, $"{wx}", $"{wy}");
             for (var i = 0; i < Lines.Length; i++)
@@ -39,7 +42,7 @@ public sealed class TypingEndToEndTests
                 display.Xdotool("type", "--delay", "80", Lines[i]);
             }
             var last = string.Join('\n', Lines[1..]) + "_";
-            WaitFor(() => LastShown(trace) == last, patience);
+            trace.Until(() => LastShown(trace) == last);
             Assert.Equal(last, LastShown(trace));
 
             var image = display.ScreenshotWhen(now, s => LineEndsOnScreen(s, expected).All(e => e.Ok), patience);
@@ -49,14 +52,14 @@ public sealed class TypingEndToEndTests
             // A held Backspace repeats, as in any editor: one press deletes several characters.
             var tapsBefore = Taps(trace, "BackSpaceKey");
             display.Xdotool("keydown", "BackSpace", "sleep", "1.5", "keyup", "BackSpace");
-            WaitFor(() => Taps(trace, "BackSpaceKey") - tapsBefore >= 4, patience);
+            trace.Until(() => Taps(trace, "BackSpaceKey") - tapsBefore >= 4);
             Assert.True(Taps(trace, "BackSpaceKey") - tapsBefore >= 4, $"a held Backspace deleted only {Taps(trace, "BackSpaceKey") - tapsBefore} characters");
 
             // Line breaks and letters sent with no pause between them, most within one frame, still land in order.
             // The second break is the keypad's Enter: the window library drops a second press of one key within the
             // same millisecond of the X server's clock (it takes it for the input method's copy), and no hand is that quick.
             display.Xdotool("key", "--delay", "0", "Return", "shift+q", "KP_Enter", "shift+r", "shift+s");
-            WaitFor(() => LastShown(trace)?.EndsWith("\nQ\nRS_", StringComparison.Ordinal) == true, patience);
+            trace.Until(() => LastShown(trace)?.EndsWith("\nQ\nRS_", StringComparison.Ordinal) == true);
             Assert.EndsWith("\nQ\nRS_", LastShown(trace));
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
         }
@@ -99,8 +102,7 @@ public sealed class TypingEndToEndTests
             return (line, right, Math.Abs(right - expected.LineEnds[line]) <= 6);
         }).ToArray();
 
-    private static int Taps(string trace, string objectName) =>
-        File.Exists(trace) ? File.ReadAllLines(trace).Count(l => l.Contains("\"event\":\"tap\"") && l.Contains($"\"object\":\"{objectName}\"")) : 0;
+    private static int Taps(TraceWatcher trace, string objectName) => trace.Events.Count(e => e.Is("tap", "object", objectName));
 
     private static int RightmostInk(PngImage image, int left, int right, int top, int bottom)
     {
@@ -110,30 +112,7 @@ public sealed class TypingEndToEndTests
         return -1;
     }
 
-    private static string? LastShown(string trace)
-    {
-        if (!File.Exists(trace)) return null;
-        string? shown = null;
-        foreach (var line in File.ReadAllLines(trace))
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(line);
-                if (doc.RootElement.GetProperty("event").GetString() == "text") shown = doc.RootElement.GetProperty("shown").GetString();
-            }
-            catch (JsonException)
-            {
-                // The app may be writing this line right now; the next look reads it whole.
-            }
-        }
-        return shown;
-    }
-
-    private static void WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < timeout) Thread.Sleep(100);
-    }
+    private static string? LastShown(TraceWatcher trace) => trace.Named("text").LastOrDefault()?.Str("shown");
 
     // The window's paper is white; the text is dark blue-grey ink.
     private static bool IsPaper((byte R, byte G, byte B) p) => p.R > 240 && p.G > 240 && p.B > 240;
