@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using AlphabetGarden.Desktop.Native;
 using AlphabetGarden.Engine.Ads;
@@ -8,7 +7,6 @@ using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Platform;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.Storage;
-using AlphabetGarden.Engine.Timing;
 using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
 using Raylib_cs;
