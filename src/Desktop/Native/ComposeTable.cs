@@ -13,14 +13,13 @@ internal static partial class ComposeTable
     public const string Variable = "XCOMPOSEFILE";
     public const string Empty = "/dev/null";
 
-    /// <summary>On where the empty table was named; unused where the user named one; off elsewhere.</summary>
+    /// <summary>On where the empty table was named; unused where the user named one or there is no X11 to read one.</summary>
     public static HookState State { get; private set; } = HookState.Off;
 
     /// <summary>Call first thing in Main: setenv is not safe while other threads read the environment.</summary>
     public static void Skip(Func<string, string?> getEnv)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        if (getEnv(Variable) is not null)
+        if (!OperatingSystem.IsLinux() || getEnv(Variable) is not null)
         {
             State = HookState.Unused;
             return;

@@ -55,7 +55,7 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
         return waiter;
     }
 
-    /// <summary>On while a waiter made by <see cref="Create"/> runs; off where none could be made.</summary>
+    /// <summary>On once <see cref="Create"/> made a waiter; off where it could not.</summary>
     public static HookState State { get; private set; } = HookState.Off;
 
     private static IdleWaiter? TryCreate()
