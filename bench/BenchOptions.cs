@@ -11,9 +11,13 @@ internal sealed record BenchOptions
         "  --scene NAME       the still scene measured (default EngineCheck)\n" +
         "  --idle-start S     seconds after launch before the idle window opens (default 6)\n" +
         "  --idle-window S    length of the idle window in seconds (default 5)\n" +
-        "  --menu             also measure menu_first_frame_ms and rss_mb_welcome (launches into the app's first scene as a\n" +
-        "                     new user: the parents' welcome over the menu) and rss_mb (resident memory of the menu as it\n" +
-        "                     opens every day, 3 s after launch); the still scene's own memory is still_rss_mb\n" +
+        "  --menu             also measure the start-up cold (each launch on an empty shader cache, a new user's first) and\n" +
+        "                     warm (on the cache one launch before left): first_frame_ms_cold/_warm (the backdrop),\n" +
+        "                     menu_first_frame_ms_cold/_warm (the first scene's whole frame, the parents' welcome over the\n" +
+        "                     menu; menu_first_frame_ms is the warm one), the same of a bare raylib window that shows the\n" +
+        "                     menu's picture (bare_first_frame_ms_cold/_warm, bare_rss_mb; launches taking turns with the\n" +
+        "                     app's), the shader cache entries each writes, rss_mb_welcome, rss_mb (the menu as it opens\n" +
+        "                     every day, 3 s after launch) and the app's ratios to the bare window\n" +
         "  --tour             also measure rss_after_tour_mb: resident memory on the menu after a visit to every activity\n" +
         "                     (the menu between each, 2 s apart)\n" +
         "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +

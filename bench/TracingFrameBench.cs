@@ -12,7 +12,7 @@ internal static class TracingFrameBench
     public static readonly string[] Figures = ["tracing_frame_p99_ms", "tracing_frame_median_ms", "tracing_rss_mb", "tracing_still_rss_mb"];
 
     /// <summary>One launch's figures by name; empty when the app printed none.</summary>
-    public static Dictionary<string, double> Launch(string app, string display)
+    public static Dictionary<string, double> Launch(string app, string display, string cache)
     {
         var prefs = Directory.CreateTempSubdirectory("ag-bench-tracing-");
         try
@@ -21,6 +21,7 @@ internal static class TracingFrameBench
             foreach (var a in new[] { "--scene", "Tracing", "--bench-tracing", "--no-audio", "--prefs", prefs.FullName, "--exit-after", "600" })
                 start.ArgumentList.Add(a);
             start.Environment["DISPLAY"] = display;
+            AppRunner.UseCache(start, cache);
             using var process = Process.Start(start)!;
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
