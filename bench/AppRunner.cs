@@ -183,6 +183,7 @@ internal sealed class AppRunner
             CacheWrites = written,
             FrameArrivals = frameArrivals,
             CpuSamples = cpu.ToList(),
+            Output = lines.ToList(),
         };
     }
 

@@ -15,6 +15,13 @@ internal sealed record LaunchResult(double FirstFrameMs, double IdleCpuPercent, 
     /// <summary>With --bench-alloc: each frame's app time, the bytes allocated in it on all threads, and whether the pointer was held.</summary>
     public IReadOnlyList<(double AppTime, long Bytes, bool Held)> FrameAllocations { get; init; } = [];
 
+    /// <summary>Every line the app printed, with when it reached the bench (<see cref="System.Diagnostics.Stopwatch"/> ticks).</summary>
+    public IReadOnlyList<(long At, string Line)> Output { get; init; } = [];
+
+    /// <summary>The frame intervals of the frames whose app time lies in [<paramref name="from"/>, <paramref name="to"/>).</summary>
+    public List<double> IntervalsBetween(double from, double to) =>
+        FrameIntervals.Where(f => f.AppTime >= from && f.AppTime < to).Select(f => f.Ms).ToList();
+
     /// <summary>Seconds after the launch at which each shader cache entry the launch wrote was written.</summary>
     public IReadOnlyList<double> CacheWrites { get; init; } = [];
 
@@ -26,8 +33,10 @@ internal sealed record LaunchResult(double FirstFrameMs, double IdleCpuPercent, 
 
     /// <summary>
     /// The CPU time on all threads per moving frame, in milliseconds, over the frames whose app time lies in
-    /// [<paramref name="from"/>, <paramref name="to"/>): the CPU time between the readings that enclose the most of
-    /// those frames, over the frames that arrived between them. NaN without enough readings or frames.
+    /// [<paramref name="from"/>, <paramref name="to"/>): the CPU time between the first and the last reading inside
+    /// those frames' span, over the frames that arrived between the two (a clock tick is 10 ms). A frame that starts
+    /// a run of moving frames has no interval and is not counted, so a screen that moves in short bursts reads a
+    /// little high. NaN without enough readings or frames.
     /// </summary>
     public double CpuMsPerFrame(double from, double to)
     {

@@ -111,7 +111,7 @@ void TracingFrames()
     var launches = new List<Dictionary<string, double>>();
     for (var i = 0; i < Math.Min(options.Launches, 3); i++)
     {
-        var figures = TracingFrameBench.Launch(app, display.Name, sharedCache.FullName);
+        var figures = TracingFrameBench.Launch(runner);
         Console.Error.WriteLine($"bench: tracing launch {i + 1}: {string.Join(", ", figures.Select(f => $"{f.Key} {f.Value:0.0}"))}");
         launches.Add(figures);
     }
@@ -121,6 +121,7 @@ void TracingFrames()
 
 void TypingKeys()
 {
+    TypingFrameBench.Run(runner, Math.Min(options.Launches, 3), Print);
     foreach (var length in new[] { 100, 100_000 })
         Console.Out.WriteLine($"typing_key_ms_{length} {TypingKeyBench.KeyMs(repo, length).ToString("0.000", CultureInfo.InvariantCulture)}");
 }
