@@ -11,20 +11,27 @@ internal sealed record BenchOptions
         "  --scene NAME       the still scene measured (default EngineCheck)\n" +
         "  --idle-start S     seconds after launch before the idle window opens (default 6)\n" +
         "  --idle-window S    length of the idle window in seconds (default 5)\n" +
-        "  --menu             also measure menu_first_frame_ms and rss_mb_welcome (launches into the app's first scene as a\n" +
-        "                     new user: the parents' welcome over the menu) and rss_mb (resident memory of the menu as it\n" +
-        "                     opens every day, 3 s after launch); the still scene's own memory is still_rss_mb\n" +
+        "  --menu             also measure the start-up cold (each launch on an empty shader cache, a new user's first) and\n" +
+        "                     warm (on the cache one launch before left): first_frame_ms_cold/_warm (the backdrop),\n" +
+        "                     menu_first_frame_ms_cold/_warm (the first scene's whole frame, the parents' welcome over the\n" +
+        "                     menu; menu_first_frame_ms is the warm one), the same of a bare raylib window that shows the\n" +
+        "                     menu's picture (bare_first_frame_ms_cold/_warm, bare_rss_mb; launches taking turns with the\n" +
+        "                     app's), the shader cache entries each writes, rss_mb_welcome, rss_mb (the menu as it opens\n" +
+        "                     every day, 3 s after launch) and the app's ratios to the bare window\n" +
         "  --tour             also measure rss_after_tour_mb: resident memory on the menu after a visit to every activity\n" +
         "                     (the menu between each, 2 s apart)\n" +
         "  --route A,B,C      also measure scene_switch_ms: start in A, then load B, C... 2 s apart\n" +
         "  --letters          also measure activity_first_frame_ms (a tap on a letter activity's menu card to its first\n" +
         "                     frame), letter_route_scene_switch_ms and _max_ms (MainMenu, Alphabet, MainMenu, Letters,\n" +
-        "                     MainMenu, Flashcards2, MainMenu) and frame_p99_ms while the letter board reads the alphabet\n" +
+        "                     MainMenu, Flashcards2, MainMenu), and frame_p99_ms, frame_max_ms (frame intervals) and\n" +
+        "                     frame_cpu_ms_reading (CPU time on all threads a moving frame) while the letter board reads\n" +
+        "                     the alphabet\n" +
         "  --quizzes          also measure scene_switch_ms_Quiz1, _Quiz2 and _Sequence (the menu to each quiz on the round\n" +
         "                     MainMenu, Quiz1, MainMenu, Quiz2, MainMenu, Sequence, MainMenu), quiz_route_scene_switch_ms and\n" +
         "                     _max_ms, and quiz_idle_cpu_percent (Quiz1 waiting for an answer)\n" +
         "  --typing           also measure typing_key_ms_100 and typing_key_ms_100000: one key on the typing board\n" +
-        "                     with 100 and with 100,000 characters typed (in process, no display needed)\n" +
+        "                     with 100 and with 100,000 characters typed (in process), and frame_p99_ms_typing,\n" +
+        "                     frame_max_ms_typing and frame_cpu_ms_typing while keys are typed into the window 80 ms apart\n" +
         "  --prefs            also measure prefs_change_ms (how long one stored change holds the frame) and prefs_saved_ms\n" +
         "                     (until it is on disk), with a preference file of 20,000 keys (in process, no display needed)\n" +
         "  --idle             also measure idle_cpu_percent_menu, _menu_music_off and _alsa_null: the still menu's CPU with the\n" +
@@ -32,7 +39,8 @@ internal sealed record BenchOptions
         "  --alloc            also measure frame_alloc_bytes_still (the still menu) and frame_alloc_bytes_drag (the EngineCheck\n" +
         "                     line dragged): bytes a frame allocates on all threads, median\n" +
         "  --tracing          also measure tracing_frame_p99_ms (frames while a 51st line is drawn over 50 lines of 500\n" +
-        "                     points) and tracing_rss_mb (memory then; tracing_still_rss_mb is the still screen's)\n" +
+        "                     points) and tracing_rss_mb (memory then; tracing_still_rss_mb is the still screen's), and\n" +
+        "                     frame_p99_ms_tracing, frame_max_ms_tracing and frame_cpu_ms_tracing over that line's frames\n" +
         "  --all              every figure: all of the above, with --route MainMenu,Quiz1,MainMenu unless a route is given\n" +
         "  --app FILE         measure this app (the published executable, or an alphabet-garden.dll run by dotnet)\n" +
         "  --jit              measure the Release build on the JIT (dotnet alphabet-garden.dll) instead of the app as it is\n" +

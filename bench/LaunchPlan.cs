@@ -3,10 +3,12 @@ namespace AlphabetGarden.Bench;
 /// <summary>One launch: the scene (null for the app's first scene), the scenes to load after it, when to exit, what to
 /// measure; <paramref name="Prefs"/> is stored state to start with, <paramref name="Actions"/> what to do in the window,
 /// <paramref name="Arguments"/> more options for the app, <paramref name="AlsaNull"/> gives it ALSA's null device as
-/// its sound output (a home of its own whose .asoundrc says so).</summary>
+/// its sound output (a home of its own whose .asoundrc says so), <paramref name="Cache"/> is the folder of its shader
+/// cache (null: the bench's shared, warmed one), <paramref name="SampleCpu"/> reads its CPU time every 50 ms.</summary>
 internal sealed record LaunchPlan(string? Scene, string[] Route, double ExitAfter, bool MeasureIdle,
     double IdleStart = 6, double IdleWindow = 5, IReadOnlyDictionary<string, int>? Prefs = null,
-    IReadOnlyList<BenchAction>? Actions = null, IReadOnlyList<string>? Arguments = null, bool AlsaNull = false);
+    IReadOnlyList<BenchAction>? Actions = null, IReadOnlyList<string>? Arguments = null, bool AlsaNull = false,
+    string? Cache = null, bool SampleCpu = false);
 
 /// <summary>An xdotool command run <paramref name="At"/> seconds after the app's first frame; "{window}" in the
 /// arguments stands for the app's window.</summary>

@@ -55,10 +55,13 @@ internal static class LetterActivitiesBench
 
         // One launch reads the whole alphabet (26 s); the pointer rests on the window so the key reaches it.
         var reading = runner.Launch(new LaunchPlan(SceneNames.Alphabet, [], ExitAfter: ReadAt + 27, MeasureIdle: false,
-            Actions: [new BenchAction(ReadAt - 0.3, ["mousemove", "--window", "{window}", "640", "40"]), BenchAction.Key(ReadAt, "space")]));
-        var during = reading.FrameIntervals.Where(f => f.AppTime > ReadAt && f.AppTime < ReadAt + 25.6).Select(f => f.Ms).ToList();
+            Actions: [new BenchAction(ReadAt - 0.3, ["mousemove", "--window", "{window}", "640", "40"]), BenchAction.Key(ReadAt, "space")],
+            SampleCpu: true));
+        var during = reading.IntervalsBetween(ReadAt, ReadAt + 25.6);
         Console.Error.WriteLine($"bench: reading: {during.Count} moving frames, median {Stats.Median(during):0.00} ms, max {(during.Count > 0 ? during.Max() : double.NaN):0.00} ms");
         print("frame_p99_ms", Stats.Percentile(during, 99));
+        print("frame_max_ms", during.Count == 0 ? double.NaN : during.Max());
+        print("frame_cpu_ms_reading", reading.CpuMsPerFrame(ReadAt, ReadAt + 25.6));
     }
 
     /// <summary>Where the menu's letter activity cards sit in a 1280 x 720 window (pixels from the top left), from the scene code the app runs.</summary>

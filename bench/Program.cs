@@ -19,10 +19,19 @@ var repo = Repository.FindRoot();
 // By default the app is measured as it is installed: published (compiled ahead of time), run as its own executable.
 var published = Path.Combine(repo, "artifacts", "bench-published");
 var app = options.AppPath ?? (options.Jit ? Repository.DesktopDll(repo, "Release") : Repository.PublishedApp(published));
+// The floor the start-up is measured against, published as the app is.
+var barePublished = Path.Combine(repo, "artifacts", "bench-bare");
+var bare = Repository.BareApp(barePublished);
 if (options.AppPath is null && !options.NoBuild)
 {
     var made = options.Jit ? Repository.BuildDesktop(repo, "Release") : Repository.Publish(repo, published);
     if (!made) return 1;
+}
+if (options.Menu && !options.NoBuild && !Repository.PublishBare(repo, barePublished)) return 1;
+if (options.Menu && !File.Exists(bare))
+{
+    Console.Error.WriteLine($"bench: the bare window is not built at {bare}.");
+    return 1;
 }
 if (!File.Exists(app))
 {
@@ -32,20 +41,27 @@ if (!File.Exists(app))
 
 using var display = Display.Acquire();
 if (display is null) return 1;
-var runner = new AppRunner(app, display.Name);
+// The shader cache of every launch that does not measure a cold or warm start on purpose: the bench's own, so
+// that no figure depends on what earlier runs left in the user's cache; the first launches warm it.
+var sharedCache = Directory.CreateTempSubdirectory("ag-bench-cache-");
+using var removeCache = new FolderRemoval(sharedCache);
+var runner = new AppRunner(app, display.Name, sharedCache.FullName);
 
 void Print(string name, double value) =>
     Console.Out.WriteLine($"{name} {value.ToString("0.0", CultureInfo.InvariantCulture)}");
 
-// One launch that is not counted, so the first counted one does not pay for a cold disk cache.
-runner.Launch(new LaunchPlan(options.Scene, [], ExitAfter: 0.5, MeasureIdle: false));
+// Launches that are not counted, so the first counted one does not pay for a cold disk cache: the still scene and,
+// as a new user meets it, the first scene, whose shader variants then are in the shared cache.
+runner.Launch(new LaunchPlan(options.Scene, [], ExitAfter: 1.5, MeasureIdle: false));
+runner.Launch(new LaunchPlan(null, [], ExitAfter: 1.5, MeasureIdle: false));
+if (options.Menu) runner.LaunchBare(bare, Repository.MenuBackground(repo), sharedCache.FullName, 1);
 
 // Every figure the benchmark prints, one group of launches each: the still scene always, the others when their
 // option is given or with --all. A new figure is a new line here (and its option in BenchOptions).
 var groups = new (bool Wanted, Action Measure)[]
 {
     (true, () => StillScene(options.Scene)),
-    (options.Menu, MenuFirstFrame),
+    (options.Menu, () => StartupBench.ColdAndWarm(runner, bare, Repository.MenuBackground(repo), options.Launches, Print)),
     (options.Tour, () => StartupBench.Tour(runner, options.Launches, Print)),
     (options.Route.Count >= 2, () => SceneSwitches(options.Route)),
     (options.Idle, () => PlatformBench.Idle(runner, options.Launches, options.IdleStart, options.IdleWindow, Print)),
@@ -76,22 +92,6 @@ void StillScene(string scene)
     Print("still_rss_mb", Stats.Median(still.Select(r => r.RssMb)));
 }
 
-void MenuFirstFrame()
-{
-    // As a new user starts it: the app's first scene, with the welcome for parents over the menu (its memory read at 3 s).
-    var menu = new List<LaunchResult>();
-    for (var i = 0; i < options.Launches; i++)
-    {
-        var r = runner.Launch(new LaunchPlan(null, [], ExitAfter: 5, MeasureIdle: true, IdleStart: 3, IdleWindow: 1));
-        Console.Error.WriteLine($"bench: first scene launch {i + 1}: {r}");
-        menu.Add(r);
-    }
-    // The menu is drawn when its whole frame is, not its backdrop.
-    Print("menu_first_frame_ms", Stats.Median(menu.Select(r => r.WholeFrameMs)));
-    Print("rss_mb_welcome", Stats.Median(menu.Select(r => r.RssMb)));
-    StartupBench.MenuMemory(runner, options.Launches, Print);
-}
-
 void SceneSwitches(IReadOnlyList<string> route)
 {
     var switches = new List<double>();
@@ -111,7 +111,7 @@ void TracingFrames()
     var launches = new List<Dictionary<string, double>>();
     for (var i = 0; i < Math.Min(options.Launches, 3); i++)
     {
-        var figures = TracingFrameBench.Launch(app, display.Name);
+        var figures = TracingFrameBench.Launch(runner);
         Console.Error.WriteLine($"bench: tracing launch {i + 1}: {string.Join(", ", figures.Select(f => $"{f.Key} {f.Value:0.0}"))}");
         launches.Add(figures);
     }
@@ -121,6 +121,7 @@ void TracingFrames()
 
 void TypingKeys()
 {
+    TypingFrameBench.Run(runner, Math.Min(options.Launches, 3), Print);
     foreach (var length in new[] { 100, 100_000 })
         Console.Out.WriteLine($"typing_key_ms_{length} {TypingKeyBench.KeyMs(repo, length).ToString("0.000", CultureInfo.InvariantCulture)}");
 }

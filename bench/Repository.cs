@@ -29,6 +29,16 @@ internal static class Repository
 
     public static string PublishedApp(string output) => Path.Combine(output, "alphabet-garden");
 
+    /// <summary>Publishes the bare window (bench/BareWindow) the same way as the app; its executable is <see cref="BareApp"/>.</summary>
+    public static bool PublishBare(string root, string output) =>
+        Dotnet(root, "publishing the bare window", "publish", "bench/BareWindow", "-c", "Release",
+            "-r", "linux-x64", "-o", output, "-nologo", "-v", "quiet");
+
+    public static string BareApp(string output) => Path.Combine(output, "bare-window");
+
+    /// <summary>The picture the menu opens on, which the bare window draws.</summary>
+    public static string MenuBackground(string root) => Path.Combine(root, "assets", "pictures", "menu", "menu_background.png");
+
     /// <summary>How to start <paramref name="app"/>: a .dll through the dotnet host, a native executable as it is.</summary>
     public static ProcessStartInfo StartInfo(string app)
     {

@@ -2,7 +2,8 @@
 # Publishes the app into one self-contained folder per runtime, ready to copy to a machine without .NET:
 #   packaging/build.sh [--output DIR] [RUNTIME...]      (runtimes default to linux-x64)
 # Each folder artifacts/alphabet-garden-VERSION-RUNTIME/ holds the app, its icons, its desktop entry and the
-# install and uninstall scripts; a .tar.gz of it lies beside it.
+# install and uninstall scripts; a .tar.gz of it lies beside it, and where dpkg-deb is at hand, the Debian package
+# alphabet-garden_VERSION_ARCH.deb (build-deb.sh).
 set -euo pipefail
 
 here=$(cd -- "$(dirname -- "${BASH_SOURCE[0]}")" && pwd)
@@ -13,7 +14,7 @@ runtimes=()
 while [ $# -gt 0 ]; do
     case "$1" in
         --output) [ $# -ge 2 ] || { echo "--output needs a folder" >&2; exit 2; }; output=$2; shift 2 ;;
-        -h|--help) sed -n '2,5p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,6p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         -*) echo "unknown option $1 (see --help)" >&2; exit 2 ;;
         *) runtimes+=("$1"); shift ;;
     esac
@@ -53,4 +54,9 @@ for rid in "${runtimes[@]}"; do
     chmod 755 "$package/install.sh" "$package/uninstall.sh" "$package/app/alphabet-garden"
     tar -czf "$output/$name.tar.gz" -C "$output" "$name"
     echo "made $package ($(du -sh -- "$package" | cut -f1)) and $name.tar.gz"
+    if command -v dpkg-deb >/dev/null; then
+        "$here/build-deb.sh" "$package" "$output"
+    else
+        echo "no Debian package is made: dpkg-deb is not installed"
+    fi
 done
