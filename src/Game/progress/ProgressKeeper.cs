@@ -98,9 +98,6 @@ public sealed class ProgressKeeper : Component
     /// <summary>A template of <paramref name="letter"/> was praised as well traced.</summary>
     public void TracedWell(char letter) => Record.TracedWell(letter, Today());
 
-    /// <summary>Turns "Practise the letters still to learn" on or off (stored).</summary>
-    public void SetPractise(bool on) => World.Preferences.SetInt(PractisePref, on ? 1 : 0);
-
     /// <summary>Hands the record as it is now to the writer.</summary>
     public void SaveNow()
     {
