@@ -147,10 +147,21 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Waits until every change made so far has been written (or its write has failed and been logged), at most
-    /// <paramref name="timeout"/>; true when nothing is left to write.
+    /// Waits until every change made so far, to this file and its companions, has been written (or its write has failed
+    /// and been logged), at most <paramref name="timeout"/>; true when nothing is left to write.
     /// </summary>
-    public bool Flush(TimeSpan timeout) => _writer is null || _writer.WaitUntilWritten(timeout);
+    public bool Flush(TimeSpan timeout)
+    {
+        var deadline = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
+        TimeSpan Left() => deadline == DateTime.MaxValue ? Timeout.InfiniteTimeSpan : Max(deadline - DateTime.UtcNow, TimeSpan.Zero);
+        CompanionFile[] companions;
+        lock (_gate) companions = [.. _companions];
+        var written = true;
+        foreach (var companion in companions) written &= companion.Flush(Left());
+        return (_writer is null || _writer.WaitUntilWritten(Left())) && written;
+    }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     /// <summary>Waits until every change made so far has been written or has failed.</summary>
     public void Flush() => Flush(Timeout.InfiniteTimeSpan);

@@ -1,5 +1,6 @@
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Input;
+using AlphabetGarden.Engine.UI;
 
 namespace AlphabetGarden.Game;
 
@@ -14,13 +15,14 @@ public sealed class HoldKeyTwin : Component
     public Action? pressed;
 
     private bool down;
+    private readonly List<RaycastResult> hits = new();
 
     public override void Update()
     {
         var input = World.Input;
         if (!down)
         {
-            if (key == Key.None || !input.GetKeyDown(key) || !World.Ui.IsReachable(GameObject)) return;
+            if (key == Key.None || !input.GetKeyDown(key) || !Reachable()) return;
             input.Consume(key);
             down = true;
             pressed?.Invoke();
@@ -31,5 +33,16 @@ public sealed class HoldKeyTwin : Component
             down = false;
             hold.PointerUp();
         }
+    }
+
+    /// <summary>True when a finger on the button's centre would land on it (a hold button has no click to ask about).</summary>
+    private bool Reachable()
+    {
+        if (World.Ads.ShownInterstitial is not null || !GameObject.ActiveInHierarchy || GetComponent<RectTransform>() is not { } rt) return false;
+        World.Ui.RaycastAll(rt.ScreenRect.Center, hits);
+        if (hits.Count == 0) return false;
+        for (var t = hits[0].GameObject.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == GameObject) return true;
+        return false;
     }
 }
