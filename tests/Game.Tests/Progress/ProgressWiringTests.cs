@@ -189,6 +189,20 @@ public sealed class ProgressWiringTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheTypingBoard_CountsEachLetterTyped_InTheCaseItsKeysShow()
+    {
+        var host = Launch(SceneNames.Typing);
+        host.Advance(GameHost.CoverSeconds(SceneNames.Typing) + 0.1);
+        host.Type("bb1");
+        var typer = host.World.FindObjectOfType<TypeMngr>()!;
+        typer.UpperLowerSwitch();
+        host.Type("B");
+
+        var b = ProgressKeeper.Of(host.World)!.Record.Letter('B')!;
+        Assert.Equal((2, 1), (b.Upper.Heard, b.Lower.Heard));
+    }
+
+    [Fact]
     public void TheCards_CountTheLetterThey_Speak()
     {
         var host = Launch(SceneNames.Letters);
