@@ -13,6 +13,9 @@ namespace AlphabetGarden.Game.Scenes;
 public static class ProgressPageBuilder
 {
     private const float Tile = 96, TilePitch = 112;
+
+    /// <summary>The page's smallest text, in the canvas's units: at least 18 px from an 800 x 600 window up.</summary>
+    private const float Small = 44, Line = 54;
     private static readonly Vector2 BottomLeft = Vector2.Zero;
 
     public static ProgressPage Build(GameObject canvas, MainMenuUIMngr menu)
@@ -69,7 +72,7 @@ public static class ProgressPageBuilder
 
     private static void Info(GameObject card, ProgressPage page)
     {
-        var info = Widget(card, "ProgressInfo", TopCenter, Vector2.Zero, new(800, 500));
+        var info = Widget(card, "ProgressInfo", TopCenter, Vector2.Zero, new(820, 600));
         page.info = info.GetComponent<RectTransform>()!;
         (string Name, string Caption, Engine.Mathematics.Color Color)[] legend =
         [
@@ -78,29 +81,29 @@ public static class ProgressPageBuilder
         ];
         for (var i = 0; i < legend.Length; i++)
         {
-            var x = 10 + i * 265;
-            var swatch = Widget(info, "ProgressKey" + legend[i].Name, TopLeft, new(x, -8), new(40, 40), TopLeft);
+            var x = 10 + i * 250;
+            var swatch = Widget(info, "ProgressKey" + legend[i].Name, TopLeft, new(x, -8), new(44, 44), TopLeft);
             Picture(swatch, null, legend[i].Color);
-            Label(info, "ProgressKey" + legend[i].Name + "Text", legend[i].Caption, 38, Palette.PanelText, TopLeft, new(x + 52, -2), new(210, 52),
+            Label(info, "ProgressKey" + legend[i].Name + "Text", legend[i].Caption, Small, Palette.PanelText, TopLeft, new(x + 56, -3), new(190, Line),
                 TextAnchor.MiddleLeft).GetComponent<RectTransform>()!.Pivot = TopLeft;
         }
 
-        Label(info, "ProgressRule", LetterStateRule.Sentence, 36, Palette.PanelText, TopLeft, new(10, -66), new(780, 230), TextAnchor.UpperLeft)
+        Label(info, "ProgressRule", LetterStateRule.Sentence, Small, Palette.PanelText, TopLeft, new(10, -72), new(800, 4 * Line), TextAnchor.UpperLeft)
             .GetComponent<RectTransform>()!.Pivot = TopLeft;
-        var details = Label(info, "ProgressDetails", "", 36, Palette.Ink, TopLeft, new(10, -250), new(780, 240), TextAnchor.UpperLeft);
+        var details = Label(info, "ProgressDetails", "", Small, Palette.Ink, TopLeft, new(10, -310), new(800, 5 * Line), TextAnchor.UpperLeft);
         details.GetComponent<RectTransform>()!.Pivot = TopLeft;
         page.details = details;
     }
 
     private static void Chart(GameObject card, ProgressPage page)
     {
-        var chart = Widget(card, "ProgressChart", TopCenter, Vector2.Zero, new(860, 690));
+        var chart = Widget(card, "ProgressChart", TopCenter, Vector2.Zero, new(860, 680));
         page.chart = chart.GetComponent<RectTransform>()!;
-        Label(chart, "ProgressChartTitle", "Minutes played a day, the last 14 days", 40, Palette.Ink, TopCenter, new(0, -4), new(860, 54));
-        page.topLabel = Label(chart, "ProgressChartTop", "", 36, Palette.PanelText, TopLeft, new(20, -60), new(300, 46), TextAnchor.MiddleLeft);
+        Label(chart, "ProgressChartTitle", "Minutes played a day, the last 14 days", Small, Palette.Ink, TopCenter, new(0, -4), new(860, Line));
+        page.topLabel = Label(chart, "ProgressChartTop", "", Small, Palette.PanelText, TopLeft, new(20, -62), new(300, Line), TextAnchor.MiddleLeft);
         page.topLabel.GetComponent<RectTransform>()!.Pivot = TopLeft;
 
-        var plot = Widget(chart, "ProgressPlot", TopLeft, new(20, -110), new(820, 260), TopLeft);
+        var plot = Widget(chart, "ProgressPlot", TopLeft, new(20, -124), new(820, 260), TopLeft);
         page.plot = plot.GetComponent<RectTransform>()!;
         var frame = Widget(plot, "ProgressPlotTop", TopLeft, Vector2.Zero, new(820, 2), TopLeft);
         Picture(frame, null, Palette.PanelText.WithAlpha(0.4f));
@@ -116,18 +119,18 @@ public static class ProgressPageBuilder
         var pitch = 820f / MinutesChart.Days;
         for (var d = 0; d < MinutesChart.Days; d++)
         {
-            page.dayLabels[d] = Label(chart, "ProgressDay" + d, "", 36, Palette.PanelText, TopLeft, new(20 + d * pitch, -376), new(pitch, 46));
+            page.dayLabels[d] = Label(chart, "ProgressDay" + d, "", Small, Palette.PanelText, TopLeft, new(20 + d * pitch, -392), new(pitch, Line));
             page.dayLabels[d].GetComponent<RectTransform>()!.Pivot = TopLeft;
         }
 
         for (var n = 0; n < page.legendSwatches.Length; n++)
         {
-            var (row, column) = (n / 2, n % 2);
-            var x = 30 + column * 420;
-            var y = -440 - row * 50;
-            var swatch = Widget(chart, "ProgressLegend" + n, TopLeft, new(x, y - 8), new(34, 34), TopLeft);
+            var (row, column) = (n / 3, n % 3);
+            var x = 20 + column * 285;
+            var y = -458 - row * Line;
+            var swatch = Widget(chart, "ProgressLegend" + n, TopLeft, new(x, y - 10), new(34, 34), TopLeft);
             page.legendSwatches[n] = Picture(swatch, null, ProgressPage.ActivityColors[n]);
-            var label = Label(chart, "ProgressLegend" + n + "Text", "", 36, Palette.PanelText, TopLeft, new(x + 46, y), new(370, 50), TextAnchor.MiddleLeft);
+            var label = Label(chart, "ProgressLegend" + n + "Text", "", Small, Palette.PanelText, TopLeft, new(x + 44, y), new(240, Line), TextAnchor.MiddleLeft);
             label.GetComponent<RectTransform>()!.Pivot = TopLeft;
             page.legendLabels[n] = label;
         }
@@ -135,11 +138,11 @@ public static class ProgressPageBuilder
 
     private static void Buttons(GameObject card, ProgressPage page, MainMenuUIMngr menu)
     {
-        var buttons = Widget(card, "ProgressButtons", TopCenter, Vector2.Zero, new(860, 290));
+        var buttons = Widget(card, "ProgressButtons", TopCenter, Vector2.Zero, new(860, 310));
         page.buttons = buttons.GetComponent<RectTransform>()!;
         var restart = MainMenuScene.HoldButton(buttons, "ProgressRestartButton", "button_orange", "Start again", 48, TopLeft, new(20, -10),
             new(400, 120), ProgressPage.RestartHoldSeconds, page.RestartHoldStarted, page.Restart);
-        Label(buttons, "ProgressRestartHint", "Hold for 2 seconds", 36, Palette.PanelText, TopLeft, new(20, -132), new(400, 46))
+        Label(buttons, "ProgressRestartHint", "Hold for 2 seconds", Small, Palette.PanelText, TopLeft, new(20, -134), new(400, Line))
             .GetComponent<RectTransform>()!.Pivot = TopLeft;
         var twin = restart.AddComponent<HoldKeyTwin>();
         twin.key = Key.Backspace;
@@ -151,7 +154,7 @@ public static class ProgressPageBuilder
         Tappable(save, menu.ClickSFX, () => menu.ButtonAnimation(save), page.SaveCopy);
         KeyTwin(save, Key.Enter);
 
-        page.status = Label(buttons, "ProgressStatus", "", 36, Palette.Ink, TopLeft, new(20, -184), new(820, 100), TextAnchor.UpperLeft);
+        page.status = Label(buttons, "ProgressStatus", "", Small, Palette.Ink, TopLeft, new(20, -196), new(820, 2 * Line), TextAnchor.UpperLeft);
         page.status.GetComponent<RectTransform>()!.Pivot = TopLeft;
     }
 }

@@ -208,6 +208,8 @@ public sealed class ProgressPageTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
     public void ThePage_FitsTheWindow_WithTextOfAtLeast18Pixels(int width, int height)
     {
         var host = Opened(Corner(width, height, AWeek));
