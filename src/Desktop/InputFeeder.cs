@@ -30,6 +30,7 @@ internal sealed class InputFeeder
     {
         FullScreenKeyPressed = false;
         input.HostTypesEditingKeys = TypedTextHook.Installed;
+        input.WindowFocused = IsWindowFocused();
         if (PointerEventHook.Installed) FeedPointerEvents(input, windowHeight);
         else FeedPolledPointer(input, windowHeight);
         if (ReleasedThisFrame) LastReleaseSeenAt = polledAt;

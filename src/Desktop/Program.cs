@@ -38,6 +38,14 @@ public static class Program
             return 0;
         }
 
+        if (options.ExportProgress is { } target)
+        {
+            var folder = Engine.Storage.PreferenceStore.ResolveFolder(Game.GameApp.ConfigFolderName, options.PrefsFolder, Environment.GetEnvironmentVariable);
+            var (code, message) = Game.Progress.ProgressExport.Run(Native.PosixFileSystem.ForThisSystem(), folder, target, DateOnly.FromDateTime(DateTime.Now));
+            (code == 0 ? Console.Out : Console.Error).WriteLine(message);
+            return code;
+        }
+
         // Ready by the time the window opens: the display check and the settings take longer than the look-up.
         var windowCalls = WindowLibrary.LookUp();
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)

@@ -121,7 +121,8 @@ public sealed class RobustnessEndToEndTests : IDisposable
         Assert.Equal(0, stored[PrefKeys.MusicPref]);
         Assert.Equal(4, stored[PrefKeys.SessionCount]);
         Assert.Equal(25_003, stored.Count);
-        Assert.Equal(["prefs.json"], Directory.GetFiles(prefs).Select(Path.GetFileName));
+        // The progress record sits beside the preferences; no save's temporary file is left.
+        Assert.Equal(["prefs.json", "progress.json"], Directory.GetFiles(prefs).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [SkippableFact]

@@ -166,6 +166,15 @@ public sealed class InputState
     /// </summary>
     public bool HostTypesEditingKeys { get; set; }
 
+    /// <summary>True while the window has the keyboard focus, as the host reports it; a host that cannot tell leaves it
+    /// true.</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>True when this frame brought any sign of the user: a pointer event or move, a key, a scroll or a
+    /// typed character.</summary>
+    public bool AnyThisFrame =>
+        _pointerThisFrame.Count > 0 || _downThisFrame.Count > 0 || PointerDelta != Vector2.Zero || ScrollDelta != Vector2.Zero || InputString.Length > 0;
+
     private void TypeEditingKey(Key key)
     {
         if (HostTypesEditingKeys) return;

@@ -57,6 +57,8 @@ public static class CommandLine
                 b.Overrides.Add(new KeyValuePair<string, string>(v[..equals], v[(equals + 1)..]));
                 return null;
             }),
+        new("--export-progress", null, "FOLDER", "write letters.csv and minutes.csv of the stored progress into FOLDER and exit, with no window",
+            (b, v) => { b.ExportProgress = v; return null; }),
         new("--trace", null, "FILE", "append one line of JSON to FILE for each thing a user would notice",
             (b, v) => { b.Trace = v; return null; }),
         new("--version", null, null, "print the version and exit",
@@ -192,6 +194,8 @@ public static class CommandLine
 
         public string? Trace { get; set; }
 
+        public string? ExportProgress { get; set; }
+
         public bool Help { get; set; }
 
         public List<KeyValuePair<string, string>> Overrides { get; } = [];
@@ -203,6 +207,7 @@ public static class CommandLine
                 Overrides.ToArray(), Errors.ToArray())
             {
                 Trace = Trace,
+                ExportProgress = ExportProgress,
             };
     }
 }

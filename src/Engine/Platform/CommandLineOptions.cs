@@ -28,6 +28,9 @@ public sealed record CommandLineOptions(
     /// <summary>The event trace's file (<c>--trace FILE</c>), or null for no trace.</summary>
     public string? Trace { get; init; }
 
+    /// <summary>The folder to export the progress record into before exiting (<c>--export-progress FOLDER</c>), or null.</summary>
+    public string? ExportProgress { get; init; }
+
     /// <summary>True when the command line had no errors.</summary>
     public bool IsValid => Errors.Count == 0;
 }

@@ -9,14 +9,16 @@ namespace AlphabetGarden.Engine.Storage;
 /// </summary>
 internal static class LeftoverFiles
 {
-    /// <summary>Deletes every leftover temporary file in <paramref name="folder"/> whose writer is gone.</summary>
-    public static void Sweep(string folder)
+    /// <summary>Deletes every leftover temporary file of saves of <paramref name="filePath"/> whose writer is gone.</summary>
+    public static void Sweep(string filePath)
     {
+        var folder = Path.GetDirectoryName(filePath)!;
+        var prefix = Path.GetFileName(PreferenceFile.TempPrefixOf(filePath));
         try
         {
-            foreach (var leftover in Directory.EnumerateFiles(folder, PreferenceFile.TempPrefix + "*"))
+            foreach (var leftover in Directory.EnumerateFiles(folder, prefix + "*"))
             {
-                if (WriterOf(leftover) is { } pid && IsOtherLiveProcess(pid)) continue;
+                if (WriterOf(leftover, prefix) is { } pid && IsOtherLiveProcess(pid)) continue;
                 try
                 {
                     File.Delete(leftover);
@@ -33,10 +35,10 @@ internal static class LeftoverFiles
         }
     }
 
-    private static int? WriterOf(string tempPath)
+    private static int? WriterOf(string tempPath, string tempPrefix)
     {
         var name = Path.GetFileName(tempPath);
-        var prefix = PreferenceFile.TempPrefix + "-";
+        var prefix = tempPrefix + "-";
         return name.StartsWith(prefix, StringComparison.Ordinal)
             && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
             ? pid

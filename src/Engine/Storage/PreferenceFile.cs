@@ -8,9 +8,6 @@ namespace AlphabetGarden.Engine.Storage;
 /// </summary>
 internal static class PreferenceFile
 {
-    /// <summary>The prefix of a save's temporary file, which ends in the writing process's number.</summary>
-    public const string TempPrefix = PreferenceStore.FileName + ".tmp";
-
     /// <summary>What reading the file found.</summary>
     public enum Outcome
     {
@@ -31,8 +28,11 @@ internal static class PreferenceFile
     /// <param name="Problem">Why an unreadable file could not be read, for a log line.</param>
     public sealed record Contents(Outcome Outcome, IReadOnlyDictionary<string, int> Values, IReadOnlyList<string> Skipped, string Problem);
 
-    /// <summary>The temporary file a save by this process writes before renaming it over the file.</summary>
-    public static string TempPath(string folder) => Path.Combine(folder, $"{TempPrefix}-{Environment.ProcessId}");
+    /// <summary>The temporary file a save of <paramref name="filePath"/> by this process writes before renaming it over the file.</summary>
+    public static string TempPath(string filePath) => $"{TempPrefixOf(filePath)}-{Environment.ProcessId}";
+
+    /// <summary>The prefix of the temporary files of saves of <paramref name="filePath"/>, a full path.</summary>
+    public static string TempPrefixOf(string filePath) => filePath + ".tmp";
 
     /// <summary>Reads the file at <paramref name="path"/>; never throws for a bad file.</summary>
     public static Contents Read(IFileSystem files, string path)

@@ -13,8 +13,6 @@ namespace AlphabetGarden.Engine.Storage;
 /// <param name="ownedElsewhere">True when another run owns the folder and deals with the file.</param>
 internal sealed class PreferenceRepair(ILog log, Func<DateTime> clock, bool ownedElsewhere)
 {
-    private const string AsidePrefix = PreferenceStore.FileName + ".corrupt-";
-
     /// <summary>
     /// Moves the unreadable file at <paramref name="path"/> aside so the store can start empty; false when it could not
     /// be moved, and then nothing may be saved over it in this run.
@@ -28,21 +26,33 @@ internal sealed class PreferenceRepair(ILog log, Func<DateTime> clock, bool owne
             return true;
         }
 
-        var target = FreeAsideName(path);
+        if (Move(path, clock, out var target) is { } error)
+        {
+            // Saving now would overwrite the only copy of the user's data, so this run keeps its changes in memory.
+            log.Warning(
+                $"Preferences at {path} could not be read ({reason}) nor moved aside ({error}); " +
+                "starting with defaults, and changes are not saved in this run.");
+            return false;
+        }
+
+        log.Warning($"Preferences at {path} could not be read ({reason}); moved aside to {target}; starting with defaults.");
+        return true;
+    }
+
+    /// <summary>Moves what is at <paramref name="path"/> to a free dated name beside it (<c>NAME.corrupt-STAMP</c>);
+    /// returns null when it was moved, else why not.</summary>
+    public static string? Move(string path, Func<DateTime> clock, out string target)
+    {
+        target = FreeAsideName(path, clock);
         try
         {
             if (Directory.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint)) Directory.Move(path, target);
             else File.Move(path, target);
-            log.Warning($"Preferences at {path} could not be read ({reason}); moved aside to {target}; starting with defaults.");
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Saving now would overwrite the only copy of the user's data, so this run keeps its changes in memory.
-            log.Warning(
-                $"Preferences at {path} could not be read ({reason}) nor moved aside ({e.Message}); " +
-                "starting with defaults, and changes are not saved in this run.");
-            return false;
+            return e.Message;
         }
     }
 
@@ -62,7 +72,7 @@ internal sealed class PreferenceRepair(ILog log, Func<DateTime> clock, bool owne
     private string? CopyAside(string path)
     {
         if (ownedElsewhere) return null;
-        var target = FreeAsideName(path);
+        var target = FreeAsideName(path, clock);
         try
         {
             File.Copy(path, target);
@@ -74,14 +84,15 @@ internal sealed class PreferenceRepair(ILog log, Func<DateTime> clock, bool owne
         }
     }
 
-    private string FreeAsideName(string path)
+    private static string FreeAsideName(string path, Func<DateTime> clock)
     {
         var stamp = clock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var folder = Path.GetDirectoryName(path)!;
-        var candidate = Path.Combine(folder, AsidePrefix + stamp);
+        var prefix = Path.GetFileName(path) + ".corrupt-";
+        var candidate = Path.Combine(folder, prefix + stamp);
         for (var n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
         {
-            candidate = Path.Combine(folder, $"{AsidePrefix}{stamp}-{n}");
+            candidate = Path.Combine(folder, $"{prefix}{stamp}-{n}");
         }
 
         return candidate;

@@ -24,6 +24,10 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly FolderLock? _folderLock;
     private readonly PreferenceWriter? _writer;
+    private readonly ILog _log;
+    private readonly Func<DateTime> _clock;
+    private readonly IFileSystem? _files;
+    private readonly List<CompanionFile> _companions = new();
     private bool _disposed;
 
     /// <summary>Opens the store in <paramref name="folder"/>, or an in-memory store when it is null.</summary>
@@ -44,13 +48,16 @@ public sealed class PreferenceStore : IDisposable
         IFileSystem? files = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _clock = clock ?? (() => DateTime.Now);
         Folder = folder;
         FilePath = folder is null ? null : Path.Combine(folder, FileName);
         if (folder is null) return;
 
         files ??= new ManagedFileSystem();
+        _files = files;
         _folderLock = FolderLock.Take(files, folder);
-        _writer = new PreferenceWriter(_gate, folder, FilePath!, files, log, () => PreferenceFile.Serialize(_values), beforeReplace);
+        _writer = new PreferenceWriter(_gate, folder, FilePath!, "Preferences", files, log, () => PreferenceFile.Serialize(_values), beforeReplace);
         if (_folderLock.HeldElsewhere)
         {
             OwnedElsewhere = true;
@@ -59,10 +66,10 @@ public sealed class PreferenceStore : IDisposable
         }
         else
         {
-            LeftoverFiles.Sweep(folder);
+            LeftoverFiles.Sweep(FilePath!);
         }
 
-        Load(files, new PreferenceRepair(log, clock ?? (() => DateTime.Now), OwnedElsewhere));
+        Load(files, new PreferenceRepair(log, _clock, OwnedElsewhere));
     }
 
     /// <summary>True when another open store (another run of the app) holds this store's folder, so this one saves nothing.</summary>
@@ -140,17 +147,68 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Waits until every change made so far has been written (or its write has failed and been logged), at most
-    /// <paramref name="timeout"/>; true when nothing is left to write.
+    /// Waits until every change made so far, to this file and its companions, has been written (or its write has failed
+    /// and been logged), at most <paramref name="timeout"/>; true when nothing is left to write.
     /// </summary>
-    public bool Flush(TimeSpan timeout) => _writer is null || _writer.WaitUntilWritten(timeout);
+    public bool Flush(TimeSpan timeout)
+    {
+        var deadline = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
+        TimeSpan Left() => deadline == DateTime.MaxValue ? Timeout.InfiniteTimeSpan : Max(deadline - DateTime.UtcNow, TimeSpan.Zero);
+        CompanionFile[] companions;
+        lock (_gate) companions = [.. _companions];
+        var written = true;
+        foreach (var companion in companions) written &= companion.Flush(Left());
+        return (_writer is null || _writer.WaitUntilWritten(Left())) && written;
+    }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     /// <summary>Waits until every change made so far has been written or has failed.</summary>
     public void Flush() => Flush(Timeout.InfiniteTimeSpan);
 
+    /// <summary>
+    /// Opens <paramref name="fileName"/> beside <c>prefs.json</c>, saved the same way under the same claim on the folder
+    /// (an in-memory store gives one that keeps nothing). The store closes it when it is disposed.
+    /// </summary>
+    /// <param name="fileName">A plain file name, no folder.</param>
+    /// <param name="maxBytes">The largest file that is read.</param>
+    /// <param name="what">What the file holds, starting a log line ("Progress").</param>
+    public CompanionFile OpenCompanion(string fileName, int maxBytes, string what)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (Path.GetFileName(fileName) != fileName || fileName == FileName)
+            throw new ArgumentException($"'{fileName}' is not a plain file name of its own.", nameof(fileName));
+        var companion = new CompanionFile(Folder, fileName, maxBytes, _files, _log, _clock, OwnedElsewhere, what);
+        lock (_gate)
+        {
+            if (_disposed) companion.KeepInMemory();
+            else _companions.Add(companion);
+        }
+
+        return companion;
+    }
+
+    /// <summary>Raised at the start of <see cref="Dispose"/>, before anything is flushed: the last moment to hand a
+    /// companion file its final content.</summary>
+    public event Action? Closing;
+
     /// <summary>Writes what is pending (waiting a few seconds at most), then lets go of the folder; later changes stay in memory.</summary>
     public void Dispose()
     {
+        var closing = Interlocked.Exchange(ref Closing, null);
+        try
+        {
+            closing?.Invoke();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            // A last save that fails must not keep the preferences from being written.
+            _log.Warning($"A last save before closing failed ({e.Message}).");
+        }
+
+        CompanionFile[] companions;
+        lock (_gate) companions = [.. _companions];
+        foreach (var companion in companions) companion.Close(TimeSpan.FromSeconds(10));
         Flush(TimeSpan.FromSeconds(10));
         lock (_gate)
         {

@@ -14,6 +14,7 @@ internal sealed class PreferenceWriter(
     object gate,
     string folder,
     string filePath,
+    string what,
     IFileSystem files,
     ILog log,
     Func<byte[]> content,
@@ -92,13 +93,13 @@ internal sealed class PreferenceWriter(
                 if (error is null && Failing)
                 {
                     Failing = false;
-                    log.Info($"Preferences are saved to {filePath} again.");
+                    log.Info($"{what} is saved to {filePath} again.");
                 }
                 else if (error is not null && !Failing)
                 {
                     // One line per run of failures: a read-only folder must not log on every change.
                     Failing = true;
-                    log.Error($"Preferences could not be saved to {filePath} ({error}); changes are kept for this run only.");
+                    log.Error($"{what} could not be saved to {filePath} ({error}); changes are kept for this run only.");
                 }
 
                 Monitor.PulseAll(gate);
@@ -108,7 +109,7 @@ internal sealed class PreferenceWriter(
 
     private string? Write(byte[] bytes)
     {
-        var temp = PreferenceFile.TempPath(folder);
+        var temp = PreferenceFile.TempPath(filePath);
         try
         {
             Directory.CreateDirectory(folder);

@@ -2,6 +2,7 @@ using AlphabetGarden.Engine.Assets;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game.Content;
+using AlphabetGarden.Game.Progress;
 
 namespace AlphabetGarden.Game;
 
@@ -138,6 +139,7 @@ public sealed class LetterReader : Component
         if (sounds is not null && counter < sounds.Length)
         {
             sounds[counter].source?.Play();
+            ProgressKeeper.Of(World)?.Heard(upper ? (char)('A' + counter - 1) : (char)('a' + counter - 1));
             World.Trace.Write("speak", ("sound", sounds[counter].name), ("by", "reading"),
                 ("shown", index >= 0 && index < letters.Length ? letters[index]?.Name ?? "" : ""));
         }
@@ -189,5 +191,11 @@ public sealed class LetterReader : Component
     {
         FindObjectOfType<AudioManager>()?.Play(name);
         World.Trace.Write("speak", ("sound", name), ("by", "letter"));
+        ProgressKeeper.Of(World)?.Heard(ShowsUpper() ? name[0] : char.ToLowerInvariant(name[0]));
     }
+
+    /// <summary>The case the board shows: the typing board's own switch, else the activity frame's.</summary>
+    private bool ShowsUpper() => sceneName == SceneNames.Typing
+        ? FindObjectOfType<TypeMngr>()?.uppercase ?? true
+        : Find("UIMngr")?.GetComponent<UIManager_v2>()?.upperCase ?? true;
 }

@@ -60,6 +60,7 @@ public sealed class LetterSelect1 : Component
     {
         FindObjectOfType<AudioManager>()?.Play(pronouncedlLetter);
         World.Trace.Write("speak", ("sound", pronouncedlLetter), ("by", "card"));
+        Progress.ProgressKeeper.Of(World)?.Heard(selectedLetter[0]);
     }
 
     public void SelectLetterA() => SelectLetter(0);

@@ -109,7 +109,11 @@ public sealed class LetterSelect2 : Component
         ? [selectedDescription1, selectedDescription2, selectedDescription3]
         : [selectedDescription1];
 
-    public void ReadLetter() => Speak(selectedLetter, "LetterImage");
+    public void ReadLetter()
+    {
+        Speak(selectedLetter, "LetterImage");
+        Progress.ProgressKeeper.Of(World)?.Heard(selectedLetter[0]);
+    }
 
     public void ReadDescription1() => Speak(selectedDescription1, "DescriberImage1");
 

@@ -3,13 +3,15 @@ using System.Text;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game.Content;
+using AlphabetGarden.Game.Progress;
 
 namespace AlphabetGarden.Game;
 
 /// <summary>
 /// The grown-ups' panel of the menu, behind a press-and-hold button so that a child's tap never reaches it: the
 /// music switch (the same stored switch as the menu's music button), advertisements on or off, full screen, the
-/// privacy page, the licences of the media and the app's version. It opens once per hold, however long the
+/// privacy page, the licences of the media, the child's progress, the switch that makes the quizzes practise the
+/// letters still to learn, and the app's version. It opens once per hold, however long the
 /// hold goes on.
 /// </summary>
 public sealed class ParentsCorner : Component
@@ -33,6 +35,8 @@ public sealed class ParentsCorner : Component
     public Text musicCaption = null!;
     public Text adsCaption = null!;
     public Text fullScreenCaption = null!;
+    public Text practiseCaption = null!;
+    public ProgressPage progressPage = null!;
     public Text licencesText = null!;
     public ScrollView licencesScroll = null!;
 
@@ -62,6 +66,7 @@ public sealed class ParentsCorner : Component
     public void Close()
     {
         if (!IsOpen) return;
+        progressPage.Close();
         licencesPanel.SetActive(false);
         panel.SetActive(false);
         World.Trace.Write("parents", ("action", "closed"));
@@ -90,6 +95,20 @@ public sealed class ParentsCorner : Component
         Refresh();
         World.Trace.Write("setting", ("name", "fullscreen"), ("on", on));
     }
+
+    /// <summary>Opens the Progress page over the corner.</summary>
+    public void ShowProgress() => progressPage.Open();
+
+    /// <summary>"Practise the letters still to learn": the quizzes ask those letters more often while it is on.</summary>
+    public void SwitchPractise()
+    {
+        var on = !PractiseOn;
+        World.Preferences.SetInt(ProgressKeeper.PractisePref, on ? 1 : 0);
+        Refresh();
+        World.Trace.Write("setting", ("name", "practise"), ("on", on));
+    }
+
+    private bool PractiseOn => World.Preferences.GetInt(ProgressKeeper.PractisePref) == 1;
 
     public void OpenPrivacyPolicy() => World.UrlOpener.Open(World.Settings.Get(GameSettings.PrivacyPolicyUrl));
 
@@ -162,6 +181,7 @@ public sealed class ParentsCorner : Component
         musicCaption.Value = MusicOn ? "Music: on" : "Music: off";
         adsCaption.Value = UniversalAdManager.AdsAllowed(World) ? "Ads: on" : "Ads: off";
         fullScreenCaption.Value = FullScreenCaption;
+        practiseCaption.Value = PractiseOn ? "Practise letters still to learn: on" : "Practise letters still to learn: off";
     }
 
     /// <summary>The licence file as plain text: headings, tables and code fences of its Markdown made readable.</summary>

@@ -22,6 +22,8 @@ public sealed class Quiz1Mngr : QuizMngr
 
     protected override string OptionSound(int slot) => LetterAssets.DescriberSound(OptionLetter(slot), ObjectSelector(slot));
 
+    protected override string Picked(int slot) => OptionLetter(slot) + ObjectSelector(slot);
+
     public override void Update()
     {
         var slot = QuizSlots.SlotKey(World.Input);

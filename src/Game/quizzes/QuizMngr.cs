@@ -3,6 +3,7 @@ using AlphabetGarden.Engine.Assets;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game.Content;
+using AlphabetGarden.Game.Progress;
 
 namespace AlphabetGarden.Game;
 
@@ -37,6 +38,7 @@ public abstract class QuizMngr : Component
     public Picture?[] results = new Picture?[2];
     private int yay;
     private int nay;
+    private readonly QuestionProgress question = new();
 
     /// <summary>The asked letter.</summary>
     public string SelectedLetter => selectedLetter;
@@ -56,6 +58,9 @@ public abstract class QuizMngr : Component
     /// <summary>What the option in <paramref name="slot"/> says when it is read or tapped right.</summary>
     protected abstract string OptionSound(int slot);
 
+    /// <summary>What the progress record keeps as picked when <paramref name="slot"/> is tapped (see <see cref="Confusion"/>).</summary>
+    protected virtual string Picked(int slot) => OptionLetter(slot);
+
     public abstract void PrepareNewQuestion();
 
     public override void Start()
@@ -72,10 +77,10 @@ public abstract class QuizMngr : Component
         Result3.SetActive(false);
 
         var random = World.Random;
-        dummyHolder = random.Range(0, 26);
-        while (letterOrderInString - 4 <= dummyHolder && dummyHolder <= letterOrderInString + 4) dummyHolder = random.Range(0, 26);
+        dummyHolder = AskedLetterDraw.Draw(random, 0, 26, letterOrderInString, ProgressKeeper.Of(World)?.Weights);
         letterOrderInString = dummyHolder;
         selectedLetter = letters[dummyHolder];
+        ProgressKeeper.Of(World)?.Ask(question, selectedLetter[0]);
     }
 
     /// <summary>With the options in place: their marks and letters, the readings (later under the introduction's cover), the trace.</summary>
@@ -131,6 +136,7 @@ public abstract class QuizMngr : Component
     {
         var right = OptionLetter(slot) == selectedLetter;
         World.Trace.Write("answer", ("slot", slot), ("right", right));
+        ProgressKeeper.Of(World)?.Tap(question, right, Picked(slot));
         if (right)
         {
             Find("UIMngr")?.GetComponent<UIManager_v2>()?.WaitForAnswer("Right");

@@ -1,5 +1,6 @@
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.UI;
+using AlphabetGarden.Game.Progress;
 
 namespace AlphabetGarden.Game;
 
@@ -24,6 +25,7 @@ public sealed class SequenceMngr : Component
     private string optionLetter2 = "";
     private string optionLetter3 = "";
     private int dummyHolder;
+    private readonly QuestionProgress question = new();
     public GameObject showDisplayLetter1 = null!;
     public GameObject showDisplayLetter2 = null!;
     public GameObject showDisplayLetter3 = null!;
@@ -68,11 +70,11 @@ public sealed class SequenceMngr : Component
             2 => (1, 25),
             _ => (2, 26),
         };
-        dummyHolder = random.Range(low, high);
-        while (letterOrderInString - 4 <= dummyHolder && dummyHolder <= letterOrderInString + 4) dummyHolder = random.Range(low, high);
+        dummyHolder = AskedLetterDraw.Draw(random, low, high, letterOrderInString, ProgressKeeper.Of(World)?.Weights);
         var b = dummyHolder;
         letterOrderInString = b;
         selectedLetter = letters[b];
+        ProgressKeeper.Of(World)?.Ask(question, selectedLetter[0]);
         (displayLetter1, displayLetter2, displayLetter3) = letterOrderInQuestion switch
         {
             1 => (Hidden, letters[b + 1], letters[b + 2]),
@@ -113,6 +115,7 @@ public sealed class SequenceMngr : Component
     {
         var right = OptionLetter(slot) == selectedLetter;
         World.Trace.Write("answer", ("slot", slot), ("right", right));
+        ProgressKeeper.Of(World)?.Tap(question, right, OptionLetter(slot));
         if (right)
         {
             FindObjectOfType<AudioManager>()?.Play("RightAnswer");

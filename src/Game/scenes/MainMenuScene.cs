@@ -112,6 +112,7 @@ public static class MainMenuScene
 
         menu.welcomeParentsPanel = WelcomePanel(canvas, menu);
         ParentsPanel(canvas, corner, menu);
+        corner.progressPage = ProgressPageBuilder.Build(canvas, menu);
     }
 
     private static void ParentsPanel(GameObject canvas, ParentsCorner corner, MainMenuUIMngr menu)
@@ -139,6 +140,11 @@ public static class MainMenuScene
         corner.fullScreenCaption = Switch("ParentsFullScreenButton", "button_green", corner.SwitchFullScreen);
         Switch("ParentsPrivacyButton", "button_orange", corner.OpenPrivacyPolicy).Value = "Privacy policy";
         Switch("ParentsLicencesButton", "button_orange", corner.ShowLicences).Value = "Licences";
+        var progress = Switch("ParentsProgressButton", "button_orange", corner.ShowProgress);
+        progress.Value = "Progress";
+        KeyTwin(progress.Transform.Parent!.GameObject, Key.P);
+        corner.practiseCaption = Switch("ParentsPractiseButton", "button_green", corner.SwitchPractise);
+        KeyTwin(corner.practiseCaption.Transform.Parent!.GameObject, Key.L);
         var version = Label(card, "ParentsVersion", "Version " + AppVersion.Text, 50, Palette.PanelText, TopCenter, Vector2.Zero, new(560, 150));
         corner.items.Add(version.GetComponent<RectTransform>()!);
 
@@ -182,7 +188,7 @@ public static class MainMenuScene
 
     /// <summary>A captioned button that raises <paramref name="open"/> only once held for <paramref name="seconds"/>,
     /// with a fill growing across it while it is held.</summary>
-    private static GameObject HoldButton(GameObject parent, string name, string picture, string caption, float fontSize,
+    internal static GameObject HoldButton(GameObject parent, string name, string picture, string caption, float fontSize,
         Vector2 anchor, Vector2 position, Vector2 size, float seconds, Action? press, Action open)
     {
         var go = CaptionButton(parent, name, picture, caption, fontSize, anchor, position, size);

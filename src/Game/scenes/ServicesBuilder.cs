@@ -1,10 +1,11 @@
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Game.Content;
+using AlphabetGarden.Game.Progress;
 
 namespace AlphabetGarden.Game.Scenes;
 
 /// <summary>
-/// The three run-long services. Every scene carries them, so whichever scene a run starts with brings them;
+/// The run-long services. Every scene carries them, so whichever scene a run starts with brings them;
 /// in every later load the copies find the instance already set and destroy themselves at creation.
 /// </summary>
 public static class ServicesBuilder
@@ -34,5 +35,6 @@ public static class ServicesBuilder
         };
 
         world.CreateObject("UniversalAdManager").AddComponent<UniversalAdManager>();
+        world.CreateObject("ProgressKeeper").AddComponent<ProgressKeeper>();
     }
 }

@@ -22,6 +22,7 @@ public sealed class WellTraced : Component
     public LetterStrokes strokes = LetterStrokes.Empty;
 
     private bool praised;
+    private bool begun;
     private string judgedLetter = "";
     private TraceJudge.Tally? tally;
     private string tallyLetter = "";
@@ -41,6 +42,7 @@ public sealed class WellTraced : Component
         if (lineDrawer.lineCount == 0 || tracing.selectedLetter != judgedLetter)
         {
             praised = false;
+            begun = false;
             judgedLetter = tracing.selectedLetter;
         }
     }
@@ -52,7 +54,14 @@ public sealed class WellTraced : Component
         if (tracing.selectedLetter != judgedLetter)
         {
             praised = false;
+            begun = false;
             judgedLetter = tracing.selectedLetter;
+        }
+        // The first line on a template is an attempt at its letter; a clear or another template starts the next one.
+        if (!begun && tracing.selectedLetter.Length > 0)
+        {
+            begun = true;
+            Progress.ProgressKeeper.Of(World)?.TraceBegun(tracing.selectedLetter[0]);
         }
         if (praised) return;
         var letterStrokes = strokes.Of(tracing.selectedLetter);
@@ -64,6 +73,7 @@ public sealed class WellTraced : Component
         CancelInvoke(nameof(HideStar));
         Invoke(nameof(HideStar), 1.6);
         World.Trace.Write("praise", ("letter", tracing.selectedLetter));
+        Progress.ProgressKeeper.Of(World)?.TracedWell(tracing.selectedLetter[0]);
     }
 
     /// <summary>Brings the tally up to the lines on the screen: only lines it has not counted are measured, unless

@@ -102,7 +102,19 @@ public class CommandLineTests
         }
 
         Assert.Equal(
-            ["--exit-after", "--fullscreen", "--help", "--no-audio", "--prefs", "--scene", "--screenshot", "--seed", "--set", "--trace", "--version", "-h"],
+            ["--exit-after", "--export-progress", "--fullscreen", "--help", "--no-audio", "--prefs", "--scene", "--screenshot", "--seed", "--set", "--trace", "--version", "-h"],
             CommandLine.OptionNames.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--export-progress", "out" }, "out", 0)]
+    [InlineData(new[] { "--export-progress=--odd" }, "--odd", 0)]
+    [InlineData(new[] { "--export-progress" }, null, 1)]
+    public void ExportProgress_TakesItsFolder(string[] args, string? folder, int errors)
+    {
+        var options = CommandLine.Parse(args);
+
+        Assert.Equal(folder, options.ExportProgress);
+        Assert.Equal(errors, options.Errors.Count);
     }
 }

@@ -92,6 +92,9 @@ public class WellTracedTests
         Assert.False(star.ActiveSelf);
         Assert.Equal("A", host.Tracing().selectedLetter);
         Assert.Equal(4, host.Drawer().lineCount);
+        // One attempt at the template, praised once, in the progress record.
+        var a = Game.Progress.ProgressKeeper.Of(host.World)!.Record.Letter('A')!;
+        Assert.Equal((1, 1, 0), (a.Upper.Traced, a.Upper.TracedWell, a.Lower.Traced));
     }
 
     [Fact]
@@ -119,5 +122,7 @@ public class WellTracedTests
 
         Assert.Empty(host.TraceEvents("praise"));
         Assert.False(host.World.Find("PraiseStar") is not null);
+        var a = Game.Progress.ProgressKeeper.Of(host.World)!.Record.Letter('A')!;
+        Assert.Equal((1, 0), (a.Traced, a.TracedWell));
     }
 }
