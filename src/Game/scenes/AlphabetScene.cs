@@ -13,6 +13,11 @@ namespace AlphabetGarden.Game.Scenes;
 public static class AlphabetScene
 {
     private const float ButtonSize = 190;
+
+    /// <summary>The reading and song buttons' looks: idle each shows what it plays, playing both show stop.</summary>
+    public const string ReadIdlePicture = "read_on";
+    public const string SongIdlePicture = "song_on";
+    public const string PlayingPicture = "autoplay_stop";
     private const float ButtonRow = ButtonSize + 50;
 
     /// <summary>Bright letter colours, one after another along the alphabet.</summary>
@@ -26,10 +31,12 @@ public static class AlphabetScene
     {
         var manager = frame.Manager;
         var reader = world.CreateObject("LetterReader").AddComponent<LetterReader>();
-        reader.songOn = world.Assets.Picture("song_on");
-        reader.songOff = world.Assets.Picture("song_off");
-        reader.readOn = world.Assets.Picture("read_on");
-        reader.readOff = world.Assets.Picture("read_off");
+        // Idle, a button shows what it starts (a sounding speaker, notes); playing, the stop it now is. The struck-through
+        // pictures read "muted" to a child, on the very button to press.
+        reader.songOn = world.Assets.Picture(PlayingPicture);
+        reader.songOff = world.Assets.Picture(SongIdlePicture);
+        reader.readOn = world.Assets.Picture(PlayingPicture);
+        reader.readOff = world.Assets.Picture(ReadIdlePicture);
         reader.letters = new GameObject[52];
 
         var board = Widget(frame.Content, "Board", Center, Vector2.Zero, Vector2.Zero);
@@ -68,7 +75,7 @@ public static class AlphabetScene
         ActivitySceneBuilder.BindCaseSwitch(frame, upperSet, lowerSet);
 
         var read = Widget(frame.Content, "ReadAlphabetButton", BottomCenter, new(-(ButtonSize / 2 + 30), 30), new(ButtonSize, ButtonSize), BottomCenter);
-        Picture(read, "read_off");
+        Picture(read, ReadIdlePicture);
         Tappable(read, manager.ClickSFX, () => manager.AnimateEnter(read), reader.ReadAlphabet);
         reader.readAlphabetButton = read;
 
@@ -80,7 +87,7 @@ public static class AlphabetScene
         reader.screenCoverForAlbhabetSong = cover;
 
         var song = Widget(frame.Content, "AlphabetSongButton", BottomCenter, new(ButtonSize / 2 + 30, 30), new(ButtonSize, ButtonSize), BottomCenter);
-        Picture(song, "song_off");
+        Picture(song, SongIdlePicture);
         Tappable(song, manager.ClickSFX, () => reader.SongButtonAnimation(song), reader.SongStartStop);
         song.GetComponent<Animator>()!.AddClip(Clips.AlphabetSongButtonClip());
         reader.alphabetSongButton = song;
