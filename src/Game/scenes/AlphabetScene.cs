@@ -20,13 +20,6 @@ public static class AlphabetScene
     public const string PlayingPicture = "autoplay_stop";
     private const float ButtonRow = ButtonSize + 50;
 
-    /// <summary>Bright letter colours, one after another along the alphabet.</summary>
-    public static readonly Color[] LetterColors =
-    [
-        Color.FromHex("#E53935"), Color.FromHex("#FB8C00"), Color.FromHex("#43A047"),
-        Color.FromHex("#1E88E5"), Color.FromHex("#8E24AA"), Color.FromHex("#D81B60"),
-    ];
-
     public static void Build(World world) => ActivitySceneBuilder.Build(world, GameApp.ActivityTitles[SceneNames.Alphabet], frame =>
     {
         var manager = frame.Manager;
@@ -53,20 +46,12 @@ public static class AlphabetScene
                 var letter = (char)((upper ? 'A' : 'a') + i);
                 var tile = Widget(set, (upper ? "UpperLetter" : "LowerLetter") + char.ToUpperInvariant(letter), Center, Vector2.Zero, new(180, 180));
                 Picture(tile, "letter_tile");
-                var text = Stretch(tile, tile.Name + "Glyph");
-                text.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, -8);
-                var glyph = text.AddComponent<Text>();
-                glyph.Value = letter.ToString();
-                glyph.Color = LetterColors[i % LetterColors.Length];
-                glyph.Wrap = false;
-                text.AddComponent<FitFontToHeight>().Fraction = 0.66f;
+                LetterGlyph(tile, tile.Name + "Glyph", letter.ToString(), 100, Palette.Ink);
                 var read = reader.ReadOperation(i);
                 Tappable(tile, read, () => manager.LetterSelectAnimation(tile));
                 reader.letters[upper ? i : i + 26] = tile;
             }
             grid.Layout();
-            foreach (var fit in set.Transform.Children.SelectMany(c => c.Children).Select(c => c.GameObject.GetComponent<FitFontToHeight>()))
-                fit?.Fit();
             return set;
         }
 

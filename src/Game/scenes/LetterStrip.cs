@@ -45,11 +45,7 @@ public static class LetterStrip
         {
             var tile = Widget(row, tilePrefix + LetterAssets.Upper[i], TopLeft, new(shape.FirstCentre + i * shape.Pitch, -shape.Height / 2), new(shape.Tile, shape.Tile), Center);
             Picture(tile, "letter_tile");
-            var glyph = Stretch(tile, tile.Name + "Glyph").AddComponent<Text>();
-            glyph.Value = letters[i];
-            glyph.FontSize = shape.FontSize;
-            glyph.Wrap = false;
-            glyph.Color = AlphabetScene.LetterColors[i % AlphabetScene.LetterColors.Length];
+            LetterGlyph(tile, tile.Name + "Glyph", letters[i], shape.FontSize, Palette.Ink);
             bind(tile, i);
             buttons[i] = tile;
         }

@@ -131,14 +131,11 @@ public static class QuizSceneParts
         return mark;
     }
 
-    /// <summary>A text that fills its parent, for a letter shown large.</summary>
+    /// <summary>A letter that fills its parent, shown large in the letters' one face (other text, such as the "?" of
+    /// a gap, as text).</summary>
     public static GameObject BigLetter(GameObject parent, string name, float fontSize, Color color, bool shown)
     {
-        var go = Stretch(parent, name);
-        var text = go.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Wrap = false;
+        var go = LetterGlyph(parent, name, "", fontSize, color).GameObject;
         go.SetActive(shown);
         return go;
     }
