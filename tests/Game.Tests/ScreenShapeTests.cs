@@ -162,18 +162,20 @@ public class ScreenShapeTests(ITestOutputHelper output)
     public void WelcomePanel_AndUnlockPopup_AreLaidOutAroundTheirContent(int width, int height)
     {
         // From the last line of the text to what follows it (the buttons, or the panel's own edge): no empty band.
-        static (float Gap, float Panel) Band(DrawList list, string body, string below)
+        static (float Gap, float Panel) Band(DrawList list, string body, params string[] below)
         {
             var panel = list.Commands.OfType<DrawImage>().Last(i => i.Picture?.Name == "popup_panel");
             var text = list.Commands.OfType<DrawText>().Single(t => string.Concat(t.Glyphs.Select(g => (char)g.Codepoint)).StartsWith(body, StringComparison.Ordinal));
             var textBottom = text.Glyphs.Max(g => g.Position.Y) + text.Size;
-            var tops = list.Commands.OfType<DrawImage>().Where(i => i.Picture?.Name == below).Select(i => i.Position.Y - i.Origin.Y).ToList();
+            var panelTop = panel.Position.Y - panel.Origin.Y;
+            var tops = list.Commands.OfType<DrawImage>().Where(i => below.Contains(i.Picture?.Name)).Select(i => i.Position.Y - i.Origin.Y)
+                .Where(y => y > panelTop && y < panelTop + panel.Size.Y).ToList();
             var next = tops.Count > 0 ? tops.Min() : panel.Position.Y - panel.Origin.Y + panel.Size.Y;
             return (next - textBottom, panel.Size.Y);
         }
 
         var host = Launch(width, height, SceneNames.MainMenu, welcomed: false);
-        var (welcomeGap, welcomeHeight) = Band(DrawListBuilder.Build(host.World), "Alphabet Garden helps", "button_green");
+        var (welcomeGap, welcomeHeight) = Band(DrawListBuilder.Build(host.World), "Alphabet Garden helps", "button_green", "button_orange");
         Assert.InRange(welcomeGap, 0, welcomeHeight * 0.12f);
 
         host.Tap("WelcomeParentsStartButton");

@@ -248,6 +248,7 @@ public static class MainMenuScene
         Picture(root, null, Palette.Dim, raycastTarget: true);
         var panel = Widget(SafeArea(root, "WelcomeParentsSafeArea"), "WelcomeParentsCard", Center, Vector2.Zero, new(1400, 900));
         var layout = panel.AddComponent<PopupLayout>();
+        layout.tallWidth = 1000;
         panel.AddComponent<FitInParent>();
         Picture(panel, "popup_panel", raycastTarget: true);
         layout.panel = panel.GetComponent<RectTransform>()!;

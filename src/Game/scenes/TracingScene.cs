@@ -121,6 +121,12 @@ public static class TracingScene
         layout.tools = [Rect(toolButtons[0]), Rect(toolButtons[1]), Rect(showMe)];
         layout.colorChoice = colorChoice;
 
+        // The strip keeps the letter being traced in view, whichever way it was chosen (arrows, keys, a tile).
+        var follower = mngr.GameObject.AddComponent<LetterStripFollower>();
+        follower.strips = [(upperStrip.GetComponent<ScrollView>()!, upperButtons), (lowerStrip.GetComponent<ScrollView>()!, lowerButtons)];
+        follower.current = () => mngr.selectedLetter;
+        follower.highlight = Scenes.LetterStrip.Current;
+
         var keys = mngr.GameObject.AddComponent<TracingKeys>();
         keys.tracing = mngr;
         keys.upperLetterButtons = upperButtons;

@@ -21,10 +21,16 @@ public sealed class PopupLayout : Component
     /// <summary>Room a row keeps under itself (a hint under a hold button), by row.</summary>
     public float[] below = [];
 
+    /// <summary>The panel's width in a tall window (0 keeps its own): narrower and taller, so it is shrunk less and its
+    /// text stays large; rows too wide for it stand one widget under another.</summary>
+    public float tallWidth;
+
     public float margin = 60;
     public float gap = 40;
 
     private string? laidOut;
+    private float wideWidth = float.NaN;
+    private float wideBodyWidth;
 
     public override void Start() => Layout();
 
@@ -32,8 +38,18 @@ public sealed class PopupLayout : Component
 
     public void Layout()
     {
+        if (float.IsNaN(wideWidth))
+        {
+            wideWidth = panel.SizeDelta.X;
+            wideBodyWidth = body.GetComponent<RectTransform>()!.SizeDelta.X;
+        }
+        var tall = tallWidth > 0 && panel.Canvas is { IsPortrait: true };
+        var width = tall ? tallWidth : wideWidth;
+        var bodyRect = body.GetComponent<RectTransform>()!;
+        var bodyWidth = wideBodyWidth - wideWidth + width;
+        if (bodyRect.SizeDelta.X != bodyWidth) bodyRect.SizeDelta = new Vector2(bodyWidth, bodyRect.SizeDelta.Y);
         var lines = body.LineCount;
-        var key = lines + ":" + string.Concat(rows.Select(r => r.Any(w => w.GameObject.ActiveSelf) ? '1' : '0'));
+        var key = tall + ":" + lines + ":" + string.Concat(rows.Select(r => r.Any(w => w.GameObject.ActiveSelf) ? '1' : '0'));
         if (key == laidOut) return;
         laidOut = key;
 
@@ -42,20 +58,36 @@ public sealed class PopupLayout : Component
         Place(title, top, ref y);
         y += gap / 2;
         var lineHeight = World.Fonts.Get(body.Font) is { } font ? font.LineHeight(body.FontSize) * body.LineSpacing : body.FontSize * 1.2f;
-        var bodyRect = body.GameObject.GetComponent<RectTransform>()!;
         bodyRect.Set(top, top, top, new Vector2(0, -y), new Vector2(bodyRect.SizeDelta.X, Math.Max(1, lines) * lineHeight));
         y += bodyRect.SizeDelta.Y;
         for (var i = 0; i < rows.Length; i++)
         {
             if (!rows[i].Any(w => w.GameObject.ActiveSelf)) continue;
             y += gap;
-            var height = rows[i].Max(w => w.SizeDelta.Y);
-            foreach (var widget in rows[i])
-                widget.Set(top, top, top, new Vector2(widget.AnchoredPosition.X, -y), widget.SizeDelta);
-            y += height + (i < below.Length ? below[i] : 0);
+            var row = rows[i];
+            var extra = i < below.Length ? below[i] : 0;
+            if (row.Sum(w => w.SizeDelta.X) + gap * (row.Length - 1) > width - 2 * margin)
+            {
+                for (var k = 0; k < row.Length; k++)
+                {
+                    if (k > 0) y += gap / 2;
+                    row[k].Set(top, top, top, new Vector2(0, -y), row[k].SizeDelta);
+                    y += row[k].SizeDelta.Y;
+                }
+                y += extra;
+                continue;
+            }
+            // Side by side, centred as a group.
+            var x = -(row.Sum(w => w.SizeDelta.X) + gap * 2 * (row.Length - 1)) / 2;
+            foreach (var widget in row)
+            {
+                widget.Set(top, top, top, new Vector2(x + widget.SizeDelta.X / 2, -y), widget.SizeDelta);
+                x += widget.SizeDelta.X + gap * 2;
+            }
+            y += row.Max(w => w.SizeDelta.Y) + extra;
         }
         y += margin;
-        panel.SizeDelta = new Vector2(panel.SizeDelta.X, y);
+        panel.SizeDelta = new Vector2(width, y);
     }
 
     private static void Place(RectTransform widget, Vector2 top, ref float y)

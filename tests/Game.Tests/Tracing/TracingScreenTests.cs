@@ -148,6 +148,9 @@ public class TracingScreenTests
         tracing.switchK();
         Assert.Equal(36, tracing.letterorder);
         host.Advance(1.1);
+        // As a child would, the strip is scrolled until M shows.
+        tracing.lowerCaseScroller.GetComponent<ScrollView>()!.ScrollIntoView(host.Object("LowerLetterM").GetComponent<RectTransform>()!);
+        host.Frame();
         host.Tap("LowerLetterM");
         Assert.Equal(38, tracing.letterorder);
         host.Advance(1.1);
