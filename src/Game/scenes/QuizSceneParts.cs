@@ -29,6 +29,9 @@ public static class QuizSceneParts
     public static readonly Color HighlightTint = Color.FromHex("#FFF1B8");
     public static readonly Color LetterInk = Color.FromHex("#5E35B1");
 
+    /// <summary>The warm glow round what is being said.</summary>
+    public static readonly Color SayingTint = Color.FromHex("#FFB300");
+
     // The frame's content already stops above the banner; the top row (title, corner buttons) is inside it.
     private const float TopInset = ActivitySceneBuilder.TopBar;
     private const float BottomInset = 30;
@@ -57,24 +60,25 @@ public static class QuizSceneParts
         return go;
     }
 
-    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3) in a row of three, below the question in a tall window.</summary>
-    public static (Vector2, Vector2, Vector2) TallOption(int slot, float top) =>
-        (new((slot - 1) * 0.34f, 0), new((slot - 1) * 0.34f + 0.32f, top), new(0.5f, 1));
-
     /// <summary>The question's box: left of the options in a wide window, above them in a tall one.</summary>
     public static GameObject QuestionBox(GameObject area) =>
         Box(area, "QuestionBox", 500, 1.8f,
             (Vector2.Zero, new(0.27f, 1), new(0.5f, 0.5f)),
-            (new(0.15f, 0.5f), new(0.85f, 1), new(0.5f, 0)));
+            (new(0.25f, 0.68f), new(0.75f, 1), new(0.5f, 0.5f)));
 
-    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3): a row right of the question in a wide window,
-    /// a row under it in a tall one.</summary>
+    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3): a row right of the question in a wide window;
+    /// in a tall one two side by side under the question and the third under them, so the cards use the page's
+    /// height instead of sharing its width three ways.</summary>
     public static GameObject OptionBox(GameObject area, int slot)
     {
         var left = 0.295f + (slot - 1) * 0.239f;
-        return Box(area, $"Option{slot}Box", OptionDesign, 1.8f,
-            (new(left, 0), new(left + 0.217f, 1), new(0.5f, 0.5f)),
-            TallOption(slot, 0.47f));
+        (Vector2, Vector2, Vector2) tall = slot switch
+        {
+            1 => (new(0.02f, 0.34f), new(0.49f, 0.66f), new(0.5f, 0.5f)),
+            2 => (new(0.51f, 0.34f), new(0.98f, 0.66f), new(0.5f, 0.5f)),
+            _ => (new(0.265f, 0), new(0.735f, 0.32f), new(0.5f, 0.5f)),
+        };
+        return Box(area, $"Option{slot}Box", OptionDesign, 1.8f, (new(left, 0), new(left + 0.217f, 1), new(0.5f, 0.5f)), tall);
     }
 
     public static Picture?[] LetterPictures(World world) => LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 26);
@@ -121,6 +125,15 @@ public static class QuizSceneParts
         return card;
     }
 
+    /// <summary>The glow round a card while what it shows is being said; behind the card, hidden until then.</summary>
+    public static GameObject SayingGlow(GameObject box, string name)
+    {
+        var glow = Inset(box, name, -26);
+        Picture(glow, OptionFramePicture, SayingTint);
+        glow.SetActive(false);
+        return glow;
+    }
+
     /// <summary>The right or wrong mark of a slot, in its card's upper right corner; hidden until the slot is judged.</summary>
     public static GameObject Mark(GameObject card, int slot)
     {
@@ -154,13 +167,19 @@ public static class QuizSceneParts
             quiz = world.CreateObject(typeof(T).Name).AddComponent<T>();
             f.CaseButton.SetActive(false);
             var area = Area(f.Content);
-            placeQuestion(QuestionBox(area), quiz);
+            var question = QuestionBox(area);
+            var questionGlow = SayingGlow(question, "QuestionSaying");
+            placeQuestion(question, quiz);
 
             var slots = new (GameObject Image, GameObject Text, GameObject Mark)[3];
+            var glows = new GameObject[4];
+            glows[0] = questionGlow;
             Action[] checks = [quiz.CheckOption1, quiz.CheckOption2, quiz.CheckOption3];
             for (var slot = 1; slot <= 3; slot++)
             {
-                var card = OptionSlot(OptionBox(area, slot), slot, f.Manager, checks[slot - 1]);
+                var box = OptionBox(area, slot);
+                glows[slot] = SayingGlow(box, $"Option{slot}Saying");
+                var card = OptionSlot(box, slot, f.Manager, checks[slot - 1]);
                 var picture = Inset(card, $"Option{slot}Picture", optionInset);
                 Picture(picture, null).PreserveAspect = true;
                 var text = BigLetter(card, $"ShowOptionLetter{slot}", 120, LetterInk, shown: false);
@@ -169,6 +188,10 @@ public static class QuizSceneParts
             (quiz.option1Image, quiz.option2Image, quiz.option3Image) = (slots[0].Image, slots[1].Image, slots[2].Image);
             (quiz.showOptionLetter1, quiz.showOptionLetter2, quiz.showOptionLetter3) = (slots[0].Text, slots[1].Text, slots[2].Text);
             (quiz.Result1, quiz.Result2, quiz.Result3) = (slots[0].Mark, slots[1].Mark, slots[2].Mark);
+
+            var light = quiz.GameObject.AddComponent<SayingLight>();
+            light.quiz = quiz;
+            light.lights = glows;
 
             quiz.letterImages = LetterPictures(world);
             quiz.objectImages = ObjectPictures(world);
