@@ -46,13 +46,18 @@ public static class QuizSceneParts
         return area;
     }
 
-    /// <summary>A box of <paramref name="parent"/> that holds a widget of <paramref name="design"/> size, scaled to fit.</summary>
+    /// <summary>A box of <paramref name="parent"/> that holds a square widget of <paramref name="design"/> size, scaled to fit.</summary>
     public static GameObject Box(GameObject parent, string name, float design, float maxScale,
+        (Vector2 Min, Vector2 Max, Vector2 Align) wide, (Vector2 Min, Vector2 Max, Vector2 Align) tall) =>
+        Box(parent, name, new Vector2(design, design), maxScale, wide, tall);
+
+    /// <summary>A box of <paramref name="parent"/> that holds a widget of <paramref name="design"/> size, scaled to fit.</summary>
+    public static GameObject Box(GameObject parent, string name, Vector2 design, float maxScale,
         (Vector2 Min, Vector2 Max, Vector2 Align) wide, (Vector2 Min, Vector2 Max, Vector2 Align) tall)
     {
-        var go = Widget(parent, name, Center, Vector2.Zero, new(design, design));
+        var go = Widget(parent, name, Center, Vector2.Zero, design);
         var reflow = go.AddComponent<ReflowBox>();
-        reflow.designSize = new(design, design);
+        reflow.designSize = design;
         (reflow.wideMin, reflow.wideMax, reflow.wideAlign) = wide;
         (reflow.tallMin, reflow.tallMax, reflow.tallAlign) = tall;
         reflow.maxScale = maxScale;
@@ -72,13 +77,20 @@ public static class QuizSceneParts
     public static GameObject OptionBox(GameObject area, int slot)
     {
         var left = 0.295f + (slot - 1) * 0.239f;
-        (Vector2, Vector2, Vector2) tall = slot switch
+        return Box(area, $"Option{slot}Box", OptionDesign, 1.8f, (new(left, 0), new(left + 0.217f, 1), new(0.5f, 0.5f)), TallOption(slot, 0.66f));
+    }
+
+    /// <summary>The box of option slot <paramref name="slot"/> in a tall window, below <paramref name="top"/> (a fraction
+    /// of the area): two side by side, the third centred under them.</summary>
+    public static (Vector2, Vector2, Vector2) TallOption(int slot, float top)
+    {
+        var half = (top - 0.02f) / 2;
+        return slot switch
         {
-            1 => (new(0.02f, 0.34f), new(0.49f, 0.66f), new(0.5f, 0.5f)),
-            2 => (new(0.51f, 0.34f), new(0.98f, 0.66f), new(0.5f, 0.5f)),
-            _ => (new(0.265f, 0), new(0.735f, 0.32f), new(0.5f, 0.5f)),
+            1 => (new(0.02f, top - half), new(0.49f, top), new(0.5f, 0.5f)),
+            2 => (new(0.51f, top - half), new(0.98f, top), new(0.5f, 0.5f)),
+            _ => (new(0.265f, 0), new(0.735f, half), new(0.5f, 0.5f)),
         };
-        return Box(area, $"Option{slot}Box", OptionDesign, 1.8f, (new(left, 0), new(left + 0.217f, 1), new(0.5f, 0.5f)), tall);
     }
 
     public static Picture?[] LetterPictures(World world) => LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 26);

@@ -1,4 +1,5 @@
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Mathematics;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game.Content;
 
@@ -13,6 +14,10 @@ public sealed class LetterFace : Component
 {
     public Text text = null!;
     public Image face = null!;
+
+    /// <summary>The tile behind the letter, if any, and its tint when no letter stands on it (a gap in a row).</summary>
+    public Image? backing;
+    public Color gapTint = Color.White;
 
     private string? shown;
 
@@ -30,5 +35,6 @@ public sealed class LetterFace : Component
         face.Sprite = picture;
         face.Enabled = picture is not null;
         text.Enabled = picture is null;
+        if (backing is not null) backing.Color = picture is null && value.Length > 0 ? gapTint : Color.White;
     }
 }
