@@ -114,8 +114,12 @@ public static class TracingScene
         judge.strokes = strokes;
 
         var layout = mngr.GameObject.AddComponent<TracingLayout>();
-        layout.wideCentre = TemplateCentre;
-        layout.templateSquares = [Rect(template), Rect(fingerArea), Rect(star)];
+        layout.templateSquares = [Rect(template), Rect(fingerArea)];
+        layout.star = Rect(star);
+        layout.topRow = Rect(layers.HomeButton);
+        layout.strip = Rect(upperStrip);
+        layout.templateSize = TemplateSize;
+        layout.upperCase = () => layers.Case.upper;
         layout.colorGroup = Rect(colorChoice.highlight.Transform.Parent!.GameObject);
         layout.colorButtons = colorChoice.buttons.Select(Rect).ToArray();
         layout.tools = [Rect(toolButtons[0]), Rect(toolButtons[1]), Rect(showMe)];
