@@ -222,6 +222,7 @@ public static class MainMenuScene
     {
         var panel = Widget(parent, name, Center, Vector2.Zero, new(1200, 760));
         var layout = panel.AddComponent<PopupLayout>();
+        layout.tallWidth = 900;
         panel.AddComponent<FitInParent>();
         Picture(panel, "popup_panel", raycastTarget: true);
         layout.panel = panel.GetComponent<RectTransform>()!;
