@@ -41,6 +41,32 @@ public class SayingLightTests
     }
 
     [Fact]
+    public void PictureCards_LightTheLetterAndEachPictureAsItIsNamed()
+    {
+        var host = GameHost.Launch(scene: SceneNames.Flashcards2);
+        var cards = host.World.FindObjectOfType<LetterSelect2>()!;
+        string[] pictures = ["LetterImage", "DescriberImage1", "DescriberImage2", "DescriberImage3"];
+        string[] said = [cards.selectedLetter, cards.selectedDescription1, cards.selectedDescription2, cards.selectedDescription3];
+
+        // Whatever the reading's timeline, at every step the pictures that glow are exactly those being named. A light
+        // shows its sound as the frame begins (the frame's updates come before its readings and its sounds move on).
+        var seen = new HashSet<int>();
+        for (var t = 0.0; t < GameHost.CoverSeconds(SceneNames.Flashcards2) + 2; t += 0.125)
+        {
+            host.Advance(0.125);
+            var sounding = said.Select(host.IsSounding).ToArray();
+            host.Frame();
+            for (var i = 0; i < 4; i++)
+            {
+                var glowing = host.World.Find(pictures[i] + "Saying") is not null;
+                Assert.True(sounding[i] == glowing, $"{pictures[i]} glows {glowing} while its name sounds {sounding[i]} at {host.Now:0.###} s");
+                if (glowing) seen.Add(i);
+            }
+        }
+        Assert.Equal([0, 1, 2, 3], seen.Order());
+    }
+
+    [Fact]
     public void Cover_IsALightVeilWithAListenBadge_AndStillTakesTaps()
     {
         var host = GameHost.Launch(scene: SceneNames.Quiz1);

@@ -3,23 +3,29 @@ using AlphabetGarden.Engine.Core;
 namespace AlphabetGarden.Game;
 
 /// <summary>
-/// Lights up what is being said while it is said: the question as it is read, each option as its description
-/// plays, and the right answer through its praise. It only watches the sounds; when and what is said is the
-/// quiz's own, so no timing changes.
+/// Lights up what is being said while it is said: in a quiz the question as it is read, each option as its
+/// description plays and the right answer through its praise; on the letter pages the letter and each picture as
+/// it is named. It only watches the sounds; when and what is said is the activity's own, so no timing changes.
 /// </summary>
 public sealed class SayingLight : Component
 {
-    public QuizMngr quiz = null!;
+    /// <summary>What each light's picture says (the name of its sound, "" for nothing).</summary>
+    public Func<string>[] sayings = [];
 
-    /// <summary>The lights of the question (index 0) and the three options.</summary>
+    /// <summary>The lights, one for each of <see cref="sayings"/>.</summary>
     public GameObject[] lights = [];
 
-    private readonly Sound?[] saying = new Sound?[4];
-    private readonly string?[] resolvedFor = new string?[4];
+    /// <summary>Which light stays on while a praise plays (-1 for none).</summary>
+    public Func<int> praised = () => -1;
+
+    private Sound?[] saying = [];
+    private string?[] resolvedFor = [];
     private Sound[] praise = [];
 
     public override void Start()
     {
+        saying = new Sound?[lights.Length];
+        resolvedFor = new string?[lights.Length];
         if (FindObjectOfType<AudioManager>() is { } audio)
             praise = [.. audio.sounds.Where(s => QuizMngr.PraiseSounds.Contains(s.name))];
         Update();
@@ -30,16 +36,17 @@ public sealed class SayingLight : Component
         var audio = FindObjectOfType<AudioManager>();
         var praising = false;
         foreach (var p in praise) praising |= p.source is { IsPlaying: true };
-        for (var i = 0; i < lights.Length && i < saying.Length; i++)
+        var praisedLight = praising ? praised() : -1;
+        for (var i = 0; i < lights.Length && i < sayings.Length; i++)
         {
-            var name = quiz.Sayings[i];
-            // Looked up once a question, not every frame.
+            var name = sayings[i]();
+            // Looked up when what a picture says changes, not every frame.
             if (!ReferenceEquals(name, resolvedFor[i]))
             {
                 resolvedFor[i] = name;
                 saying[i] = audio?.sounds.FirstOrDefault(s => s.name == name);
             }
-            var on = saying[i]?.source is { IsPlaying: true } || (praising && i == quiz.RightSlot);
+            var on = saying[i]?.source is { IsPlaying: true } || i == praisedLight;
             if (lights[i].ActiveSelf != on) lights[i].SetActive(on);
         }
     }

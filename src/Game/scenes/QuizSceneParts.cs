@@ -202,8 +202,9 @@ public static class QuizSceneParts
             (quiz.Result1, quiz.Result2, quiz.Result3) = (slots[0].Mark, slots[1].Mark, slots[2].Mark);
 
             var light = quiz.GameObject.AddComponent<SayingLight>();
-            light.quiz = quiz;
+            light.sayings = [.. Enumerable.Range(0, 4).Select(i => (Func<string>)(() => quiz.Sayings[i]))];
             light.lights = glows;
+            light.praised = () => quiz.RightSlot;
 
             quiz.letterImages = LetterPictures(world);
             quiz.objectImages = ObjectPictures(world);
