@@ -145,7 +145,9 @@ public class ScreenShapeTests(ITestOutputHelper output)
         var host = Launch(width, height, SceneNames.MainMenu);
         var menu = host.Menu();
         var rateUs = host.World.FindObjectOfType<RateUsMngr>()!;
-        foreach (var open in new Action[] { menu.UnlockQuiz1Button, menu.PromoteOtherApps, rateUs.RateUs })
+        var opens = new List<Action> { menu.UnlockQuiz1Button, menu.PromoteOtherApps, rateUs.RateUs,
+            () => host.Hold("ParentsButton", ParentsCorner.HoldSeconds + 0.1) };
+        foreach (var open in opens)
         {
             open();
             host.Advance(0.2);
@@ -153,6 +155,7 @@ public class ScreenShapeTests(ITestOutputHelper output)
             _output.WriteLine($"{width}x{height} popup: smallest text {seen.Size:0.#} px, lowest contrast {seen.Contrast:0.00}:1");
             menu.RemovePopUps();
             rateUs.CloseRateUsWindow();
+            host.World.FindObjectOfType<ParentsCorner>()?.Close();
             host.Frame();
         }
     }
