@@ -21,19 +21,20 @@ public sealed class SayingLight : Component
     private Sound?[] saying = [];
     private string?[] resolvedFor = [];
     private Sound[] praise = [];
+    private AudioManager? audio;
 
     public override void Start()
     {
         saying = new Sound?[lights.Length];
         resolvedFor = new string?[lights.Length];
-        if (FindObjectOfType<AudioManager>() is { } audio)
-            praise = [.. audio.sounds.Where(s => QuizMngr.PraiseSounds.Contains(s.name))];
+        // The sound service outlives the scene: found once.
+        audio = FindObjectOfType<AudioManager>();
+        if (audio is not null) praise = [.. audio.sounds.Where(s => QuizMngr.PraiseSounds.Contains(s.name))];
         Update();
     }
 
     public override void Update()
     {
-        var audio = FindObjectOfType<AudioManager>();
         var praising = false;
         foreach (var p in praise) praising |= p.source is { IsPlaying: true };
         var praisedLight = praising ? praised() : -1;

@@ -28,7 +28,7 @@ public sealed class PopupLayout : Component
     public float margin = 60;
     public float gap = 40;
 
-    private string? laidOut;
+    private long laidOut = -1;
     private float wideWidth = float.NaN;
     private float wideBodyWidth;
 
@@ -49,7 +49,9 @@ public sealed class PopupLayout : Component
         var bodyWidth = wideBodyWidth - wideWidth + width;
         if (bodyRect.SizeDelta.X != bodyWidth) bodyRect.SizeDelta = new Vector2(bodyWidth, bodyRect.SizeDelta.Y);
         var lines = body.LineCount;
-        var key = tall + ":" + lines + ":" + string.Concat(rows.Select(r => r.Any(w => w.GameObject.ActiveSelf) ? '1' : '0'));
+        // What the layout depends on, in one number, so a still popup costs no allocation a frame.
+        long key = lines * 2 + (tall ? 1 : 0);
+        for (var i = 0; i < rows.Length; i++) key = key * 2 + (Showing(rows[i]) ? 1 : 0);
         if (key == laidOut) return;
         laidOut = key;
 
@@ -62,7 +64,7 @@ public sealed class PopupLayout : Component
         y += bodyRect.SizeDelta.Y;
         for (var i = 0; i < rows.Length; i++)
         {
-            if (!rows[i].Any(w => w.GameObject.ActiveSelf)) continue;
+            if (!Showing(rows[i])) continue;
             y += gap;
             var row = rows[i];
             var extra = i < below.Length ? below[i] : 0;
@@ -88,6 +90,13 @@ public sealed class PopupLayout : Component
         }
         y += margin;
         panel.SizeDelta = new Vector2(width, y);
+    }
+
+    private static bool Showing(RectTransform[] row)
+    {
+        foreach (var widget in row)
+            if (widget.GameObject.ActiveSelf) return true;
+        return false;
     }
 
     private static void Place(RectTransform widget, Vector2 top, ref float y)
