@@ -65,7 +65,7 @@ public sealed class TracingLayout : Component
         {
             colorGroup.Set(centre, centre, centre, new Vector2(0, -420), new Vector2(920, 130));
             for (var i = 0; i < colorButtons.Length; i++) colorButtons[i].AnchoredPosition = new Vector2(-375 + i * 150, 0);
-            for (var i = 0; i < tools.Length; i++) tools[i].Set(centre, centre, centre, new Vector2((i - 1) * 170, -590), tools[i].SizeDelta);
+            for (var i = 0; i < tools.Length; i++) tools[i].Set(centre, centre, centre, new Vector2((i - (tools.Length - 1) / 2f) * 170, -590), tools[i].SizeDelta);
         }
         else
         {
