@@ -21,7 +21,7 @@ public static class Activities
         new(SceneNames.Flashcards2, "Three pictures", FlashcardsScene.BuildThree, new("Flashcards2Intro", 9),
             new(4, m => m.PlayFlashcards2), FlashcardPictures),
         new(SceneNames.Alphabet, "Alphabet board", AlphabetScene.Build, new("AlphabetIntro", 2),
-            new(1, m => m.PlayAlphabet), ["letter_tile", "read_off", "song_off"]),
+            new(1, m => m.PlayAlphabet), ["letter_tile", AlphabetScene.ReadIdlePicture, AlphabetScene.SongIdlePicture, AlphabetScene.PlayingPicture]),
         new(SceneNames.Typing, "Typing", TypingScene.Build, new("TypingIntro", 2.5),
             new(9, m => m.PlayTyping, new(m => m.UnlockTypingButton, (m, cover) => m.typingCover = cover)), []),
         new(SceneNames.Tracing, "Tracing", TracingScene.Build, new("TracingIntro", 5),

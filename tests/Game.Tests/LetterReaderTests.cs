@@ -31,11 +31,11 @@ public class LetterReaderTests
     {
         var host = OpenBoard();
         var reader = Reader(host);
-        Assert.Equal("read_off", Picture(host, "ReadAlphabetButton"));
+        Assert.Equal(AlphabetScene.ReadIdlePicture, Picture(host, "ReadAlphabetButton"));
         host.Tap("ReadAlphabetButton");
         var started = host.Now - TestHost.FrameSeconds;
         Assert.True(reader.isReadingAlphabet);
-        Assert.Equal("read_on", Picture(host, "ReadAlphabetButton"));
+        Assert.Equal(AlphabetScene.PlayingPicture, Picture(host, "ReadAlphabetButton"));
 
         host.Advance(0.1);
         Assert.True(host.IsSounding("A"));
@@ -51,7 +51,7 @@ public class LetterReaderTests
 
         Assert.False(reader.isReadingAlphabet);
         Assert.Equal(1, reader.Counter);
-        Assert.Equal("read_off", Picture(host, "ReadAlphabetButton"));
+        Assert.Equal(AlphabetScene.ReadIdlePicture, Picture(host, "ReadAlphabetButton"));
         Assert.False(reader.IsInvoking("ReadNext"));
     }
 
@@ -68,7 +68,7 @@ public class LetterReaderTests
         Assert.True(host.IsSounding("M"));
         Assert.False(reader.isReadingAlphabet);
         Assert.Equal(1, reader.Counter);
-        Assert.Equal("read_off", Picture(host, "ReadAlphabetButton"));
+        Assert.Equal(AlphabetScene.ReadIdlePicture, Picture(host, "ReadAlphabetButton"));
         host.Advance(3);
         Assert.Equal(4, ReadingSteps(host).Length);
 
@@ -87,7 +87,7 @@ public class LetterReaderTests
         host.Tap("ReadAlphabetButton");
         Assert.False(reader.isReadingAlphabet);
         Assert.Equal(1, reader.Counter);
-        Assert.Equal("read_off", Picture(host, "ReadAlphabetButton"));
+        Assert.Equal(AlphabetScene.ReadIdlePicture, Picture(host, "ReadAlphabetButton"));
         host.Advance(2);
         Assert.Equal(3, ReadingSteps(host).Length);
     }
@@ -123,7 +123,7 @@ public class LetterReaderTests
         Assert.True(reader.isSongOn);
         Assert.True(song.source!.IsPlaying);
         Assert.True(host.IsActive("AlphabetSongCover"));
-        Assert.Equal("song_on", Picture(host, "AlphabetSongButton"));
+        Assert.Equal(AlphabetScene.PlayingPicture, Picture(host, "AlphabetSongButton"));
 
         // The cover keeps the letters and the reading button from a tap; home and the song button stay reachable.
         host.Tap("UpperLetterQ");
@@ -138,7 +138,7 @@ public class LetterReaderTests
         Assert.False(reader.isSongOn);
         Assert.True(song.source.IsPaused);
         Assert.False(host.IsActive("AlphabetSongCover"));
-        Assert.Equal("song_off", Picture(host, "AlphabetSongButton"));
+        Assert.Equal(AlphabetScene.SongIdlePicture, Picture(host, "AlphabetSongButton"));
         host.Advance(1);
         Assert.InRange(song.source.Time, position, position + 0.1);
     }
@@ -157,7 +157,7 @@ public class LetterReaderTests
         host.Frame();
         Assert.False(reader.isSongOn);
         Assert.False(host.IsActive("AlphabetSongCover"));
-        Assert.Equal("song_off", Picture(host, "AlphabetSongButton"));
+        Assert.Equal(AlphabetScene.SongIdlePicture, Picture(host, "AlphabetSongButton"));
     }
 
     [Fact]

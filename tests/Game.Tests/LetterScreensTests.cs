@@ -75,3 +75,39 @@ public class LetterScreensTests
         }
     }
 }
+
+/// <summary>A letter strip says that it goes on, and keeps the letter on show in view.</summary>
+public class LetterStripEdgeTests
+{
+    [Theory]
+    [InlineData(SceneNames.Letters, "UpperCaseStrip", 1280, 720)]
+    [InlineData(SceneNames.Letters, "UpperCaseStrip", 720, 1280)]
+    [InlineData(SceneNames.Flashcards, "LetterStrip", 2560, 1080)]
+    [InlineData(SceneNames.Tracing, "UpperCaseScroller", 1280, 720)]
+    [InlineData(SceneNames.Tracing, "UpperCaseScroller", 720, 1280)]
+    public void Strip_CutsATileAtItsEdge_ArrowsWhereMoreLies_AndFollowsTheLetter(string scene, string stripName, int width, int height)
+    {
+        var host = new TestHost(new TestHostOptions { WithAssets = true, ScreenWidth = width, ScreenHeight = height, Register = GameApp.RegisterScenes });
+        host.Load(scene).Frame();
+        host.Advance(10);
+        var strip = host.Object(stripName);
+        var view = strip.GetComponent<RectTransform>()!.ScreenRect;
+        var tiles = strip.GetComponentsInChildren<Button>().Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        Rect Tile(int i) => strip.GetComponentsInChildren<Button>().ElementAt(i).GetComponent<RectTransform>()!.ScreenRect;
+
+        // A part tile at the right edge, an arrow there, none at the left.
+        Assert.Contains(tiles, t => t.X < view.XMax - 1 && t.XMax > view.XMax + 1);
+        Assert.True(host.Object(stripName + "MoreRight").ActiveInHierarchy);
+        Assert.Null(host.World.Find(stripName + "MoreLeft"));
+
+        // The letter shown moves to Z: its tile comes whole into view, and now more lies left, none right.
+        if (scene == SceneNames.Tracing) host.World.FindObjectOfType<TracingUIMngr>()!.SelectPreviousLetter();
+        else host.World.FindObjectOfType<LetterSelect1>()?.ChangeLetter("Z");
+        host.World.FindObjectOfType<LetterSelect2>()?.ChangeLetter("Z");
+        host.Advance(1.5);
+        var z = Tile(25);
+        Assert.True(z.X >= view.X - 0.5f && z.XMax <= view.XMax + 0.5f, $"Z at {z} is not whole in the strip {view}");
+        Assert.True(host.Object(stripName + "MoreLeft").ActiveInHierarchy);
+        Assert.Null(host.World.Find(stripName + "MoreRight"));
+    }
+}

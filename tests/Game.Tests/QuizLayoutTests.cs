@@ -40,6 +40,9 @@ public class QuizLayoutTests
             Assert.True(r.Height >= Math.Min(width, height) / 4.5f, $"{name} {r} is small at {width}x{height}");
             Assert.True(r.YMax <= home.Y + 1 && r.Y >= bottom - 1 && r.X >= 0 && r.XMax <= width, $"{name} {r} leaves its area at {width}x{height}");
         }
+        // A tall page gives its height to the cards, not a row of three that shares its width.
+        if (height > width)
+            Assert.All(cards.Where(c => !c.Name.StartsWith("Place", StringComparison.Ordinal)), c => Assert.True(c.Rect.Height >= width * 0.38f, $"{c.Name} {c.Rect} leaves the tall page's room unused"));
         for (var i = 0; i < cards.Count; i++)
             for (var j = i + 1; j < cards.Count; j++)
                 Assert.False(Overlap(cards[i].Rect, cards[j].Rect), $"{cards[i].Name} and {cards[j].Name} overlap at {width}x{height}");

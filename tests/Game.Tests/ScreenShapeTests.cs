@@ -6,12 +6,15 @@ using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
+using Xunit.Abstractions;
 
 namespace AlphabetGarden.Tests;
 
 /// <summary>Every screen at every window shape: readable text, nothing off screen, nothing under the banner.</summary>
-public class ScreenShapeTests
+public class ScreenShapeTests(ITestOutputHelper output)
 {
+    private readonly ITestOutputHelper _output = output;
+
     public static readonly TheoryData<int, int> Windows = new()
     {
         { 1280, 720 }, { 1920, 1080 }, { 800, 600 }, { 720, 1280 }, { 2560, 1080 },
@@ -70,27 +73,69 @@ public class ScreenShapeTests
         Assert.Equal(0, host.Object("Content").GetComponent<RectTransform>()!.ScreenRect.Y, 1);
     }
 
+    // 18 px is the least a parent reads comfortably (a child reads pictures); 4.5:1 is the contrast WCAG AA asks of text.
+    private const float SmallestText = 18f;
+    private const double LeastContrast = 4.5;
+
+    /// <summary>Every text of one frame: readable in size and in contrast with what lies behind it.</summary>
+    private static (float Size, double Contrast) AssertReadable(TestHost host, string where, int width, int height)
+    {
+        var faults = new List<string>();
+        var seen = Readable(host, where, width, height, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        return seen;
+    }
+
+    private static (float Size, double Contrast) Readable(TestHost host, string where, int width, int height, List<string> faults)
+    {
+        var list = DrawListBuilder.Build(host.World);
+        var smallest = float.PositiveInfinity;
+        var lowest = double.PositiveInfinity;
+        foreach (var text in TextContrast.Measure(list))
+        {
+            if (text.Size < SmallestText) faults.Add($"{where} at {width}x{height}: '{text.Text}' drawn at {text.Size:0.#} px");
+            if (text.Ratio < LeastContrast) faults.Add($"{where} at {width}x{height}: '{text.Text}' has a contrast of {text.Ratio:0.00}:1");
+            smallest = Math.Min(smallest, text.Size);
+            lowest = Math.Min(lowest, text.Ratio);
+        }
+        Rect? clip = null;
+        foreach (var command in list.Commands)
+        {
+            if (command is DrawClip c) clip = c.Area;
+            if (command is not DrawImage image) continue;
+            var r = new Rect(image.Position.X - image.Origin.X, image.Position.Y - image.Origin.Y, image.Size.X, image.Size.Y);
+            // What a clip cuts away is meant: the part tile at the edge of a strip that goes on.
+            if (clip is { } area) r = r.Intersect(area);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            if (!(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f))
+                faults.Add($"{where} at {width}x{height}: '{image.Picture?.Name}' at {r} is cut off");
+        }
+        return (smallest, lowest);
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void EveryScene_DrawsItsTextAtAReadableSize_AndKeepsItsWidgetsOnScreen(int width, int height)
+    public void EveryScene_DrawsItsTextReadably_AndKeepsItsWidgetsOnScreen(int width, int height)
     {
-        var scenes = new[] { SceneNames.MainMenu, SceneNames.Quiz1, SceneNames.Quiz2, SceneNames.Sequence };
-        foreach (var scene in scenes)
+        var smallest = float.PositiveInfinity;
+        var lowest = double.PositiveInfinity;
+        var faults = new List<string>();
+        void Note((float Size, double Contrast) seen)
         {
-            var host = Launch(width, height, scene, welcomed: false);
-            var list = DrawListBuilder.Build(host.World);
-
-            // 18 px is the least a parent reads comfortably; a child reads pictures.
-            var minimum = 18f;
-            foreach (var text in list.Commands.OfType<DrawText>())
-                Assert.True(text.Size >= minimum, $"{scene} at {width}x{height}: text drawn at {text.Size:0.#} px");
-            foreach (var image in list.Commands.OfType<DrawImage>())
-            {
-                var r = new Rect(image.Position.X - image.Origin.X, image.Position.Y - image.Origin.Y, image.Size.X, image.Size.Y);
-                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
-                    $"{scene} at {width}x{height}: '{image.Picture?.Name}' at {r} is cut off");
-            }
+            smallest = Math.Min(smallest, seen.Size);
+            lowest = Math.Min(lowest, seen.Contrast);
         }
+        // The menu under its welcome panel, and every activity as it opens (under its cover) and once it is free.
+        Note(Readable(Launch(width, height, SceneNames.MainMenu, welcomed: false), "MainMenu", width, height, faults));
+        foreach (var activity in Activities.All)
+        {
+            var host = Launch(width, height, activity.Scene);
+            Note(Readable(host, activity.Scene, width, height, faults));
+            host.Advance((activity.Intro?.Seconds ?? 0) + 0.5);
+            Note(Readable(host, activity.Scene + " after its introduction", width, height, faults));
+        }
+        _output.WriteLine($"{width}x{height}: smallest text {smallest:0.#} px, lowest contrast {lowest:0.00}:1");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Theory]
@@ -100,23 +145,52 @@ public class ScreenShapeTests
         var host = Launch(width, height, SceneNames.MainMenu);
         var menu = host.Menu();
         var rateUs = host.World.FindObjectOfType<RateUsMngr>()!;
-        foreach (var open in new Action[] { menu.UnlockQuiz1Button, menu.PromoteOtherApps, rateUs.RateUs })
+        var opens = new List<Action> { menu.UnlockQuiz1Button, menu.PromoteOtherApps, rateUs.RateUs,
+            () => host.Hold("ParentsButton", ParentsCorner.HoldSeconds + 0.1) };
+        foreach (var open in opens)
         {
             open();
             host.Advance(0.2);
-            var list = DrawListBuilder.Build(host.World);
-            var minimum = 18f;
-            Assert.All(list.Commands.OfType<DrawText>(), t => Assert.True(t.Size >= minimum, $"text at {t.Size:0.#} px in {width}x{height}"));
-            foreach (var image in list.Commands.OfType<DrawImage>())
-            {
-                var r = new Rect(image.Position.X - image.Origin.X, image.Position.Y - image.Origin.Y, image.Size.X, image.Size.Y);
-                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
-                    $"'{image.Picture?.Name}' at {r} is cut off in {width}x{height}");
-            }
+            var seen = AssertReadable(host, "a menu popup", width, height);
+            _output.WriteLine($"{width}x{height} popup: smallest text {seen.Size:0.#} px, lowest contrast {seen.Contrast:0.00}:1");
             menu.RemovePopUps();
             rateUs.CloseRateUsWindow();
+            host.World.FindObjectOfType<ParentsCorner>()?.Close();
             host.Frame();
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void WelcomePanel_AndUnlockPopup_AreLaidOutAroundTheirContent(int width, int height)
+    {
+        // From the last line of the text to what follows it (the buttons, or the panel's own edge): no empty band.
+        static (float Gap, float Panel) Band(DrawList list, string body, params string[] below)
+        {
+            var panel = list.Commands.OfType<DrawImage>().Last(i => i.Picture?.Name == "popup_panel");
+            var text = list.Commands.OfType<DrawText>().Single(t => string.Concat(t.Glyphs.Select(g => (char)g.Codepoint)).StartsWith(body, StringComparison.Ordinal));
+            var textBottom = text.Glyphs.Max(g => g.Position.Y) + text.Size;
+            var panelTop = panel.Position.Y - panel.Origin.Y;
+            var tops = list.Commands.OfType<DrawImage>().Where(i => below.Contains(i.Picture?.Name)).Select(i => i.Position.Y - i.Origin.Y)
+                .Where(y => y > panelTop && y < panelTop + panel.Size.Y).ToList();
+            var next = tops.Count > 0 ? tops.Min() : panel.Position.Y - panel.Origin.Y + panel.Size.Y;
+            return (next - textBottom, panel.Size.Y);
+        }
+
+        var host = Launch(width, height, SceneNames.MainMenu, welcomed: false);
+        var (welcomeGap, welcomeHeight) = Band(DrawListBuilder.Build(host.World), "Alphabet Garden helps", "button_green", "button_orange");
+        Assert.InRange(welcomeGap, 0, welcomeHeight * 0.12f);
+
+        host.Tap("WelcomeParentsStartButton");
+        host.Menu().UnlockQuiz1Button();
+        host.Advance(0.2);
+        // With the padlock button once an advertisement is ready, and without it before.
+        var (unlockGap, unlockHeight) = Band(DrawListBuilder.Build(host.World), "Tap the padlock", "button_unlock");
+        Assert.InRange(unlockGap, 0, unlockHeight * 0.12f);
+        host.Object("RewardedAdButton").SetActive(false);
+        host.Frame();
+        (unlockGap, unlockHeight) = Band(DrawListBuilder.Build(host.World), "Tap the padlock", "button_unlock");
+        Assert.InRange(unlockGap, 0, unlockHeight * 0.3f);
     }
 
     [Theory]

@@ -18,6 +18,38 @@ public class SequenceQuizTests
 
     private static string TextOf(TestHost host, string name) => host.Object(name).GetComponent<Text>()!.Value;
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Question_ReadsAsOneRowWithAGap_AndTheOptionsAsCardsSetApart(int width, int height)
+    {
+        var host = new TestHost(new TestHostOptions { WithAssets = true, ScreenWidth = width, ScreenHeight = height, Register = GameApp.RegisterScenes });
+        host.Load(SceneNames.Sequence).Frame();
+        var quiz = host.World.FindObjectOfType<SequenceMngr>()!;
+        host.Frame();
+        Engine.Mathematics.Rect Rect(string name) => host.Object(name).GetComponent<RectTransform>()!.ScreenRect;
+
+        var places = Enumerable.Range(1, 3).Select(i => Rect($"Place{i}")).ToArray();
+        var options = QuizSlots.OptionNames.Select(Rect).ToArray();
+        // Side by side with hardly a seam between them, on one strip.
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(places[i].Y, places[i + 1].Y, 1);
+            Assert.InRange(places[i + 1].X - places[i].XMax, 0, places[i].Width * 0.1f);
+        }
+        Assert.True(Rect("QuestionStrip").Width >= places[2].XMax - places[0].X);
+        // The gap is a pale hole with its "?"; the letters on either side are whole tiles.
+        for (var p = 1; p <= 3; p++)
+        {
+            var tile = host.Object($"Place{p}").GetComponent<Image>()!;
+            if (p == quiz.letterOrderInQuestion) Assert.True(tile.Color.A < 0.6f && TextOf(host, $"ShowDisplayLetter{p}") == SequenceMngr.Hidden);
+            else Assert.Equal(1, tile.Color.A);
+        }
+        // The cards to pick are larger than the row's tiles and stand apart.
+        Assert.All(options, o => Assert.True(o.Height > places[0].Height, $"option {o} is no larger than a tile {places[0]}"));
+        Assert.True(options.Min(o => o.Y) >= 0 && options.Max(o => o.YMax) <= places.Min(p => p.Y));
+    }
+
     [Fact]
     public void ThousandsOfQuestions_ShowThreeLettersInOrder_AndOptionsThatAreNotOnShow()
     {

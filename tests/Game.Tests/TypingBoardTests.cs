@@ -219,6 +219,25 @@ public class TypingBoardTests
     }
 
     [Theory]
+    [InlineData("\u202E", "")]
+    [InlineData("\u200D\u200B\u2028", "")]
+    [InlineData("e\u0301\u0301\u0301", "e")]
+    [InlineData("\uD83D\uDE00", "")]
+    [InlineData("Zo\u00E9 7?, (\u00E7a)", "Zo\u00E9 7?, (\u00E7a)")]
+    public void PhysicalKeyboard_TypesOnlyWhatShowsAsAGlyph(string typed, string kept)
+    {
+        var host = OpenBoard();
+        var board = Board(host);
+
+        host.Type(typed);
+        Assert.Equal(kept + "_", board.word);
+
+        // Nothing invisible was stored, so one Backspace a visible character.
+        for (var i = 0; i < kept.Length; i++) host.PressKey(Key.Backspace);
+        Assert.Equal("_", board.word);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void PhysicalKeyboard_KeysAndLettersOfOneFrame_TypeInTheOrderTheyCame(bool hostTypesEditingKeys)

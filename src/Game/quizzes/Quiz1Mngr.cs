@@ -20,6 +20,8 @@ public sealed class Quiz1Mngr : QuizMngr
 
     protected override string QuestionReading => nameof(ReadLetter);
 
+    protected override string QuestionSound => selectedLetter;
+
     protected override string OptionSound(int slot) => LetterAssets.DescriberSound(OptionLetter(slot), ObjectSelector(slot));
 
     protected override string Picked(int slot) => OptionLetter(slot) + ObjectSelector(slot);
@@ -55,7 +57,7 @@ public sealed class Quiz1Mngr : QuizMngr
 
     public void ReadLetter()
     {
-        Play(selectedLetter);
+        Play(QuestionSound);
         Bounce(Find("SelectedLetterImage"));
     }
 

@@ -21,6 +21,8 @@ public sealed class Quiz2Mngr : QuizMngr
 
     protected override string QuestionReading => nameof(ReadObject);
 
+    protected override string QuestionSound => LetterAssets.DescriberSound(selectedLetter, objectSelector);
+
     protected override string OptionSound(int slot) => OptionLetter(slot);
 
     public override void Update()
@@ -54,7 +56,7 @@ public sealed class Quiz2Mngr : QuizMngr
 
     public void ReadObject()
     {
-        Play(LetterAssets.DescriberSound(selectedLetter, objectSelector));
+        Play(QuestionSound);
         Bounce(Find("ObjectInQuestion"));
     }
 

@@ -52,6 +52,16 @@ public abstract class QuizMngr : Component
     public int LastPraise => yay;
     public int LastWrongSound => nay;
 
+    /// <summary>What is said for the question (index 0) and each option (1 to 3) of the question on show, so the
+    /// screen can light up what is being said while it is said.</summary>
+    public string[] Sayings { get; } = ["", "", "", ""];
+
+    /// <summary>The praise a right answer may get.</summary>
+    public static readonly IReadOnlyList<string> PraiseSounds = [.. Enumerable.Range(1, 7).Select(i => "RightAnswer" + i)];
+
+    /// <summary>What the question says when it is read.</summary>
+    protected abstract string QuestionSound { get; }
+
     /// <summary>The name of the method that reads the question out, for the scheduler.</summary>
     protected abstract string QuestionReading { get; }
 
@@ -95,6 +105,9 @@ public abstract class QuizMngr : Component
         SetText(showOptionLetter2, optionLetter2);
         SetText(showOptionLetter3, optionLetter3);
 
+        Sayings[0] = QuestionSound;
+        for (var slot = 1; slot <= 3; slot++) Sayings[slot] = OptionSound(slot);
+
         var start = FindObjectOfType<UIManager_v2>() is { initiationComplete: true } ? 0.5 : 3.5;
         Invoke(QuestionReading, start);
         Invoke(nameof(ReadOption1), start + 1.5);
@@ -123,7 +136,7 @@ public abstract class QuizMngr : Component
     {
         Invoke(nameof(PrepareNewQuestion), 2.5);
         yay = QuizSlots.DrawOtherThan(World.Random, 1, 7, yay);
-        Play("RightAnswer" + yay);
+        Play(PraiseSounds[yay - 1]);
     }
 
     private void ReadOption(int slot)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AlphabetGarden.Engine.Animation;
 using AlphabetGarden.Engine.Assets;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Input;
@@ -29,6 +30,12 @@ public static class ActivitySceneBuilder
     public static readonly IReadOnlyList<string> FramePictures = [BackgroundPicture, CoverPicture, HomePicture, CaseUpper, CaseLower];
 
     private const string BackgroundPicture = "activity_background";
+
+    /// <summary>The cover's tint: a quarter of its picture's dimming, a veil a child still sees the page through.</summary>
+    public static readonly Engine.Mathematics.Color CoverVeil = new(1, 1, 1, 0.25f);
+
+    /// <summary>The listen badge's gentle pulse while the cover is up.</summary>
+    public const string ListenClip = "Listen";
     private const string CoverPicture = "cover";
 
     /// <summary>The frame's full-window pictures: its background and its cover.</summary>
@@ -176,8 +183,16 @@ public static class ActivitySceneBuilder
         controls.AddComponent<BannerClearance>();
 
         // Last of the top canvas, so it lies over every button and swallows taps while the introduction plays.
+        // The cover still takes every tap, but is only a light veil with a sounding speaker: it reads "listen", where a
+        // grey screen read "switched off" for much of a quiz.
         var cover = Stretch(frameCanvas, "InitiationCover");
-        Picture(cover, CoverPicture, raycastTarget: true);
+        Picture(cover, CoverPicture, CoverVeil, raycastTarget: true);
+        var listen = Widget(SafeArea(cover, "ListenArea"), "ListenBadge", TopRight, new(-200, -45), new(110, 110), TopRight);
+        Picture(listen, "read_on");
+        listen.AddComponent<Animator>().AddClip(new AnimationClip(ListenClip, true,
+            new AnimationTrack(TrackProperty.Scale, [Keyframe.Of(0, 1, 1, 1), Keyframe.Of(0.5, 1.12f, 1.12f, 1), Keyframe.Of(1, 1, 1, 1)])));
+        var pulse = listen.AddComponent<PlayClipOnStart>();
+        pulse.clipName = ListenClip;
         frameCanvas.AddComponent<CoverTrace>().cover = cover;
         var overlay = Stretch(SafeArea(frameCanvas, "OverlaySafeArea"), "Overlay");
         overlay.AddComponent<BannerClearance>();

@@ -13,23 +13,23 @@ namespace AlphabetGarden.Game.Scenes;
 public static class AlphabetScene
 {
     private const float ButtonSize = 190;
-    private const float ButtonRow = ButtonSize + 50;
 
-    /// <summary>Bright letter colours, one after another along the alphabet.</summary>
-    public static readonly Color[] LetterColors =
-    [
-        Color.FromHex("#E53935"), Color.FromHex("#FB8C00"), Color.FromHex("#43A047"),
-        Color.FromHex("#1E88E5"), Color.FromHex("#8E24AA"), Color.FromHex("#D81B60"),
-    ];
+    /// <summary>The reading and song buttons' looks: idle each shows what it plays, playing both show stop.</summary>
+    public const string ReadIdlePicture = "read_on";
+    public const string SongIdlePicture = "song_on";
+    public const string PlayingPicture = "autoplay_stop";
+    private const float ButtonRow = ButtonSize + 50;
 
     public static void Build(World world) => ActivitySceneBuilder.Build(world, GameApp.ActivityTitles[SceneNames.Alphabet], frame =>
     {
         var manager = frame.Manager;
         var reader = world.CreateObject("LetterReader").AddComponent<LetterReader>();
-        reader.songOn = world.Assets.Picture("song_on");
-        reader.songOff = world.Assets.Picture("song_off");
-        reader.readOn = world.Assets.Picture("read_on");
-        reader.readOff = world.Assets.Picture("read_off");
+        // Idle, a button shows what it starts (a sounding speaker, notes); playing, the stop it now is. The struck-through
+        // pictures read "muted" to a child, on the very button to press.
+        reader.songOn = world.Assets.Picture(PlayingPicture);
+        reader.songOff = world.Assets.Picture(SongIdlePicture);
+        reader.readOn = world.Assets.Picture(PlayingPicture);
+        reader.readOff = world.Assets.Picture(ReadIdlePicture);
         reader.letters = new GameObject[52];
 
         var board = Widget(frame.Content, "Board", Center, Vector2.Zero, Vector2.Zero);
@@ -46,20 +46,12 @@ public static class AlphabetScene
                 var letter = (char)((upper ? 'A' : 'a') + i);
                 var tile = Widget(set, (upper ? "UpperLetter" : "LowerLetter") + char.ToUpperInvariant(letter), Center, Vector2.Zero, new(180, 180));
                 Picture(tile, "letter_tile");
-                var text = Stretch(tile, tile.Name + "Glyph");
-                text.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, -8);
-                var glyph = text.AddComponent<Text>();
-                glyph.Value = letter.ToString();
-                glyph.Color = LetterColors[i % LetterColors.Length];
-                glyph.Wrap = false;
-                text.AddComponent<FitFontToHeight>().Fraction = 0.66f;
+                LetterGlyph(tile, tile.Name + "Glyph", letter.ToString(), 100, Palette.Ink);
                 var read = reader.ReadOperation(i);
                 Tappable(tile, read, () => manager.LetterSelectAnimation(tile));
                 reader.letters[upper ? i : i + 26] = tile;
             }
             grid.Layout();
-            foreach (var fit in set.Transform.Children.SelectMany(c => c.Children).Select(c => c.GameObject.GetComponent<FitFontToHeight>()))
-                fit?.Fit();
             return set;
         }
 
@@ -68,7 +60,7 @@ public static class AlphabetScene
         ActivitySceneBuilder.BindCaseSwitch(frame, upperSet, lowerSet);
 
         var read = Widget(frame.Content, "ReadAlphabetButton", BottomCenter, new(-(ButtonSize / 2 + 30), 30), new(ButtonSize, ButtonSize), BottomCenter);
-        Picture(read, "read_off");
+        Picture(read, ReadIdlePicture);
         Tappable(read, manager.ClickSFX, () => manager.AnimateEnter(read), reader.ReadAlphabet);
         reader.readAlphabetButton = read;
 
@@ -80,7 +72,7 @@ public static class AlphabetScene
         reader.screenCoverForAlbhabetSong = cover;
 
         var song = Widget(frame.Content, "AlphabetSongButton", BottomCenter, new(ButtonSize / 2 + 30, 30), new(ButtonSize, ButtonSize), BottomCenter);
-        Picture(song, "song_off");
+        Picture(song, SongIdlePicture);
         Tappable(song, manager.ClickSFX, () => reader.SongButtonAnimation(song), reader.SongStartStop);
         song.GetComponent<Animator>()!.AddClip(Clips.AlphabetSongButtonClip());
         reader.alphabetSongButton = song;

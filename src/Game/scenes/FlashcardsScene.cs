@@ -28,8 +28,15 @@ public static class FlashcardsScene
 
         var stage = LettersScene.Stage(frame);
 
+        var glows = new List<GameObject>();
         GameObject Card(string name, (Vector2, Vector2, Vector2) landscape, (Vector2, Vector2, Vector2) portrait)
         {
+            // Behind the picture, in its place: the warm tile that shows while the picture's name is said.
+            var glow = Widget(stage, name + "Saying", Center, Vector2.Zero, new(400, 400));
+            Picture(glow, QuizSceneParts.LetterTilePicture, QuizSceneParts.SayingTint.WithAlpha(0.55f));
+            ShapeLayout.On(glow, landscape, portrait);
+            glow.SetActive(false);
+            glows.Add(glow);
             var go = Widget(stage, name, Center, Vector2.Zero, new(400, 400));
             Picture(go, null).PreserveAspect = true;
             go.AddComponent<Animator>().AddClip(Clips.LetterSelectClip());
@@ -49,6 +56,12 @@ public static class FlashcardsScene
             Card("LetterImage", (Center, new(-230, 0), new(420, 420)), (Center, new(0, 360), new(500, 500)));
             Card("DescriberImage1", (Center, new(230, 0), new(420, 420)), (Center, new(0, -170), new(500, 500)));
         }
+
+        var light = cards.GameObject.AddComponent<SayingLight>();
+        light.lights = [.. glows];
+        light.sayings = three
+            ? [() => cards.selectedLetter, () => cards.selectedDescription1, () => cards.selectedDescription2, () => cards.selectedDescription3]
+            : [() => cards.selectedLetter, () => cards.selectedDescription1];
 
         GameObject StageButton(string name, string picture, Action onTap, Key key,
             (Vector2, Vector2, Vector2) landscape, (Vector2, Vector2, Vector2) portrait)

@@ -7,7 +7,7 @@ using static AlphabetGarden.Game.Scenes.UiKit;
 
 namespace AlphabetGarden.Game.Scenes;
 
-/// <summary>A scrolling strip of 26 letter buttons along the bottom of a page, in one case.</summary>
+/// <summary>A scrolling strip of 26 letter buttons along the bottom of a page, in one case, that shows where it goes on.</summary>
 public static class LetterStrip
 {
     public const float Height = 210;
@@ -16,6 +16,9 @@ public static class LetterStrip
 
     /// <summary>The tint of the tile of the letter on show.</summary>
     public static readonly Color Current = Color.FromHex("#FFE082");
+
+    /// <summary>The arrows at a strip's ends, a little see-through so the letter under them still shows.</summary>
+    private static readonly Color MoreTint = new(1, 1, 1, 0.95f);
 
     /// <summary>How a strip is laid out: its height, its distance from the bottom and from the sides, its tiles' size
     /// and font, the distance between their centres, the first one's centre from the row's left and the row's width.</summary>
@@ -45,15 +48,22 @@ public static class LetterStrip
         {
             var tile = Widget(row, tilePrefix + LetterAssets.Upper[i], TopLeft, new(shape.FirstCentre + i * shape.Pitch, -shape.Height / 2), new(shape.Tile, shape.Tile), Center);
             Picture(tile, "letter_tile");
-            var glyph = Stretch(tile, tile.Name + "Glyph").AddComponent<Text>();
-            glyph.Value = letters[i];
-            glyph.FontSize = shape.FontSize;
-            glyph.Wrap = false;
-            glyph.Color = AlphabetScene.LetterColors[i % AlphabetScene.LetterColors.Length];
+            LetterGlyph(tile, tile.Name + "Glyph", letters[i], shape.FontSize, Palette.Ink);
             bind(tile, i);
             buttons[i] = tile;
         }
-        strip.AddComponent(new ScrollView { Content = row.GetComponent<RectTransform>(), Horizontal = true });
+        var scroll = strip.AddComponent(new ScrollView { Content = row.GetComponent<RectTransform>(), Horizontal = true });
+
+        // Over the row's ends, under nothing a child taps: small arrows where more letters lie.
+        var edges = strip.AddComponent<StripEdges>();
+        edges.strip = scroll;
+        (edges.sides, edges.pitch, edges.gap, edges.tile, edges.rowWidth) = (shape.Sides, shape.Pitch, shape.FirstCentre - shape.Tile / 2, shape.Tile, shape.RowWidth);
+        var arrow = shape.Tile * 0.28f;
+        edges.moreLeft = Widget(strip, name + "MoreLeft", new(0, 0.5f), new(2, 0), new(arrow, arrow), new(0, 0.5f));
+        Picture(edges.moreLeft, "arrow_left", MoreTint);
+        edges.moreRight = Widget(strip, name + "MoreRight", new(1, 0.5f), new(-2, 0), new(arrow, arrow), new(1, 0.5f));
+        Picture(edges.moreRight, "arrow_right", MoreTint);
+        edges.Apply();
         return (strip, buttons);
     }
 }

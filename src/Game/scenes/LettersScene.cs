@@ -18,10 +18,20 @@ public static class LettersScene
         cards.ABC = LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 52);
 
         var stage = Stage(frame);
+        (Vector2, Vector2, Vector2) wide = (Center, new(0, 0), new(440, 440)), tall = (Center, new(0, 130), new(640, 640));
+        // Behind the letter, in its place: the warm tile that shows while the letter is said.
+        var glow = Widget(stage, "LetterImageSaying", Center, Vector2.Zero, new(440, 440));
+        Picture(glow, QuizSceneParts.LetterTilePicture, QuizSceneParts.SayingTint.WithAlpha(0.55f));
+        ShapeLayout.On(glow, wide, tall);
+        glow.SetActive(false);
+        var light = cards.GameObject.AddComponent<SayingLight>();
+        light.lights = [glow];
+        light.sayings = [() => cards.pronouncedlLetter];
+
         var letter = Widget(stage, "LetterImage", Center, Vector2.Zero, new(440, 440));
         Picture(letter, null).PreserveAspect = true;
         letter.AddComponent<Engine.Animation.Animator>().AddClip(Clips.LetterSelectClip());
-        ShapeLayout.On(letter, (Center, new(0, 0), new(440, 440)), (Center, new(0, 130), new(640, 640)));
+        ShapeLayout.On(letter, wide, tall);
 
         GameObject StageButton(string name, string picture, Action onTap, Key key,
             (Vector2, Vector2, Vector2) landscape, (Vector2, Vector2, Vector2) portrait)

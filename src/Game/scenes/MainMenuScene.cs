@@ -87,8 +87,9 @@ public static class MainMenuScene
         var popups = SafeArea(canvas, "PopupSafeArea");
         var unlock = Popup(popups, "UnlockPopup", "Unlock this game",
             "Tap the padlock to open this game until the app is closed.", () => { menu.ClickSFX(); menu.RemovePopUps(); });
-        var unlockButton = Widget(unlock, "RewardedAdButton", BottomCenter, new(0, 70), new(260, 260), BottomCenter);
+        var unlockButton = Widget(unlock, "RewardedAdButton", TopCenter, Vector2.Zero, new(260, 260), TopCenter);
         Picture(unlockButton, "button_unlock");
+        Rows(unlock, [unlockButton], 0);
         Tappable(unlockButton, menu.ClickSFX, menu.Unlock, menu.GiveReward);
         unlockButton.SetActive(false);
         menu.UnlockPopup = unlock;
@@ -99,6 +100,7 @@ public static class MainMenuScene
         // The buttons that leave the app for a store page open only after a 2 s hold: a parents' gate that a
         // toddler's tap does not pass.
         var getIt = HoldToOpenButton(promotePanel, "PromoteOtherAppsFinalButton", "See it in the store", 560, menu.ClickSFX, menu.PromoteOtherAppsFinalClick);
+        Rows(promotePanel, [getIt], HoldHintHeight);
         getIt.SetActive(false);
         menu.promoteOtherAppsPanel = promotePanel;
         menu.promoteOtherAppsFinalButton = getIt;
@@ -106,6 +108,7 @@ public static class MainMenuScene
         var ratePanel = Popup(popups, "RateUsPanel", "Do you like Alphabet Garden?",
             "A rating in the store helps other families find the app.", () => { menu.ClickSFX(); rateUs.CloseRateUsWindow(); }, "button_star");
         var rate = HoldToOpenButton(ratePanel, "RateUsFinalButton", "Rate the app", 500, menu.ClickSFX, rateUs.LoadReviewWebsite);
+        Rows(ratePanel, [rate], HoldHintHeight);
         rate.SetActive(false);
         rateUs.rateUsPanel = ratePanel;
         rateUs.rateUsFinalButton = rate;
@@ -215,20 +218,35 @@ public static class MainMenuScene
         return go;
     }
 
+    /// <summary>The room the "Hold to open" hint takes under its button.</summary>
+    private const float HoldHintHeight = 70;
+
     /// <summary>How long a store button must be held.</summary>
     public const float StoreHoldSeconds = 2f;
 
     private static GameObject Popup(GameObject parent, string name, string title, string body, Action close, string? picture = null)
     {
         var panel = Widget(parent, name, Center, Vector2.Zero, new(1200, 760));
+        var layout = panel.AddComponent<PopupLayout>();
+        layout.tallWidth = 900;
         panel.AddComponent<FitInParent>();
         Picture(panel, "popup_panel", raycastTarget: true);
-        Label(panel, name + "Title", title, 72, Palette.Ink, TopCenter, new(0, -60), new(1000, 110));
-        Label(panel, name + "Text", body, 48, Palette.PanelText, TopCenter, new(0, -190), new(980, 220), TextAnchor.UpperCenter);
-        if (picture is not null) Picture(panel, name + "Picture", picture, Center, new(0, -10), new(200, 200));
+        layout.panel = panel.GetComponent<RectTransform>()!;
+        layout.title = Label(panel, name + "Title", title, 72, Palette.Ink, TopCenter, Vector2.Zero, new(1000, 110)).GetComponent<RectTransform>()!;
+        layout.body = Label(panel, name + "Text", body, 52, Palette.PanelText, TopCenter, Vector2.Zero, new(980, 0), TextAnchor.UpperCenter);
+        if (picture is not null) Rows(panel, [Picture(panel, name + "Picture", picture, TopCenter, Vector2.Zero, new(200, 200)).GameObject], 0);
         CloseButton(panel, name + "Close", close);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Adds a row under a popup's text (its widgets side by side), with <paramref name="below"/> kept free under it.</summary>
+    private static void Rows(GameObject panel, GameObject[] row, float below)
+    {
+        var layout = panel.GetComponent<PopupLayout>()!;
+        layout.rows = [.. layout.rows, [.. row.Select(w => w.GetComponent<RectTransform>()!)]];
+        layout.below = [.. layout.below, below];
+        layout.Layout();
     }
 
     private static GameObject WelcomePanel(GameObject canvas, MainMenuUIMngr menu)
@@ -236,22 +254,25 @@ public static class MainMenuScene
         var root = Stretch(canvas, "WelcomeParentsPanel");
         Picture(root, null, Palette.Dim, raycastTarget: true);
         var panel = Widget(SafeArea(root, "WelcomeParentsSafeArea"), "WelcomeParentsCard", Center, Vector2.Zero, new(1400, 900));
+        var layout = panel.AddComponent<PopupLayout>();
+        layout.tallWidth = 1000;
         panel.AddComponent<FitInParent>();
         Picture(panel, "popup_panel", raycastTarget: true);
-        Label(panel, "WelcomeParentsTitle", "Welcome, parents!", 80, Palette.Ink, TopCenter, new(0, -55), new(1200, 120));
-        Label(panel, "WelcomeParentsText",
+        layout.panel = panel.GetComponent<RectTransform>()!;
+        layout.title = Label(panel, "WelcomeParentsTitle", "Welcome, parents!", 80, Palette.Ink, TopCenter, Vector2.Zero, new(1200, 120))
+            .GetComponent<RectTransform>()!;
+        layout.body = Label(panel, "WelcomeParentsText",
             "Alphabet Garden helps children from 2 to 6 learn the 26 letters by ear and by eye: a letter board with the " +
             "alphabet song, picture cards, three quizzes, tracing and typing. Every voice is recorded in the app and it " +
             "works offline. Short advertisements may appear between activities.",
-            52, Palette.PanelText, TopCenter, new(0, -200), new(1200, 420), TextAnchor.UpperCenter);
+            58, Palette.PanelText, TopCenter, Vector2.Zero, new(1240, 0), TextAnchor.UpperCenter);
 
-        var privacy = CaptionButton(panel, "PrivacyPolicyButton", "button_orange", "Privacy policy", 50, BottomCenter, new(-300, 70), new(460, 150));
-        privacy.GetComponent<RectTransform>()!.Pivot = BottomCenter;
+        var privacy = CaptionButton(panel, "PrivacyPolicyButton", "button_orange", "Privacy policy", 54, TopCenter, new(-300, 0), new(500, 150));
         Tappable(privacy, menu.ClickSFX, () => menu.ButtonAnimation(privacy), menu.WelcomeParentsPrivacyPolicy);
 
-        var start = CaptionButton(panel, "WelcomeParentsStartButton", "button_green", "Let's start", 56, BottomCenter, new(300, 70), new(460, 150));
-        start.GetComponent<RectTransform>()!.Pivot = BottomCenter;
+        var start = CaptionButton(panel, "WelcomeParentsStartButton", "button_green", "Let's start", 58, TopCenter, new(300, 0), new(500, 150));
         Tappable(start, menu.ClickSFX, () => menu.ButtonAnimation(start), menu.WelcomeParentsStart);
+        Rows(panel, [privacy, start], 0);
 
         root.SetActive(false);
         return root;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using AlphabetGarden.Engine.Animation;
 using AlphabetGarden.Engine.Core;
 using AlphabetGarden.Engine.Mathematics;
 using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Engine.UI;
 using AlphabetGarden.Game.Content;
 using static AlphabetGarden.Game.Scenes.UiKit;
 
@@ -9,7 +11,8 @@ namespace AlphabetGarden.Game.Scenes;
 
 /// <summary>
 /// The plane drawing: a perspective camera looking down at a drawing plane through the origin, so that each
-/// stroke's trail follows the pointer's ray onto that plane. Home and undo buttons; no introduction and no cover.
+/// stroke's trail follows the pointer's ray onto that plane. Home and undo buttons, the tracing screen's colour
+/// buttons, and a finger gliding over the empty page until the first stroke; no introduction and no cover.
 /// </summary>
 public static class PlaneDrawingScene
 {
@@ -30,6 +33,7 @@ public static class PlaneDrawingScene
         view.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Tilt * MathF.PI / 180);
 
         var manager = world.CreateObject("DrawManager").AddComponent<DrawManager>();
+        var ink = manager.GameObject.AddComponent<PlaneInk>();
         manager.linePrefab = new Template("Stroke", w =>
         {
             var stroke = w.CreateObject("Stroke");
@@ -38,8 +42,8 @@ public static class PlaneDrawingScene
                 SortingOrder = ActivitySceneBuilder.LineSortingOrder,
                 // Long enough that a drawing stays while it is made; it fades only after minutes.
                 Time = 600,
-                StartColor = Color.FromHex("#6A1B9A"),
-                EndColor = Color.FromHex("#6A1B9A"),
+                StartColor = ink.color,
+                EndColor = ink.color,
                 StartWidth = 0.3f,
                 EndWidth = 0.3f,
             });
@@ -50,5 +54,26 @@ public static class PlaneDrawingScene
         var undo = Widget(layers.Controls, "UndoButton", new(1, 0.5f), new(-40, 0), new(116, 116), new(1, 0.5f));
         Picture(undo, "undo");
         Tappable(undo, manager.Undo);
+
+        var colors = TracingScene.ColorButtons(layers.Controls, TracingScene.Colors.Select(c => ink.Choose(c.Color)).ToArray(),
+            () => ink.color, (button, handler) => Tappable(button, () => button.GetComponent<Animator>()?.Play(Clips.EnterAnimation), handler));
+        ink.color = TracingScene.Colors[2].Color;
+        var layout = manager.GameObject.AddComponent<TracingLayout>();
+        layout.colorGroup = colors.highlight.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        layout.colorButtons = colors.buttons.Select(b => b.GetComponent<RectTransform>()!).ToArray();
+        layout.tools = [undo.GetComponent<RectTransform>()!];
+        layout.colorChoice = colors;
+
+        // Over the page and under the strokes: a finger that glides as if drawing, until the child draws.
+        var hint = Widget(layers.Content, "DrawHint", Center, new(0, -60), new(180, 180), new(0.43f, 0.86f));
+        Picture(hint, "demo_finger", new Color(1, 1, 1, 0.85f));
+        hint.AddComponent<Animator>().AddClip(new AnimationClip(HintClip, true,
+            new AnimationTrack(TrackProperty.Position, [
+                Keyframe.Of(0, -220, 40), Keyframe.Of(0.8, -80, -60), Keyframe.Of(1.6, 80, 60), Keyframe.Of(2.4, 220, -40),
+                Keyframe.Of(3.2, 220, -40), Keyframe.Of(3.6, -220, 40)])));
+        hint.AddComponent<DrawHint>().drawManager = manager;
     }
+
+    /// <summary>The hint finger's loop over the page.</summary>
+    public const string HintClip = "DrawHere";
 }

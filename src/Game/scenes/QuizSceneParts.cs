@@ -29,6 +29,9 @@ public static class QuizSceneParts
     public static readonly Color HighlightTint = Color.FromHex("#FFF1B8");
     public static readonly Color LetterInk = Color.FromHex("#5E35B1");
 
+    /// <summary>The warm glow round what is being said.</summary>
+    public static readonly Color SayingTint = Color.FromHex("#FFB300");
+
     // The frame's content already stops above the banner; the top row (title, corner buttons) is inside it.
     private const float TopInset = ActivitySceneBuilder.TopBar;
     private const float BottomInset = 30;
@@ -43,13 +46,18 @@ public static class QuizSceneParts
         return area;
     }
 
-    /// <summary>A box of <paramref name="parent"/> that holds a widget of <paramref name="design"/> size, scaled to fit.</summary>
+    /// <summary>A box of <paramref name="parent"/> that holds a square widget of <paramref name="design"/> size, scaled to fit.</summary>
     public static GameObject Box(GameObject parent, string name, float design, float maxScale,
+        (Vector2 Min, Vector2 Max, Vector2 Align) wide, (Vector2 Min, Vector2 Max, Vector2 Align) tall) =>
+        Box(parent, name, new Vector2(design, design), maxScale, wide, tall);
+
+    /// <summary>A box of <paramref name="parent"/> that holds a widget of <paramref name="design"/> size, scaled to fit.</summary>
+    public static GameObject Box(GameObject parent, string name, Vector2 design, float maxScale,
         (Vector2 Min, Vector2 Max, Vector2 Align) wide, (Vector2 Min, Vector2 Max, Vector2 Align) tall)
     {
-        var go = Widget(parent, name, Center, Vector2.Zero, new(design, design));
+        var go = Widget(parent, name, Center, Vector2.Zero, design);
         var reflow = go.AddComponent<ReflowBox>();
-        reflow.designSize = new(design, design);
+        reflow.designSize = design;
         (reflow.wideMin, reflow.wideMax, reflow.wideAlign) = wide;
         (reflow.tallMin, reflow.tallMax, reflow.tallAlign) = tall;
         reflow.maxScale = maxScale;
@@ -57,24 +65,32 @@ public static class QuizSceneParts
         return go;
     }
 
-    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3) in a row of three, below the question in a tall window.</summary>
-    public static (Vector2, Vector2, Vector2) TallOption(int slot, float top) =>
-        (new((slot - 1) * 0.34f, 0), new((slot - 1) * 0.34f + 0.32f, top), new(0.5f, 1));
-
     /// <summary>The question's box: left of the options in a wide window, above them in a tall one.</summary>
     public static GameObject QuestionBox(GameObject area) =>
         Box(area, "QuestionBox", 500, 1.8f,
             (Vector2.Zero, new(0.27f, 1), new(0.5f, 0.5f)),
-            (new(0.15f, 0.5f), new(0.85f, 1), new(0.5f, 0)));
+            (new(0.25f, 0.68f), new(0.75f, 1), new(0.5f, 0.5f)));
 
-    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3): a row right of the question in a wide window,
-    /// a row under it in a tall one.</summary>
+    /// <summary>The box of option slot <paramref name="slot"/> (1 to 3): a row right of the question in a wide window;
+    /// in a tall one two side by side under the question and the third under them, so the cards use the page's
+    /// height instead of sharing its width three ways.</summary>
     public static GameObject OptionBox(GameObject area, int slot)
     {
         var left = 0.295f + (slot - 1) * 0.239f;
-        return Box(area, $"Option{slot}Box", OptionDesign, 1.8f,
-            (new(left, 0), new(left + 0.217f, 1), new(0.5f, 0.5f)),
-            TallOption(slot, 0.47f));
+        return Box(area, $"Option{slot}Box", OptionDesign, 1.8f, (new(left, 0), new(left + 0.217f, 1), new(0.5f, 0.5f)), TallOption(slot, 0.66f));
+    }
+
+    /// <summary>The box of option slot <paramref name="slot"/> in a tall window, below <paramref name="top"/> (a fraction
+    /// of the area): two side by side, the third centred under them.</summary>
+    public static (Vector2, Vector2, Vector2) TallOption(int slot, float top)
+    {
+        var half = (top - 0.02f) / 2;
+        return slot switch
+        {
+            1 => (new(0.02f, top - half), new(0.49f, top), new(0.5f, 0.5f)),
+            2 => (new(0.51f, top - half), new(0.98f, top), new(0.5f, 0.5f)),
+            _ => (new(0.265f, 0), new(0.735f, half), new(0.5f, 0.5f)),
+        };
     }
 
     public static Picture?[] LetterPictures(World world) => LetterAssets.Load(world.Assets, LetterAssets.LetterPictures, 26);
@@ -121,6 +137,15 @@ public static class QuizSceneParts
         return card;
     }
 
+    /// <summary>The glow round a card while what it shows is being said; behind the card, hidden until then.</summary>
+    public static GameObject SayingGlow(GameObject box, string name)
+    {
+        var glow = Inset(box, name, -26);
+        Picture(glow, OptionFramePicture, SayingTint);
+        glow.SetActive(false);
+        return glow;
+    }
+
     /// <summary>The right or wrong mark of a slot, in its card's upper right corner; hidden until the slot is judged.</summary>
     public static GameObject Mark(GameObject card, int slot)
     {
@@ -131,14 +156,11 @@ public static class QuizSceneParts
         return mark;
     }
 
-    /// <summary>A text that fills its parent, for a letter shown large.</summary>
+    /// <summary>A letter that fills its parent, shown large in the letters' one face (other text, such as the "?" of
+    /// a gap, as text).</summary>
     public static GameObject BigLetter(GameObject parent, string name, float fontSize, Color color, bool shown)
     {
-        var go = Stretch(parent, name);
-        var text = go.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Wrap = false;
+        var go = LetterGlyph(parent, name, "", fontSize, color).GameObject;
         go.SetActive(shown);
         return go;
     }
@@ -157,13 +179,19 @@ public static class QuizSceneParts
             quiz = world.CreateObject(typeof(T).Name).AddComponent<T>();
             f.CaseButton.SetActive(false);
             var area = Area(f.Content);
-            placeQuestion(QuestionBox(area), quiz);
+            var question = QuestionBox(area);
+            var questionGlow = SayingGlow(question, "QuestionSaying");
+            placeQuestion(question, quiz);
 
             var slots = new (GameObject Image, GameObject Text, GameObject Mark)[3];
+            var glows = new GameObject[4];
+            glows[0] = questionGlow;
             Action[] checks = [quiz.CheckOption1, quiz.CheckOption2, quiz.CheckOption3];
             for (var slot = 1; slot <= 3; slot++)
             {
-                var card = OptionSlot(OptionBox(area, slot), slot, f.Manager, checks[slot - 1]);
+                var box = OptionBox(area, slot);
+                glows[slot] = SayingGlow(box, $"Option{slot}Saying");
+                var card = OptionSlot(box, slot, f.Manager, checks[slot - 1]);
                 var picture = Inset(card, $"Option{slot}Picture", optionInset);
                 Picture(picture, null).PreserveAspect = true;
                 var text = BigLetter(card, $"ShowOptionLetter{slot}", 120, LetterInk, shown: false);
@@ -172,6 +200,11 @@ public static class QuizSceneParts
             (quiz.option1Image, quiz.option2Image, quiz.option3Image) = (slots[0].Image, slots[1].Image, slots[2].Image);
             (quiz.showOptionLetter1, quiz.showOptionLetter2, quiz.showOptionLetter3) = (slots[0].Text, slots[1].Text, slots[2].Text);
             (quiz.Result1, quiz.Result2, quiz.Result3) = (slots[0].Mark, slots[1].Mark, slots[2].Mark);
+
+            var light = quiz.GameObject.AddComponent<SayingLight>();
+            light.sayings = [.. Enumerable.Range(0, 4).Select(i => (Func<string>)(() => quiz.Sayings[i]))];
+            light.lights = glows;
+            light.praised = () => quiz.RightSlot;
 
             quiz.letterImages = LetterPictures(world);
             quiz.objectImages = ObjectPictures(world);

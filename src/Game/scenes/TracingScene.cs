@@ -70,7 +70,8 @@ public static class TracingScene
         Picture(next, "arrow_right");
         Bind(next, mngr, mngr.SelectNextLetter);
 
-        var colorChoice = ColorButtons(controls, drawer, mngr);
+        var colorChoice = ColorButtons(controls, [drawer.Black, drawer.Red, drawer.Blue, drawer.Green, drawer.Yellow, drawer.Magenta],
+            () => drawer.lineColor, (button, handler) => Bind(button, mngr, handler));
 
         var tools = new (string Name, string Picture, Action Handler)[]
         {
@@ -113,12 +114,22 @@ public static class TracingScene
         judge.strokes = strokes;
 
         var layout = mngr.GameObject.AddComponent<TracingLayout>();
-        layout.wideCentre = TemplateCentre;
-        layout.templateSquares = [Rect(template), Rect(fingerArea), Rect(star)];
+        layout.templateSquares = [Rect(template), Rect(fingerArea)];
+        layout.star = Rect(star);
+        layout.topRow = Rect(layers.HomeButton);
+        layout.strip = Rect(upperStrip);
+        layout.templateSize = TemplateSize;
+        layout.upperCase = () => layers.Case.upper;
         layout.colorGroup = Rect(colorChoice.highlight.Transform.Parent!.GameObject);
         layout.colorButtons = colorChoice.buttons.Select(Rect).ToArray();
         layout.tools = [Rect(toolButtons[0]), Rect(toolButtons[1]), Rect(showMe)];
         layout.colorChoice = colorChoice;
+
+        // The strip keeps the letter being traced in view, whichever way it was chosen (arrows, keys, a tile).
+        var follower = mngr.GameObject.AddComponent<LetterStripFollower>();
+        follower.strips = [(upperStrip.GetComponent<ScrollView>()!, upperButtons), (lowerStrip.GetComponent<ScrollView>()!, lowerButtons)];
+        follower.current = () => mngr.selectedLetter;
+        follower.highlight = Scenes.LetterStrip.Current;
 
         var keys = mngr.GameObject.AddComponent<TracingKeys>();
         keys.tracing = mngr;
@@ -155,23 +166,24 @@ public static class TracingScene
         ("MagentaButton", "color_pink", new Color(1, 0, 1, 1)),
     ];
 
-    private static ColorChoice ColorButtons(GameObject parent, LineDrawer drawer, TracingUIMngr mngr)
+    /// <summary>The colour buttons in two columns with the highlight behind the chosen one; <paramref name="handlers"/>
+    /// give each button's colour in the order of <see cref="Colors"/>.</summary>
+    internal static ColorChoice ColorButtons(GameObject parent, Action[] handlers, Func<Color> current, Action<GameObject, Action> bind)
     {
         var group = Widget(parent, "ColorButtons", new(0, 0.5f), new(30, 20), new(250, 390), new(0, 0.5f));
         var highlight = Widget(group, "ChosenColor", Center, Vector2.Zero, new(124, 124));
         Picture(highlight, "letter_tile");
-        var handlers = new Action[] { drawer.Black, drawer.Red, drawer.Blue, drawer.Green, drawer.Yellow, drawer.Magenta };
         var buttons = new GameObject[Colors.Length];
         for (var i = 0; i < Colors.Length; i++)
         {
             var position = new Vector2(i % 2 == 0 ? -62 : 62, 130 - i / 2 * 130);
             var button = Widget(group, Colors[i].Name, Center, position, new(104, 104));
             Picture(button, Colors[i].Picture);
-            Bind(button, mngr, handlers[i]);
+            bind(button, handlers[i]);
             buttons[i] = button;
         }
         var choice = parent.World.CreateObject("ColorChoice").AddComponent<ColorChoice>();
-        choice.lineDrawer = drawer;
+        choice.current = current;
         choice.highlight = highlight;
         choice.buttons = buttons;
         choice.colors = Colors.Select(c => c.Color).ToArray();

@@ -56,11 +56,7 @@ public static class TypingScene
         layout.letterKeys = letters.GetComponent<RectTransform>()!;
         layout.Layout();
         foreach (var grid in new[] { typer.upperCasePanel, typer.lowerCasePanel }.Select(p => p.GetComponent<GridLayout>()!))
-        {
             grid.Layout();
-            foreach (var fit in grid.Transform.Children.SelectMany(c => c.Children).Select(c => c.GameObject.GetComponent<FitFontToHeight>()))
-                fit?.Fit();
-        }
     });
 
     private static Text TextArea(GameObject window, string name)
@@ -90,14 +86,9 @@ public static class TypingScene
             var letter = ((char)((upper ? 'A' : 'a') + i)).ToString();
             var key = Widget(panel, (upper ? "UpperKey" : "LowerKey") + (char)('A' + i), Center, Vector2.Zero, new(160, 160));
             Picture(key, "key");
-            var label = Stretch(key, key.Name + "Glyph");
+            var glyph = LetterGlyph(key, key.Name + "Glyph", letter, 100, Palette.Ink, 0.66f);
             // The picture's lower rim is its shadow: the glyph sits on the face above it.
-            label.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, Center, new(0, 6), new(0, -20));
-            var glyph = label.AddComponent<Text>();
-            glyph.Value = letter;
-            glyph.Color = AlphabetScene.LetterColors[i % AlphabetScene.LetterColors.Length];
-            glyph.Wrap = false;
-            label.AddComponent<FitFontToHeight>().Fraction = 0.7f;
+            glyph.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, Center, new(0, 6), new(0, -20));
             var speak = reader.ReadOperation(i);
             Tappable(key, () => manager.LetterSelectAnimation(key), () => typer.alphabetFunction(letter), speak);
             keys[i] = key;

@@ -104,6 +104,31 @@ public static class UiKit
         return Label(parent, name, text, fontSize, Palette.Title, anchor, position, size);
     }
 
+    /// <summary>
+    /// A letter that fills <paramref name="parent"/>: the object <paramref name="name"/> holds its text (which
+    /// activities set and read) and shows it as the letter's picture through a <see cref="LetterFace"/>; the
+    /// picture takes <paramref name="fraction"/> of the parent's height.
+    /// </summary>
+    public static Text LetterGlyph(GameObject parent, string name, string letter, float fontSize, Color textColor, float fraction = 0.72f)
+    {
+        var go = Stretch(parent, name);
+        var text = go.AddComponent<Text>();
+        text.Value = letter;
+        text.FontSize = fontSize;
+        text.Color = textColor;
+        text.Wrap = false;
+        var margin = (1 - fraction) / 2;
+        var faceObject = go.World.CreateObject(name + "Face", go);
+        faceObject.AddComponent<RectTransform>().Set(new(margin, margin), new(1 - margin, 1 - margin), Center, Vector2.Zero, Vector2.Zero);
+        var face = Picture(faceObject, null);
+        face.PreserveAspect = true;
+        var letterFace = go.AddComponent<LetterFace>();
+        letterFace.text = text;
+        letterFace.face = face;
+        letterFace.Refresh();
+        return text;
+    }
+
     /// <summary>Makes <paramref name="go"/> tappable: its picture catches the pointer, listeners run in order, and it
     /// carries the app's button animations.</summary>
     public static Button Tappable(GameObject go, params Action[] onClick)

@@ -4,11 +4,13 @@ using AlphabetGarden.Engine.UI;
 
 namespace AlphabetGarden.Game;
 
-/// <summary>Shows which colour the next line takes: a highlight sits behind the colour button of the drawer's colour,
-/// and none when the colour matches no button.</summary>
+/// <summary>Shows which colour the next line takes: a highlight sits behind the colour button of the drawing's current
+/// colour, and none when the colour matches no button.</summary>
 public sealed class ColorChoice : Component
 {
-    public LineDrawer lineDrawer = null!;
+    /// <summary>The colour the next line takes.</summary>
+    public Func<Color> current = () => default;
+
     public GameObject highlight = null!;
     public GameObject[] buttons = [];
     public Color[] colors = [];
@@ -27,8 +29,9 @@ public sealed class ColorChoice : Component
     public override void Update()
     {
         GameObject? chosen = null;
+        var now = current();
         for (var i = 0; i < buttons.Length && i < colors.Length; i++)
-            if (colors[i] == lineDrawer.lineColor) chosen = buttons[i];
+            if (colors[i] == now) chosen = buttons[i];
         if (chosen == Chosen) return;
         Chosen = chosen;
         highlight.SetActive(chosen is not null);

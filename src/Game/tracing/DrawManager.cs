@@ -10,7 +10,9 @@ namespace AlphabetGarden.Game;
 /// Plane drawing: each press copies the trail template where the pointer's ray meets a plane through this object,
 /// square to the camera's view, and while the pointer is held the copy follows that point, so its trail draws the
 /// stroke.
-/// Works with any camera, perspective included. No widget is tested: a press on a button draws as well.
+/// Works with any camera, perspective included. A press on a button begins no stroke (a widget marked
+/// <see cref="MouseUIClickThrough"/> lets it through), so Undo removes a stroke the child sees, not the press that
+/// reached Undo itself.
 /// </summary>
 public sealed class DrawManager : Component
 {
@@ -40,7 +42,7 @@ public sealed class DrawManager : Component
         var camera = World.MainCamera;
         if (camera is null) return;
         var began = input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began || input.GetMouseButtonDown(0);
-        if (began)
+        if (began && !OverAWidget())
         {
             var ray = camera.ScreenPointToRay(new Vector3(input.PointerPosition, 0));
             lineCount++;
@@ -56,6 +58,16 @@ public sealed class DrawManager : Component
         var moving = input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved || input.GetMouseButton(0);
         if (!moving || theTrail is null || theTrail.IsDestroyed) return;
         if (Hit(camera.ScreenPointToRay(new Vector3(input.PointerPosition, 0)), out var point)) theTrail.Transform.Position = point;
+    }
+
+    private bool OverAWidget()
+    {
+        if (World.Ads.ShownInterstitial is not null) return true;
+        if (World.Ui.BannerRect is { } banner && banner.Contains(World.Input.PointerPosition)) return true;
+        var hits = World.Ui.PointerHits;
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].GameObject.GetComponent<MouseUIClickThrough>() is null) return true;
+        return false;
     }
 
     /// <summary>Removes the newest stroke still on the screen; the count of strokes begun does not change.</summary>

@@ -152,11 +152,11 @@ public sealed class TypeMngr : Component
     }
 
     // A character from the physical keyboard, typed as it came: a letter in the case the keyboard gave (its
-    // on-screen twin bounces and its name is spoken), anything else the font can draw as it is. Nothing while
-    // the board is covered.
+    // on-screen twin bounces and its name is spoken), anything else that shows as a glyph of the font as it is.
+    // Nothing while the board is covered.
     private void TypeCharacter(char c)
     {
-        if (char.IsControl(c) || char.IsSurrogate(c)) return;
+        if (!VisibleCharacter.Accepts(c, World.Fonts.Get(typedText.Font))) return;
         var upper = char.ToUpperInvariant(c);
         if (upper is >= 'A' and <= 'Z' && char.IsAsciiLetter(c))
         {
@@ -170,7 +170,6 @@ public sealed class TypeMngr : Component
             return;
         }
         if (!World.Ui.IsReachable(enterKey)) return;
-        if (c != ' ' && World.Fonts.Get(typedText.Font) is { } font && !font.HasGlyph(c)) return;
         alphabetFunction(c.ToString());
     }
 }

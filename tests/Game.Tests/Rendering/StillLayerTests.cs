@@ -1,7 +1,6 @@
 using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Game.Content;
-using TextWidget = AlphabetGarden.Engine.UI.Text;
 
 namespace AlphabetGarden.Tests.Rendering;
 
@@ -38,10 +37,11 @@ public class StillLayerTests
 
     private IEnumerable<DrawCommand> Hole => _list.Commands.Skip(_still.From).Take(_still.To - _still.From);
 
-    /// <summary>The indices of the letter tile of <paramref name="letter"/>: its picture and its glyph.</summary>
+    /// <summary>The indices of the letter tile of <paramref name="letter"/>: its picture and its letter's picture.</summary>
     private List<int> TileOf(char letter)
     {
-        var glyph = _list.Commands.Select((c, i) => (c, i)).Single(x => x.c is DrawText { Glyphs.Count: 1 } t && t.Glyphs[0].Codepoint == letter).i;
+        var face = LetterAssets.LetterPicture(letter.ToString());
+        var glyph = _list.Commands.Select((c, i) => (c, i)).Single(x => x.c is DrawImage { Picture: { } p } && p.Name == face).i;
         return [glyph - 1, glyph];
     }
 
@@ -130,7 +130,7 @@ public class StillLayerTests
                 _host.Tap("AlphabetSongButton");
                 break;
             case "another letter's colour":
-                _host.Object("UpperLetterBGlyph").GetComponent<TextWidget>()!.Color = Engine.Mathematics.Color.FromHex("#000000");
+                _host.Object("UpperLetterBGlyphFace").GetComponent<Engine.UI.Image>()!.Color = Engine.Mathematics.Color.FromHex("#000000");
                 break;
             case "picture read again":
                 stale = true;

@@ -84,7 +84,7 @@ public class DrawManagerTests
     }
 
     [Fact]
-    public void FivePresses_CountFive_WhateverUndoDid_AndUndoRemovesTheNewestStroke_ButtonsIncluded()
+    public void FivePresses_CountFive_WhateverUndoDid_AndTheUndoButtonRemovesTheNewestVisibleStroke()
     {
         var host = Open();
         var manager = Manager(host);
@@ -99,9 +99,32 @@ public class DrawManagerTests
         Assert.Equal(["Line1", "Line3", "Line5"], host.World.ActiveComponents<TrailRenderer>().Select(t => t.GameObject.Name));
         Assert.Equal("Line4", manager.lineToKill);
 
-        // The undo button is a press like any other: it begins a stroke, and then removes the newest, which is that one.
+        // A press on a button begins no stroke, so each tap of Undo takes away a stroke the child can see.
         host.Tap("UndoButton");
-        Assert.Equal(6, manager.lineCount);
-        Assert.Equal(["Line1", "Line3", "Line5"], host.World.ActiveComponents<TrailRenderer>().Select(t => t.GameObject.Name));
+        Assert.Equal(5, manager.lineCount);
+        Assert.Equal(["Line1", "Line3"], host.World.ActiveComponents<TrailRenderer>().Select(t => t.GameObject.Name));
+        host.Tap("UndoButton");
+        host.Tap("UndoButton");
+        Assert.Empty(host.World.ActiveComponents<TrailRenderer>());
+        host.Tap("UndoButton");
+        Assert.Equal(5, manager.lineCount);
+    }
+
+    [Fact]
+    public void ColourButtons_ColourTheNextStroke_AndTheHintLeavesWithTheFirstStroke()
+    {
+        var host = Open();
+        Assert.True(host.Object("DrawHint").ActiveInHierarchy);
+
+        host.Drag(new Vector2(900, 400), new Vector2(1000, 500), steps: 3);
+        host.Tap("RedButton");
+        host.Drag(new Vector2(900, 600), new Vector2(1000, 700), steps: 3);
+
+        var trails = host.World.ActiveComponents<TrailRenderer>().ToArray();
+        Assert.Equal(2, trails.Length);
+        Assert.Equal(Game.Scenes.TracingScene.Colors[2].Color, trails[0].StartColor);
+        Assert.Equal(new Engine.Mathematics.Color(1, 0, 0, 1), trails[1].StartColor);
+        Assert.Same(host.Object("RedButton"), host.World.FindObjectOfType<ColorChoice>()!.Chosen);
+        Assert.Null(host.World.Find("DrawHint"));
     }
 }

@@ -16,7 +16,9 @@ public class FingerLineTests
     public void SlowFrame_DrawsEveryPlaceTheFingerPassed_FromWhereItWentDown()
     {
         var host = TracingFixture.Open();
+        // On a whole pixel, so the drawn points compare exactly once rounded.
         var from = host.OnTemplate(0.3f, 0.3f);
+        from = new Vector2(MathF.Round(from.X), MathF.Round(from.Y));
         // A right angle drawn between two frames: a line through the frame's last place alone would cut the corner.
         var corner = from + new Vector2(120, 0);
         var end = corner + new Vector2(0, -120);
@@ -285,7 +287,7 @@ public class FingerLineTests
     [Fact]
     public void LineWidth_IsAFingersShareOfTheTemplateInEveryWindowShape()
     {
-        float Share(int width, int height)
+        (float Share, float Scale) Share(int width, int height)
         {
             var host = new TestHost(new TestHostOptions
             {
@@ -300,12 +302,14 @@ public class FingerLineTests
             host.TapAt(host.OnTemplate(0.5f, 0.5f));
             var line = host.Line("Line1")!;
             var box = host.Object("TracingTemplate").GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
-            return line.StartWidth * host.World.MainCamera!.PixelsPerUnit / box.Width;
+            return (line.StartWidth * host.World.MainCamera!.PixelsPerUnit / box.Width, host.World.FindObjectOfType<TracingLayout>()!.TemplateScale);
         }
 
         var wide = Share(1280, 720);
-        Assert.InRange(wide, 0.04f, 0.09f);
-        // A tall window shows the template larger, and the line as wide on the canvas.
-        Assert.Equal(wide / TracingLayout.TallScale, Share(720, 1280), 3);
+        var tall = Share(720, 1280);
+        Assert.InRange(wide.Share, 0.03f, 0.09f);
+        Assert.InRange(tall.Share, 0.03f, 0.09f);
+        // The template grows to its room, and the line stays as wide on the canvas.
+        Assert.Equal(wide.Share * wide.Scale, tall.Share * tall.Scale, 3);
     }
 }

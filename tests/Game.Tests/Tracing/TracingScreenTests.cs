@@ -9,6 +9,51 @@ namespace AlphabetGarden.Tests.Tracing;
 
 public class TracingScreenTests
 {
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void Template_FillsItsRoom_TheFingerFollowsIt_AndTheStarStandsBesideTheLetter(int width, int height)
+    {
+        var host = new TestHost(new TestHostOptions { WithAssets = true, ScreenWidth = width, ScreenHeight = height, Register = GameApp.RegisterScenes });
+        host.Load(SceneNames.Tracing).Frame();
+        host.Frame();
+        Rect Of(string name) => host.World.Find(name) is { } go ? go.GetComponent<RectTransform>()!.ScreenRect : default;
+        var template = Of("TracingTemplate");
+        var home = Of("HomeButton");
+        var colours = Of("ColorButtons");
+        var tools = Of("UndoButton");
+
+        // The room: under the top row, over the strip (wide) or the colour row (tall), between the side groups.
+        var roomTop = home.Y;
+        var roomBottom = height > width ? colours.YMax : Of("UpperCaseScroller").YMax;
+        // The capitals' ink (their band of the square) fills the room's height, or its width where that is less.
+        var (inkTop, inkBottom) = TracingLayout.UpperInk;
+        var inkYMax = template.YMax - inkTop * template.Height;
+        var inkY = template.YMax - inkBottom * template.Height;
+        var roomWidth = height > width ? width : tools.X - colours.XMax;
+        Assert.True(inkYMax - inkY >= 0.9f * (roomTop - roomBottom) || template.Width >= 0.8f * roomWidth,
+            $"the template {template} leaves its room ({roomBottom:0}..{roomTop:0}) unused at {width}x{height}");
+        Assert.True(inkY >= roomBottom - 1 && inkYMax <= roomTop + 1, $"the letters of {template} reach out of their room at {width}x{height}");
+        if (width > height) Assert.True(template.X >= colours.XMax && template.XMax <= tools.X, $"the template {template} runs into the buttons");
+
+        // The demo finger's square lies over the template whatever its size.
+        var area = Of("FingerArea");
+        Assert.Equal(template.Center.X, area.Center.X, 1);
+        Assert.Equal(template.Center.Y, area.Center.Y, 1);
+        Assert.Equal(template.Width, area.Width, 1);
+
+        // The star stands clear of the letter's middle (the middle half of the template, where the letter is).
+        host.World.FindObjectOfType<WellTraced>()!.star.SetActive(true);
+        host.Advance(1);
+        var star = Of("PraiseStar");
+        var letter = new Rect(template.X + template.Width * 0.25f, template.Y + template.Height * 0.2f, template.Width * 0.5f, template.Height * 0.6f);
+        Assert.False(star.Overlaps(letter), $"the star {star} covers the letter {letter} at {width}x{height}");
+        Assert.True(star.X >= 0 && star.XMax <= width && star.Y >= 0 && star.YMax <= height, $"the star {star} is off screen");
+    }
+
     [Fact]
     public void Opening_IntroductionUnderTheCover_DemoFingerFromHalfASecond_ASpokenAtTwo_CoverAndFingerGoneAtFive()
     {
@@ -148,6 +193,9 @@ public class TracingScreenTests
         tracing.switchK();
         Assert.Equal(36, tracing.letterorder);
         host.Advance(1.1);
+        // As a child would, the strip is scrolled until M shows.
+        tracing.lowerCaseScroller.GetComponent<ScrollView>()!.ScrollIntoView(host.Object("LowerLetterM").GetComponent<RectTransform>()!);
+        host.Frame();
         host.Tap("LowerLetterM");
         Assert.Equal(38, tracing.letterorder);
         host.Advance(1.1);
