@@ -80,10 +80,10 @@ public static class RecognitionReport
 
     /// <summary>
     /// Letters of 26 that must be heard as themselves, among all 26, in each of <see cref="Recogniser.Conditions"/>.
-    /// Reached: 25 quiet (E as "b"); under noise 23, 20 and 18, where the recogniser mistakes M for n, P for
-    /// v, D for t and Z for d whatever the take: the goal of 25 in every condition is not met yet.
+    /// Reached: 25 quiet (E as "b"); under noise 24, 22 and 18, where the recogniser mistakes P for v, D
+    /// for t and Z for d whatever the take: the goal of 25 in every condition is not met yet.
     /// </summary>
-    public static readonly int[] LetterConditionFloors = [25, 25, 25, 23, 20, 18];
+    public static readonly int[] LetterConditionFloors = [25, 25, 25, 24, 22, 18];
 
     /// <summary>
     /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 22 of 26

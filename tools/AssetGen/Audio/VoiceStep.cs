@@ -106,12 +106,16 @@ public sealed class VoiceStep
                         foreach (var stretch in new[] { 1.15, 1.0, 1.3 })
                             foreach (var text in texts.Distinct())
                                 takes.Add(new(text, stretch, effect));
+                    // Slower, and brighter still: a consonant stands further out of a room's hiss.
+                    foreach (var effect in new[] { none, ["highpass", "150", "treble", "12"] })
+                        foreach (var text in texts.Distinct())
+                            takes.Add(new(text, 1.5, effect));
                     // Then the name as phones, its vowel or its consonants held longer: flite's awb says an f
                     // so softly after "eh" that a listener hears "en", unless the f is given twice the time.
                     // (The dictionary's first "a" is the article's "uh"; the letter is "ey".)
                     foreach (var phones in HeldPhones(letter == 'A' ? ["EY"] : Recogniser.Phones(line.Expected)))
-                        foreach (var effect in new[] { none, ["treble", "8"] })
-                            foreach (var stretch in new[] { 1.0, 1.15 })
+                        foreach (var effect in new[] { none, ["treble", "8"], ["highpass", "150", "treble", "12"] })
+                            foreach (var stretch in new[] { 1.0, 1.15, 1.3 })
                                 takes.Add(new(VoiceMaker.PhonesPrefix + phones, stretch, effect));
                     return takes;
                 }

@@ -80,7 +80,7 @@ public static class Drawings
             new(0xAB, 0x47, 0xBC), new(0xFF, 0x8A, 0x65), new(0x26, 0xC6, 0xDA), new(0xF0, 0x62, 0x92),
         ];
         var wood = new SKColor(0x8D, 0x5A, 0x3B);
-        Painter.Card(c, new SKRect(70, 70, 442, 300), 60, new SKColor(0xA1, 0x6E, 0x45), Painter.Darker(wood, 0.8f), 10);
+        Painter.Card(c, new SKRect(70, 70, 442, 300), 60, new SKColor(0xA1, 0x6E, 0x45));
         using var legs = Painter.FillPaint(wood);
         c.DrawRoundRect(new SKRect(70, 400, 104, 470), 10, 10, legs);
         c.DrawRoundRect(new SKRect(408, 400, 442, 470), 10, 10, legs);
@@ -137,7 +137,7 @@ public static class Drawings
             var x = 90 + i * 50f;
             var half = 110 - i * 10f;
             var rect = new SKRect(x, 280 - half, x + 38, 280 + half);
-            Painter.Card(c, rect, 12, bars[i], Painter.Darker(bars[i], 0.75f), 5, 4);
+            Painter.Card(c, rect, 12, bars[i]);
             using var pin = Painter.FillPaint(new SKColor(0xEE, 0xEE, 0xEE));
             c.DrawCircle(rect.MidX, rect.Top + 20, 6, pin);
             c.DrawCircle(rect.MidX, rect.Bottom - 20, 6, pin);
@@ -217,7 +217,7 @@ public static class Drawings
     // A big zip, half open: two rows of teeth on blue cloth and the pull tab.
     private static void Zipper(SKCanvas c)
     {
-        Painter.Card(c, new SKRect(70, 40, 442, 472), 40, new SKColor(0x42, 0xA5, 0xF5), new SKColor(0x15, 0x65, 0xC0), 10, 10);
+        Painter.Card(c, new SKRect(70, 40, 442, 472), 40, new SKColor(0x42, 0xA5, 0xF5));
         using var open = new SKPath();
         open.MoveTo(256, 300);
         open.CubicTo(230, 380, 170, 430, 150, 472);
@@ -266,9 +266,7 @@ public static class Drawings
         c.DrawLine(196, 456, 226, 456, legs);
         c.DrawLine(286, 456, 316, 456, legs);
         using var body = Painter.FillPaint(new SKColor(0xA1, 0x6E, 0x45));
-        using var edge = Painter.StrokePaint(new SKColor(0x5D, 0x40, 0x37), 10);
         var bodyRect = new SKRect(96, 210, 420, 420);
-        c.DrawOval(bodyRect, edge);
         c.DrawOval(bodyRect, body);
         using var breast = Painter.FillPaint(new SKColor(0xBC, 0xAA, 0xA4));
         c.DrawOval(new SKRect(120, 260, 300, 410), breast);
@@ -285,11 +283,9 @@ public static class Drawings
         tail.LineTo(470, 230);
         tail.LineTo(440, 300);
         tail.Close();
-        c.DrawPath(tail, edge);
         c.DrawPath(tail, wing);
         // Head.
         var head = new SKRect(70, 120, 230, 280);
-        c.DrawOval(head, edge);
         c.DrawOval(head, body);
         using var face = Painter.StrokePaint(SKColors.White, 10);
         c.DrawArc(new SKRect(88, 150, 200, 270), 110, 120, false, face);
@@ -347,7 +343,7 @@ public static class Drawings
     // An x-ray film of a hand on its light box: bones glow white on blue, as at the doctor's.
     private static void XRay(SKCanvas c)
     {
-        Painter.Card(c, new SKRect(60, 40, 452, 472), 36, new SKColor(0xB0, 0xBE, 0xC5), new SKColor(0x78, 0x90, 0x9C), 10, 10);
+        Painter.Card(c, new SKRect(60, 40, 452, 472), 36, new SKColor(0xB0, 0xBE, 0xC5));
         Painter.Card(c, new SKRect(88, 68, 424, 444), 20, new SKColor(0x0D, 0x2B, 0x4E));
         using var glow = Painter.FillPaint(new SKColor(0x4F, 0xC3, 0xF7, 90));
         // The hand's outline as a soft glow, then its bones.
@@ -429,8 +425,6 @@ public static class Drawings
         c.RotateDegrees(-28, 256, 256);
         var body = new SKRect(40, 190, 430, 320);
         using var skin = Painter.FillPaint(new SKColor(0x2E, 0x7D, 0x32));
-        using var edge = Painter.StrokePaint(new SKColor(0x1B, 0x5E, 0x20), 10);
-        c.DrawRoundRect(body, 65, 65, edge);
         c.DrawRoundRect(body, 65, 65, skin);
         using var stripe = Painter.StrokePaint(new SKColor(0x66, 0xBB, 0x6A), 9);
         c.Save();
