@@ -209,9 +209,11 @@ public sealed class VoiceStep
                     if (inTune) score += 1000;
                     done = recogniser == null || (ok && inTune && conditions!.All(h => h == line.Expected));
                 }
-                if (line.Kind == "praise")
+                // Praise, and the introductions that open each activity, should sound glad: the first take
+                // whose tune travels as far as praise must is kept, else the widest.
+                if (line.Kind is "praise" or "intro")
                 {
-                    if (span >= MinPraiseSpan) score += 10;
+                    score += Math.Min(span, MinPraiseSpan);
                     done = recogniser == null || (ok && span >= MinPraiseSpan);
                 }
                 if (score > bestScore)
