@@ -89,4 +89,18 @@ public sealed class PictureTests(AssetsFixture assets) : IClassFixture<AssetsFix
                 if (upper.GetPixel(x, y).Alpha != lower.GetPixel(x, y).Alpha) differing++;
         Assert.True(differing > 200);
     }
+
+    [Fact]
+    public void ObjectPictures_FillTheirCardLikeTheOthers()
+    {
+        // A thin picture (a worm, a key) lost on its card: none covers less than 21 % of its square.
+        var thin = new List<string>();
+        foreach (var p in assets.Pictures.Where(p => p.GetProperty("name").GetString()!.StartsWith("object_", StringComparison.Ordinal)))
+        {
+            using var bmp = SKBitmap.Decode(assets.PathOf(p));
+            var share = bmp.Pixels.Count(c => c.Alpha > 127) / (double)(bmp.Width * bmp.Height);
+            if (share < 0.21) thin.Add($"{p.GetProperty("name")}: {share * 100:0} %");
+        }
+        Assert.Empty(thin);
+    }
 }

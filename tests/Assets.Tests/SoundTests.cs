@@ -147,4 +147,84 @@ public sealed class SoundTests(AssetsFixture assets) : IClassFixture<AssetsFixtu
             Assert.True(samples.Length - last < rate * 0.3, $"{s.GetProperty("name")}: {(samples.Length - last) / (double)rate:0.00} s of silence last");
         }
     }
+
+    private static readonly string[] VoiceKinds = ["letter", "describer", "praise", "wrong", "intro"];
+
+    [Fact]
+    public void EveryVoice_SoundsWithinFifteenMillisecondsOfItsStart()
+    {
+        // A tap is answered by the voice at once: the first 2 ms window 20 dB under speech level comes early.
+        var late = new List<string>();
+        foreach (var s in assets.Sounds.Where(s => VoiceKinds.Contains(s.GetProperty("kind").GetString())))
+        {
+            var samples = Decode(assets.PathOf(s), out var rate);
+            var window = rate / 500;
+            var onset = Enumerable.Range(0, samples.Length / (window / 2)).Select(k => k * window / 2)
+                .FirstOrDefault(i => i + window <= samples.Length && Rms(samples.AsSpan(i, window)) >= 0.01, samples.Length);
+            if (onset > rate * 0.015) late.Add($"{s.GetProperty("name")}: {onset * 1000.0 / rate:0} ms");
+        }
+        Assert.Empty(late);
+    }
+
+    [Fact]
+    public void Letters_AreSpokenInOneVoiceAtOnePitch_AndPraiseSoundsGlad()
+    {
+        // One speaker reads the alphabet: each letter within 3 semitones of the letters' median pitch.
+        var letters = assets.Sounds.Where(s => s.GetProperty("kind").GetString() == "letter")
+            .Select(s => (Name: s.GetProperty("name").GetString(), Hz: Median(PitchFrames(Decode(assets.PathOf(s), out var rate), rate)))).ToList();
+        Assert.Equal(26, letters.Count);
+        var median = Median(letters.Select(l => l.Hz).ToList());
+        Assert.All(letters, l => Assert.True(Math.Abs(12 * Math.Log2(l.Hz / median)) <= 3, $"{l.Name} at {l.Hz:0} Hz against {median:0} Hz"));
+        // Praise rises and falls: its pitch travels 8 semitones or more (5th to 95th percentile, median over the clips).
+        var spans = assets.Sounds.Where(s => s.GetProperty("kind").GetString() == "praise").Select(s =>
+        {
+            var frames = PitchFrames(Decode(assets.PathOf(s), out var rate), rate).Order().ToList();
+            return 12 * Math.Log2(frames[(int)Math.Round(0.95 * (frames.Count - 1))] / frames[(int)Math.Round(0.05 * (frames.Count - 1))]);
+        }).ToList();
+        Assert.True(Median(spans) >= 8, $"praise spans {string.Join(", ", spans.Select(x => x.ToString("0.0")))} semitones");
+    }
+
+    private static double Rms(ReadOnlySpan<float> x)
+    {
+        double sum = 0;
+        foreach (var v in x) sum += v * (double)v;
+        return Math.Sqrt(sum / Math.Max(1, x.Length));
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    /// <summary>Pitch of each clearly voiced 40 ms frame by normalised autocorrelation, taking the first lag nearly as good as the best.</summary>
+    private static List<double> PitchFrames(float[] samples, int rate)
+    {
+        var frame = (int)(0.04 * rate);
+        int minLag = rate / 500, maxLag = rate / 60;
+        var found = new List<double>();
+        for (var start = 0; start + frame + maxLag < samples.Length; start += frame / 2)
+        {
+            var window = samples.AsSpan(start, frame);
+            if (Rms(window) < 0.01) continue;
+            double energy = 0;
+            foreach (var v in window) energy += v * (double)v;
+            var scores = new double[maxLag - minLag + 2];
+            for (var k = 0; k < scores.Length; k++)
+            {
+                double c = 0, e2 = 0;
+                for (var i = 0; i < frame; i++)
+                {
+                    var w = samples[start + i + minLag + k];
+                    c += window[i] * w;
+                    e2 += w * w;
+                }
+                scores[k] = c / Math.Sqrt(energy * e2 + 1e-12);
+            }
+            var best = scores.Max();
+            for (var k = 1; k + 1 < scores.Length; k++)
+                if (scores[k] >= 0.92 * best && scores[k] >= scores[k - 1] && scores[k] >= scores[k + 1])
+                {
+                    if (best > 0.8) found.Add(rate / (double)(minLag + k));
+                    break;
+                }
+        }
+        return found;
+    }
 }

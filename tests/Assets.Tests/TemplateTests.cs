@@ -44,9 +44,29 @@ public sealed class TemplateTests(AssetsFixture assets) : IClassFixture<AssetsFi
     }
 
     [Fact]
+    public void SmallLetters_FillTheLowerHalf_AsOnHandwritingPaper()
+    {
+        // The dashed line sits halfway up a capital, and the body of a small letter reaches it: the bars
+        // of E, F and H lie on it, not under it.
+        var top = Top('T');
+        var baseline = Bottom('L');
+        var half = (top + baseline) / 2;
+        Assert.True(Math.Abs(Top('x') - half) <= Tolerance, $"x reaches {Top('x')}, the middle of a capital is {half}");
+        foreach (var c in "EFH")
+        {
+            var bars = Strokes(c).Where(s => Math.Abs(s[0].Y - s[^1].Y) < 2 && s[0].Y > top + 20 && s[0].Y < baseline - 20).ToList();
+            // The font puts the bars a little above the middle; within the width of the pen they lie on it.
+            Assert.True(bars.Count == 1 && Math.Abs(bars[0][0].Y - half) <= 20, $"{c}'s middle bar is not on the dashed line");
+        }
+        // The tails of g, j, p, q and y end together, on the descender line.
+        var tails = "gjpqy".Select(Bottom).ToList();
+        Assert.True(tails.Max() - tails.Min() <= 2 * Tolerance, $"descenders end at {string.Join(", ", tails)}");
+    }
+
+    [Fact]
     public void EveryTemplate_ShowsTheGuideLinesAtTheSameHeights()
     {
-        var rows = new[] { Top('T'), Top('x'), Bottom('L') }.Select(y => (int)Math.Round(y)).ToArray();
+        var rows = new[] { Top('T'), Top('x'), Bottom('L'), Bottom('p') }.Select(y => (int)Math.Round(y)).ToArray();
         foreach (var c in Names.Letters + Names.Letters.ToLowerInvariant())
         {
             using var bmp = Load(c);
@@ -60,20 +80,61 @@ public sealed class TemplateTests(AssetsFixture assets) : IClassFixture<AssetsFi
         }
     }
 
+    // The colours of strokes 1 to 4, each stroke's badge and arrow alike.
+    private static readonly SKColor[] StrokeColours = [new(0x2E, 0xA0, 0x4F), new(0x1E, 0x6F, 0xD9), new(0xE0, 0x6C, 0x00), new(0x8E, 0x3C, 0xC8)];
+
     [Fact]
-    public void StartBadges_NeverTouch()
+    public void EveryStroke_HasItsOwnBadgeAtItsStart_AndItsOwnArrow()
     {
-        // Each badge is a green disc; one covered by another would be clipped or merged with it.
+        // A badge is a disc in its stroke's colour, whole (another badge over it would clip it), on its
+        // own stroke near where that stroke begins; the arrow in the same colour lies further along.
         var failures = new List<string>();
         foreach (var c in Names.Letters + Names.Letters.ToLowerInvariant())
         {
             using var bmp = Load(c);
-            var blobs = GreenBlobs(bmp);
-            var count = Strokes(c).Count;
-            if (blobs.Count != count || blobs.Any(b => b.Width < 54 || b.Width > 62 || b.Height < 54 || b.Height > 62))
-                failures.Add($"{c}: {count} strokes, badges {string.Join(", ", blobs.Select(b => $"{b.Width}x{b.Height}"))}");
+            var strokes = Strokes(c);
+            for (var i = 0; i < strokes.Count; i++)
+            {
+                var blobs = Blobs(bmp, StrokeColours[i]);
+                var badge = blobs.Where(b => b.Width >= 54 && b.Width <= 62 && b.Height >= 54 && b.Height <= 62).ToList();
+                if (badge.Count != 1) { failures.Add($"{c}: stroke {i + 1} has {badge.Count} badges"); continue; }
+                var centre = (X: (double)badge[0].MidX, Y: (double)badge[0].MidY);
+                var along = DistanceAlong(strokes[i], centre, out var off);
+                if (off > 6 || along > 0.6 * Length(strokes[i]) + 1) failures.Add($"{c}: badge {i + 1} is {off:0} px off its stroke, {along:0} px along it");
+                if (strokes[i].Count > 1 && Length(strokes[i]) > 200 && blobs.Count(b => b != badge[0]) == 0) failures.Add($"{c}: stroke {i + 1} has no arrow");
+            }
         }
         Assert.Empty(failures);
+    }
+
+    [Theory]
+    [InlineData('a')]
+    [InlineData('g')]
+    [InlineData('q')]
+    public void RoundLetters_NumberTheBowlOneAndTheStemTwo(char letter)
+    {
+        // Badge 1 (green) starts the round stroke, which heads left; badge 2 (blue) the stem, which heads down.
+        var s = Strokes(letter);
+        Assert.True(s[0][3].X < s[0][0].X - 10, "stroke 1 does not head round to the left");
+        Assert.True(s[1][6].Y > s[1][0].Y + 60 && Math.Abs(s[1][6].X - s[1][0].X) < 10, "stroke 2 is not the stem");
+        using var bmp = Load(letter);
+        var arrow = Blobs(bmp, StrokeColours[1]).Where(b => b.Width < 54 || b.Height > 62).ToList();
+        Assert.True(arrow.Count == 1 && arrow[0].Height > arrow[0].Width, "the blue arrow does not point down the stem");
+    }
+
+    private static double Length(List<(double X, double Y)> s) => s.Zip(s.Skip(1)).Sum(p => Distance(p.First, p.Second));
+
+    private static double DistanceAlong(List<(double X, double Y)> s, (double X, double Y) at, out double off)
+    {
+        double walked = 0, best = 0;
+        off = double.MaxValue;
+        for (var i = 0; i < s.Count; i++)
+        {
+            if (i > 0) walked += Distance(s[i - 1], s[i]);
+            var gap = Distance(s[i], at);
+            if (gap < off) (off, best) = (gap, walked);
+        }
+        return best;
     }
 
     [Fact]
@@ -94,12 +155,12 @@ public sealed class TemplateTests(AssetsFixture assets) : IClassFixture<AssetsFi
     private SKBitmap Load(char c) =>
         SKBitmap.Decode(assets.PathOf(assets.Picture("template_" + c))) ?? throw new InvalidOperationException(c.ToString());
 
-    /// <summary>Bounding boxes of the connected areas in the badges' green.</summary>
-    private static List<SKRectI> GreenBlobs(SKBitmap bmp)
+    /// <summary>Bounding boxes of the connected areas in one colour.</summary>
+    private static List<SKRectI> Blobs(SKBitmap bmp, SKColor colour)
     {
         int w = bmp.Width, h = bmp.Height;
         var pixels = bmp.Pixels;
-        static bool Green(SKColor p) => p.Alpha > 250 && Math.Abs(p.Red - 0x2E) < 12 && Math.Abs(p.Green - 0xA0) < 12 && Math.Abs(p.Blue - 0x4F) < 12;
+        bool Green(SKColor p) => p.Alpha > 250 && Math.Abs(p.Red - colour.Red) < 12 && Math.Abs(p.Green - colour.Green) < 12 && Math.Abs(p.Blue - colour.Blue) < 12;
         var seen = new bool[w * h];
         var result = new List<SKRectI>();
         for (var i = 0; i < w * h; i++)

@@ -55,6 +55,28 @@ public static class Checker
                 problems.Add($"the alphabet song lasts {seconds:0.0} s");
         }
 
+        // Voices: sound from the first milliseconds, letters in one pitch, praise with a glad tune.
+        var letterPitch = new List<(string Name, double Hz)>();
+        var praiseSpans = new List<double>();
+        foreach (var s in Catalogue.Sounds.Where(s => s.Kind is "letter" or "describer" or "praise" or "wrong" or "intro"))
+        {
+            var path = Path.Combine(assetsDir, s.File);
+            if (!File.Exists(path)) continue;
+            var clip = Audio.Ogg.ReadMono(path);
+            var onset = Audio.VoiceMaker.Onset(clip.Samples, clip.SampleRate) / (double)clip.SampleRate;
+            if (onset > Audio.VoiceMaker.MaxOnset) problems.Add($"voice {s.Name} is silent for its first {onset * 1000:0} ms");
+            if (s.Kind == "letter") letterPitch.Add((s.Name, Audio.Pitch.Median(clip.Samples, clip.SampleRate)));
+            if (s.Kind == "praise") praiseSpans.Add(Audio.Pitch.Span(clip.Samples, clip.SampleRate));
+        }
+        if (praiseSpans.Count > 0 && praiseSpans.Order().ElementAt(praiseSpans.Count / 2) is var praiseMedian && praiseMedian < Audio.VoiceStep.MinPraiseSpan)
+            problems.Add($"praise moves its pitch over a median {praiseMedian:0.0} semitones, less than {Audio.VoiceStep.MinPraiseSpan}");
+        if (letterPitch.Count > 0)
+        {
+            var median = letterPitch.Select(p => p.Hz).Order().ElementAt(letterPitch.Count / 2);
+            foreach (var (name, hz) in letterPitch.Where(p => !(Math.Abs(Audio.Pitch.Semitones(p.Hz, median)) <= Audio.VoiceStep.MaxLetterPitchSpread)))
+                problems.Add($"letter {name} is spoken at {hz:0} Hz, {Audio.Pitch.Semitones(hz, median):+0.0;-0.0} semitones from the letters' median {median:0} Hz");
+        }
+
         var pictures = root.GetProperty("pictures").EnumerateArray().ToList();
         if (pictures.Count == 0) problems.Add("no pictures in the manifest");
         foreach (var p in pictures)
@@ -64,6 +86,12 @@ public static class Checker
             var path = Path.Combine(assetsDir, file);
             if (!File.Exists(path)) { problems.Add($"picture {p.GetProperty("name").GetString()}: {file} is missing"); continue; }
             var (w, h) = Manifest.PngSize(path);
+            if (file.StartsWith("pictures/objects/", StringComparison.Ordinal))
+            {
+                using var bitmap = SkiaSharp.SKBitmap.Decode(path);
+                var share = Pictures.PictureMaker.OpaqueShare(bitmap);
+                if (share < Pictures.PictureMaker.MinOpaqueShare) problems.Add($"picture {file} covers only {share * 100:0} % of its square");
+            }
             if (w != p.GetProperty("width").GetInt32() || h != p.GetProperty("height").GetInt32())
                 problems.Add($"picture {file} is {w}x{h}, the manifest says otherwise");
         }

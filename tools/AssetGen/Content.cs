@@ -16,7 +16,8 @@ public sealed record ObjectEntry(char Letter, int Number, string Word, string De
 }
 
 /// <summary>One voice clip: its catalogue name, kind, what the engine is asked to say and what a listener should hear.</summary>
-public sealed record VoiceLine(string Name, string Kind, string Spoken, string Expected, double MaxSeconds = double.PositiveInfinity, double MaxPace = double.PositiveInfinity);
+/// <param name="Bare">For a description, its object's word alone (without the article), which a listener may hear as well.</param>
+public sealed record VoiceLine(string Name, string Kind, string Spoken, string Expected, double MaxSeconds = double.PositiveInfinity, double MaxPace = double.PositiveInfinity, string? Bare = null);
 
 /// <summary>Everything the app says and shows, as text. The generator turns it into media.</summary>
 public static class Content
@@ -32,37 +33,40 @@ public static class Content
 
     // Three objects a small child of four names with a word that begins with the letter, the clearest
     // first. Letters without a fitting emoji get a picture drawn by the generator. Nothing frightening:
-    // no snake, tiger, volcano or skull. The article is what a description says before the word
-    // ("" for plurals and mass nouns); a description names the object and nothing else, since in the
-    // quizzes a sentence that spoke the letter would give the answer away.
+    // no snake, tiger, volcano or skull. The article is what a description says before the word: ""
+    // for plurals, mass nouns and numbers, and for "watermelon", which with an article is too long to
+    // say gently in a description's time. Q, U, V, X, Y and Z have no third word (or for X, no word at
+    // all) that a four-year-old says at once for its picture and that begins with the letter's sound:
+    // they take the clearest picture of the best word. A description names the object and
+    // nothing else, since in the quizzes a sentence that spoke the letter would give the answer away.
     private static readonly (string Article, string Word, string Picture)[][] _words =
     [
-        [("an", "apple", "emoji:red-apple"), ("an", "ant", "emoji:ant"), ("an", "airplane", "emoji:airplane")],
-        [("a", "ball", "emoji:soccer-ball"), ("a", "banana", "emoji:banana"), ("a", "bear", "emoji:bear")],
-        [("a", "cat", "emoji:cat-face"), ("a", "car", "emoji:automobile"), ("a", "cake", "emoji:birthday-cake")],
-        [("a", "dog", "emoji:dog-face"), ("a", "dolphin", "emoji:dolphin"), ("a", "drum", "emoji:drum")],
-        [("an", "egg", "draw:egg"), ("an", "elephant", "emoji:elephant"), ("an", "ear", "emoji:ear")],
+        [("an", "apple", "emoji:red-apple"), ("an", "ant", "emoji:ant"), ("an", "ambulance", "emoji:ambulance")],
+        [("a", "ball", "emoji:soccer-ball"), ("a", "banana", "emoji:banana"), ("a", "bus", "emoji:bus")],
+        [("a", "cat", "emoji:cat"), ("a", "car", "emoji:automobile"), ("a", "cake", "emoji:birthday-cake")],
+        [("a", "dog", "emoji:dog"), ("a", "duck", "emoji:duck"), ("a", "drum", "emoji:drum")],
+        [("an", "egg", "emoji:egg"), ("an", "elephant", "emoji:elephant"), ("an", "ear", "emoji:ear")],
         [("a", "fish", "emoji:fish"), ("a", "frog", "emoji:frog"), ("a", "flower", "emoji:tulip")],
-        [("", "grapes", "emoji:grapes"), ("a", "giraffe", "emoji:giraffe"), ("a", "gift", "emoji:wrapped-gift")],
-        [("a", "hat", "emoji:top-hat"), ("a", "house", "emoji:house"), ("a", "horse", "emoji:horse-face")],
-        [("an", "ice cream", "emoji:soft-ice-cream"), ("an", "igloo", "draw:igloo"), ("an", "ice cube", "emoji:ice")],
-        [("", "juice", "emoji:beverage-box"), ("", "jeans", "emoji:jeans"), ("a", "jellyfish", "emoji:jellyfish")],
+        [("", "grapes", "emoji:grapes"), ("a", "guitar", "emoji:guitar"), ("a", "goat", "emoji:goat")],
+        [("a", "hat", "emoji:top-hat"), ("a", "hippo", "emoji:hippopotamus"), ("a", "horse", "emoji:horse")],
+        [("an", "ice cream", "emoji:soft-ice-cream"), ("an", "igloo", "draw:igloo"), ("an", "ice skate", "emoji:ice-skate")],
+        [("", "juice", "emoji:beverage-box"), ("a", "jar", "emoji:jar"), ("a", "jellyfish", "emoji:jellyfish")],
         [("a", "kite", "emoji:kite"), ("a", "key", "emoji:key"), ("a", "kangaroo", "emoji:kangaroo")],
         [("a", "lion", "emoji:lion"), ("a", "lemon", "emoji:lemon"), ("a", "ladybug", "emoji:lady-beetle")],
-        [("a", "monkey", "emoji:monkey-face"), ("a", "moon", "emoji:crescent-moon"), ("a", "mouse", "emoji:mouse-face")],
-        [("a", "nest", "emoji:nest-with-eggs"), ("a", "nose", "emoji:nose"), ("", "noodles", "emoji:steaming-bowl")],
+        [("a", "monkey", "emoji:monkey"), ("a", "moon", "emoji:crescent-moon"), ("a", "mushroom", "emoji:mushroom")],
+        [("a", "nest", "emoji:nest-with-eggs"), ("a", "nose", "emoji:nose"), ("", "nine", "emoji:keycap-9")],
         [("an", "orange", "emoji:tangerine"), ("an", "owl", "emoji:owl"), ("an", "octopus", "emoji:octopus")],
-        [("a", "pig", "emoji:pig-face"), ("a", "pizza", "emoji:pizza"), ("a", "penguin", "emoji:penguin")],
+        [("a", "pig", "emoji:pig"), ("a", "pizza", "emoji:pizza"), ("a", "penguin", "emoji:penguin")],
         [("a", "queen", "draw:queen"), ("a", "quilt", "draw:quilt"), ("a", "quail", "draw:quail")],
-        [("a", "rabbit", "emoji:rabbit-face"), ("a", "rainbow", "emoji:rainbow"), ("a", "rocket", "emoji:rocket")],
+        [("a", "ring", "emoji:ring"), ("a", "rainbow", "emoji:rainbow"), ("a", "rocket", "emoji:rocket")],
         [("a", "sun", "emoji:sun-with-face"), ("a", "star", "emoji:star"), ("a", "strawberry", "emoji:strawberry")],
         [("a", "tree", "emoji:deciduous-tree"), ("a", "turtle", "emoji:turtle"), ("a", "train", "emoji:locomotive")],
         [("an", "umbrella", "emoji:umbrella"), ("a", "unicorn", "emoji:unicorn"), ("", "underwear", "emoji:briefs")],
-        [("a", "violin", "emoji:violin"), ("a", "vest", "emoji:safety-vest"), ("", "vegetables", "draw:vegetables")],
-        [("a", "whale", "emoji:spouting-whale"), ("a", "worm", "emoji:worm"), ("a", "watch", "emoji:watch")],
+        [("a", "violin", "emoji:violin"), ("a", "vase", "emoji:amphora"), ("", "vegetables", "draw:vegetables")],
+        [("a", "whale", "emoji:spouting-whale"), ("a", "worm", "emoji:worm"), ("", "watermelon", "emoji:watermelon")],
         [("a", "xylophone", "draw:xylophone"), ("an", "x-ray", "draw:x-ray"), ("an", "x-ray fish", "draw:x-ray-fish")],
         [("a", "yo-yo", "emoji:yo-yo"), ("", "yogurt", "draw:yogurt"), ("a", "yawn", "emoji:yawning-face")],
-        [("a", "zebra", "outlined:zebra"), ("a", "zipper", "draw:zipper"), ("a", "zucchini", "draw:zucchini")],
+        [("a", "zebra", "mono:zebra"), ("a", "zipper", "draw:zipper"), ("a", "zucchini", "draw:zucchini")],
     ];
 
     private static readonly Lazy<List<ObjectEntry>> _objects = new(BuildObjects);
@@ -100,7 +104,7 @@ public static class Content
             list.Add(new VoiceLine(letter.ToString(), "letter", letter == 'A' ? "ay" : letter.ToString(), char.ToLowerInvariant(letter).ToString()));
         }
         foreach (var o in Objects)
-            list.Add(new VoiceLine(o.SoundName, "describer", o.Spoken, o.Expected, DescriptionMaxSeconds, DescriptionMaxPace));
+            list.Add(new VoiceLine(o.SoundName, "describer", o.Spoken, o.Expected, DescriptionMaxSeconds, DescriptionMaxPace, Words(o.Word)));
         string[] praise = ["Well done!", "Great job!", "You got it!", "Super!", "Excellent!", "Hooray! That's right!"];
         for (var i = 0; i < praise.Length; i++)
             list.Add(new VoiceLine($"RightAnswer{i + 1}", "praise", praise[i], Words(praise[i])));

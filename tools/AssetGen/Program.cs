@@ -133,6 +133,7 @@ if (!checkOnly && only.Contains("music"))
         wav.Write(path);
         Tools.EncodeOgg(path, Path.Combine(musicDir, name + ".ogg"), 3, Tools.SerialFor(name));
     }
+    Console.WriteLine($"song mix: bass ducked by {MusicMaker.DuckDepth * 100:0} % under the voice, bells, chords and shaker by {MusicMaker.InnerDuckDepth * 100:0} %; count-in {MusicMaker.Levels.CountIn:+0.0;-0.0} dB, band under the letters {MusicMaker.Levels.BandUnderVoice:+0.0;-0.0} dB against the voice");
     Console.WriteLine($"music: 2 songs in {(clock.Elapsed - t).TotalSeconds:0.0} s");
 }
 
@@ -148,10 +149,25 @@ if (!checkOnly)
 {
     Manifest.Write(assets, pictures, maker!.AllStrokes());
     ContactSheet.Write(assets, pictures, sheet);
-    Console.WriteLine($"manifest written; contact sheet at {sheet}");
+    // The objects and the templates again, larger, to be looked over closely.
+    foreach (var (part, prefix, cell, columns) in new[] { ("objects", "object_", 200, 12), ("templates", "template_", 256, 8) })
+        ContactSheet.Write(assets, pictures.Where(p => p.Name.StartsWith(prefix, StringComparison.Ordinal)).ToList(),
+            Path.ChangeExtension(sheet, null) + "-" + part + ".png", cell, columns);
+    Console.WriteLine($"manifest written; contact sheets at {sheet} (and its -objects, -templates)");
 }
 
 var problems = Checker.Run(assets);
+var objectFiles = Directory.Exists(Path.Combine(assets, "pictures", "objects")) ? Directory.GetFiles(Path.Combine(assets, "pictures", "objects"), "*.png").Order().ToList() : [];
+if (objectFiles.Count > 0)
+{
+    var shares = objectFiles.Select(f =>
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(f);
+        return (Name: Path.GetFileNameWithoutExtension(f), Share: PictureMaker.OpaqueShare(bitmap));
+    }).OrderBy(x => x.Share).ToList();
+    Console.WriteLine($"object pictures opaque: {shares[0].Share * 100:0} to {shares[^1].Share * 100:0} %, median {shares[shares.Count / 2].Share * 100:0} % (at least {PictureMaker.MinOpaqueShare * 100:0}); thinnest " +
+        string.Join(", ", shares.Take(8).Select(x => $"{x.Name} {x.Share * 100:0}")));
+}
 foreach (var p in problems) Console.WriteLine("PROBLEM: " + p);
 failed |= problems.Count > 0;
 
@@ -165,9 +181,10 @@ if (recogniser != null)
         {
             var clip = Ogg.ReadMono(Path.Combine(assets, "sounds", "voice", line.Name + ".ogg"));
             var heard = recogniser.Hear(line, clip, "check_" + line.Name);
-            var contrast = line.Kind == "letter" && Recogniser.Confusable.Contains(line.Name[0]) ? recogniser.ContrastPasses(line.Name[0], clip, "check_" + line.Name) : -1;
+            var conditions = line.Kind == "letter" ? recogniser.HearLetter(line.Name[0], clip, "check_" + line.Name) : null;
             var pace = Recogniser.Syllables(line.Expected) / Math.Max(0.05, VoiceMaker.SpeechSeconds(clip));
-            bag.Add(new VoiceResult(line, -1, heard, recogniser.Matches(line, heard), clip.Seconds, contrast, pace));
+            bag.Add(new VoiceResult(line, -1, heard, recogniser.Matches(line, heard), clip.Seconds, conditions, pace,
+                Pitch.Median(clip.Samples, clip.SampleRate), Pitch.Span(clip.Samples, clip.SampleRate)));
         });
         voiceResults = bag.ToList();
     }

@@ -55,8 +55,21 @@ public static class MusicMaker
 
     private const double TuneGain = 0.4;
 
-    // The accompaniment sits well under the voice (about 15 dB), so every letter stands out clearly.
+    // The accompaniment sits under the voice, so every letter stands out clearly.
     private const double AccompanimentGain = 0.2;
+
+    /// <summary>How far the bass is lowered under a sung letter: by half, so the music goes on under the voice.</summary>
+    public const double DuckDepth = 0.5;
+
+    /// <summary>
+    /// How far the bells, chords and shaker are lowered under a sung letter. They sound in the voice's own
+    /// range (the shaker hisses over its consonants): ducked by half, as the bass is, they cost the
+    /// listening check 2 to 7 of the 26 letters, so they still make room for each letter.
+    /// </summary>
+    public const double InnerDuckDepth = 0.9;
+
+    /// <summary>The count-in is played louder than the band under the voice: it is all there is to hear then.</summary>
+    private const double CountInGain = 2.2;
 
     /// <summary>How long the last chord rings after the final note before the song ends.</summary>
     private const double EndingSeconds = 2.4;
@@ -132,16 +145,17 @@ public static class MusicMaker
         var beat = 60 / SongBpm;
         var seconds = SongSeconds;
         var band = new Synth(seconds, Rate);
+        var inner = new Synth(seconds, Rate);
         var voice = new Synth(seconds, Rate);
         var tune = new Synth(seconds, Rate);
 
         // Count-in: one bar of the accompaniment alone.
-        Accompany(band, 0, beat, [C4, C4]);
+        Accompany(band, inner, 0, beat, [C4, C4], AccompanimentGain * CountInGain);
         var t = IntroBeats * beat;
         for (var line = 0; line < _songLines.Length; line++)
         {
             var lineStart = t;
-            Accompany(band, lineStart, beat, _songChords[line]);
+            Accompany(band, inner, lineStart, beat, _songChords[line], AccompanimentGain);
             var notes = _songLines[line];
             if (festival) voice.Mix(lineStart, SingLine(notes, workDir, line), 1.0);
             for (var i = 0; i < notes.Length; i++)
@@ -169,8 +183,19 @@ public static class MusicMaker
         band.Bell(t, C4 + BellTranspose, 0.14 * AccompanimentGain * 2, 0.5);
 
         var mix = new Synth(seconds, Rate);
-        var duck = DuckingEnvelope(voice.Buffer, Rate);
-        for (var i = 0; i < mix.Buffer.Length; i++) mix.Buffer[i] = voice.Buffer[i] + (tune.Buffer[i] + band.Buffer[i]) * duck[i];
+        var duck = DuckingEnvelope(voice.Buffer, Rate, DuckDepth);
+        var innerDuck = DuckingEnvelope(voice.Buffer, Rate, InnerDuckDepth);
+        for (var i = 0; i < mix.Buffer.Length; i++)
+        {
+            mix.Buffer[i] = voice.Buffer[i] + band.Buffer[i] * duck[i] + (inner.Buffer[i] + tune.Buffer[i]) * innerDuck[i];
+        }
+        // Levels of the mix, for the generator's report: the count-in and the ducked band against the voice.
+        var countIn = (int)(IntroBeats * beat * Rate);
+        var voiced = Enumerable.Range(countIn, mix.Buffer.Length - countIn).Where(i => duck[i] < 1 - DuckDepth * 0.9).ToArray();
+        double Rms(IEnumerable<float> x) { double sum = 0; var n = 0; foreach (var v in x) { sum += v * (double)v; n++; } return Math.Sqrt(sum / Math.Max(1, n)); }
+        var voiceRms = Rms(voiced.Select(i => voice.Buffer[i]));
+        Levels = (20 * Math.Log10(Rms(mix.Buffer.Take(countIn)) / voiceRms),
+            20 * Math.Log10(Rms(voiced.Select(i => band.Buffer[i] * duck[i] + (inner.Buffer[i] + tune.Buffer[i]) * innerDuck[i])) / voiceRms));
         mix.Normalise(-1.5);
         mix.FadeOut(0.6);
         return (mix.ToWav(), voice.ToWav());
@@ -192,9 +217,9 @@ public static class MusicMaker
     {
         // Sung, the syllable holds its vowel for most of the note; a little air is left before the next.
         var target = Math.Min(seconds * 0.92, MaxSyllableSeconds * Math.Max(1, Recogniser.Syllables(text)));
-        var first = VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, 1.0, null, VoiceMaker.Voice, hz), SingLead, 0.03);
+        var first = VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, 1.0, null, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
         var stretch = Math.Clamp(target / first.Seconds, 0.7, 3.0);
-        var clip = Math.Abs(stretch - 1) < 0.05 ? first : VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, stretch, null, VoiceMaker.Voice, hz), SingLead, 0.03);
+        var clip = Math.Abs(stretch - 1) < 0.05 ? first : VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, stretch, null, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
         var resampled = Resample(clip, Rate, workDir, tag).Samples;
         return FitInto(resampled, target, workDir, Tools.SerialFor(tag));
     }
@@ -220,7 +245,10 @@ public static class MusicMaker
     /// Gain for the accompaniment: lowered while the voice sounds (fast down, slow back up), so the
     /// letters stay clear without the music dropping out between them.
     /// </summary>
-    private static float[] DuckingEnvelope(float[] voice, int rate, double depth = 0.9)
+    /// <summary>Decibels of the count-in and of the band under the sung letters, against the voice, in the last song made.</summary>
+    public static (double CountIn, double BandUnderVoice) Levels { get; private set; }
+
+    private static float[] DuckingEnvelope(float[] voice, int rate, double depth)
     {
         var result = new float[voice.Length];
         var window = rate / 50;
@@ -277,7 +305,11 @@ public static class MusicMaker
         return sung.Samples;
     }
 
-    private static void Accompany(Synth synth, double start, double beat, int[] chords, double gain = AccompanimentGain)
+    /// <summary>
+    /// The bass goes to <paramref name="synth"/>; the chords and the shaker, which sound in the voice's own
+    /// range and hiss over its consonants, go to <paramref name="inner"/>, ducked deeper under the letters.
+    /// </summary>
+    private static void Accompany(Synth synth, Synth inner, double start, double beat, int[] chords, double gain)
     {
         for (var half = 0; half < chords.Length; half++)
         {
@@ -285,8 +317,8 @@ public static class MusicMaker
             var at = start + half * 2 * beat;
             synth.Bass(at, root - 24, beat * 0.9, 0.22 * gain);
             int[] triad = root == G4 ? [G4 - 12, 71 - 12, D4] : root == F4 ? [F4 - 12, A4 - 12, C4] : [C4 - 12, E4 - 12, G4 - 12];
-            foreach (var m in triad) synth.Mallet(at + beat, m, 0.05 * gain, 0.25);
-            synth.Shaker(at + beat, 0.05 * gain, half + (int)(start * 10));
+            foreach (var m in triad) inner.Mallet(at + beat, m, 0.05 * gain, 0.25);
+            inner.Shaker(at + beat, 0.05 * gain, half + (int)(start * 10));
         }
     }
 

@@ -22,11 +22,12 @@ public sealed class Recogniser
     private readonly string _workDir;
     private readonly Dictionary<string, string> _grammars = new();
 
-    /// <summary>Letters whose names a listener mixes up (they share the long "ee"); each letter clip among them must be told apart from the rest.</summary>
-    public const string Confusable = "BDPTVE";
-
-    /// <summary>The conditions of the contrast check: short and long padding, quiet and with the steady hiss of a room (20 to 30 dB under the voice).</summary>
-    public static readonly IReadOnlyList<ListeningCondition> ContrastConditions =
+    /// <summary>
+    /// The conditions every letter clip is heard in, on the grammar of all 26 letters: short and long
+    /// padding, quiet and with the steady hiss of a room (20 to 30 dB under the voice). The first is the
+    /// clean one, in which every clip is also judged.
+    /// </summary>
+    public static readonly IReadOnlyList<ListeningCondition> Conditions =
     [
         new(0.25, null), new(0.05, null), new(0.8, null), new(0.25, 30), new(0.05, 24), new(0.8, 20),
     ];
@@ -60,7 +61,6 @@ public sealed class Recogniser
             // Letters and descriptions are one phrase each; other lines may be heard as separate sentences.
             _grammars[group.Key] = WriteGrammar(group.Key, phrases, group.Key is "letter" or "describer");
         }
-        _grammars["contrast"] = WriteGrammar("contrast", Confusable.ToLowerInvariant().Select(c => c.ToString()).ToList(), true);
     }
 
     private string WriteGrammar(string name, List<string> phrases, bool single)
@@ -75,6 +75,22 @@ public sealed class Recogniser
 
     public static bool Available => Tools.Exists("pocketsphinx_continuous") && File.Exists(DictionaryPath);
 
+    private static readonly Lazy<Dictionary<string, string[]>> _phones = new(() =>
+    {
+        var result = new Dictionary<string, string[]>();
+        foreach (var line in File.ReadLines(DictionaryPath))
+        {
+            var parts = line.Split(' ');
+            if (!parts[0].Contains('(')) result[parts[0]] = parts[1..];
+        }
+        return result;
+    });
+
+    /// <summary>The phones of a word in the recogniser's dictionary (its first pronunciation), stress marks removed.</summary>
+    public static IReadOnlyList<string> Phones(string word) => _phones.Value[word].Select(p => p.TrimEnd('0', '1', '2')).ToList();
+
+    public static bool IsVowel(string phone) => Vowels.Contains(phone.TrimEnd('0', '1', '2'));
+
     /// <summary>Syllables of a text, as the recogniser's dictionary counts them (its vowels).</summary>
     public static int Syllables(string text) =>
         Content.Words(text).Split(' ', StringSplitOptions.RemoveEmptyEntries).Sum(w => _syllables.Value.TryGetValue(w, out var n) ? n : 1);
@@ -82,7 +98,9 @@ public sealed class Recogniser
     /// <summary>The phrases a line is made of, as the recogniser spells them (sentences may be heard apart).</summary>
     public static IEnumerable<string> Sentences(VoiceLine line)
     {
-        if (line.Kind is "letter" or "describer") return [line.Expected];
+        if (line.Kind is "letter") return [line.Expected];
+        // A listener who hears "house" for "a house" has heard the object: the grammar holds both.
+        if (line.Kind is "describer") return line.Bare is { } bare && bare != line.Expected ? [line.Expected, bare] : [line.Expected];
         return line.Spoken.Split(['.', '!', '?'], StringSplitOptions.RemoveEmptyEntries)
             .Select(Content.Words).Where(s => s.Length > 0);
     }
@@ -90,18 +108,17 @@ public sealed class Recogniser
     /// <summary>What the recogniser hears in a clip (any rate), words joined by spaces.</summary>
     public string Hear(VoiceLine line, Wav clip, string tag) => Hear(clip, _grammars[line.Kind], tag, Plain, 0);
 
-    /// <summary>What the recogniser hears when it may only choose among the confusable letters.</summary>
-    /// <param name="noiseSeed">Seed of the noise, the same for every take of a letter so that takes are compared fairly.</param>
-    public string HearAmongConfusable(Wav clip, string tag, ListeningCondition condition, int noiseSeed) => Hear(clip, _grammars["contrast"], tag, condition, noiseSeed);
+    /// <summary>What the recogniser hears in a letter clip, choosing among all 26 letters, in each of <see cref="Conditions"/>.</summary>
+    /// <remarks>The noise is seeded by the letter and condition, the same for every take, so that takes are compared fairly.</remarks>
+    public string[] HearLetter(char letter, Wav clip, string tag) =>
+        Conditions.Select((c, i) => Hear(clip, _grammars["letter"], $"{tag}_c{i}", c, letter * 16 + i, overClip: true)).ToArray();
 
-    /// <summary>How many of the contrast conditions a letter clip is heard as its own letter in.</summary>
-    public int ContrastPasses(char letter, Wav clip, string tag)
-    {
-        var heard = ContrastConditions.Select((c, i) => HearAmongConfusable(clip, $"{tag}_c{i}", c, letter * 16 + i)).ToList();
-        return heard.Count(h => h == char.ToLowerInvariant(letter).ToString());
-    }
-
-    private string Hear(Wav clip, string grammar, string tag, ListeningCondition condition, int noiseSeed)
+    /// <param name="overClip">
+    /// Keep only the words heard while the clip sounds. The decoder learns a steady hiss only slowly, so
+    /// it may take the noise before the voice for an utterance of its own (heard as "f"); a child who has
+    /// just tapped a letter knows when the voice came.
+    /// </param>
+    private string Hear(Wav clip, string grammar, string tag, ListeningCondition condition, int noiseSeed, bool overClip = false)
     {
         var at16k = clip.SampleRate == 16000 ? clip : MusicMaker.Resample(clip, 16000, _workDir, "listen_" + tag);
         var pad = (int)(condition.Padding * 16000);
@@ -116,10 +133,29 @@ public sealed class Recogniser
         }
         var path = Path.Combine(_workDir, $"listen_{tag}.wav");
         new Wav(padded, 16000).Write(path);
-        var output = Tools.Run("pocketsphinx_continuous", ["-infile", path, "-jsgf", grammar, "-logfn", "/dev/null"], allowFailure: true);
+        // At the default voice-detection threshold (2.0) the decoder takes a steady hiss for speech and
+        // spends the one word the grammar allows on it ("f"); at 3.0 the hiss of a room is left out and
+        // the voice is listened to, as a child would.
+        var output = Tools.Run("pocketsphinx_continuous", ["-infile", path, "-jsgf", grammar, "-logfn", "/dev/null", "-vad_threshold", "3.0",
+            .. (overClip ? new[] { "-time", "yes" } : [])], allowFailure: true);
         File.Delete(path);
-        return string.Join(' ', output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (!overClip) return string.Join(' ', lines);
+        // Word lines read "word start end confidence"; the hypothesis lines between them are dropped.
+        var from = condition.Padding;
+        var to = condition.Padding + at16k.Seconds;
+        var words = new List<string>();
+        foreach (var line in lines)
+        {
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length != 4 || !double.TryParse(f[1], CultureInfo.InvariantCulture, out var start) || !double.TryParse(f[2], CultureInfo.InvariantCulture, out var end)) continue;
+            if (f[0].StartsWith('<') || f[0].StartsWith('[')) continue;
+            // A word heard in another of its pronunciations comes as "a(2)".
+            if (end > from && start < to) words.Add(f[0].Split('(')[0]);
+        }
+        return string.Join(' ', words);
     }
 
-    public bool Matches(VoiceLine line, string heard) => heard == string.Join(' ', Sentences(line));
+    public bool Matches(VoiceLine line, string heard) =>
+        line.Kind == "describer" ? Sentences(line).Contains(heard) : heard == string.Join(' ', Sentences(line));
 }

@@ -9,10 +9,10 @@ public static class RecognitionReport
     /// </summary>
     public static readonly IReadOnlyDictionary<string, double> Floor = new Dictionary<string, double>
     {
-        // 25 of 26: F is heard as n in every take tried.
+        // 25 of 26: E is heard as "b" in every take of the one voice (spellings, held vowel, stretch,
+        // filters, pitch); flite's other voices fare no better on it.
         ["letter"] = 0.96,
-        // 77 of 78: spoken slowly, "a mouse" is heard as "a nose" in every take tried.
-        ["describer"] = 0.98,
+        ["describer"] = 1.0,
         ["praise"] = 1.0,
         ["wrong"] = 1.0,
         ["intro"] = 1.0,
@@ -33,15 +33,39 @@ public static class RecognitionReport
             foreach (var r in group.Where(r => !r.Matched))
                 Console.WriteLine($"      {r.Line.Name}: expected \"{string.Join(' ', Recogniser.Sentences(r.Line))}\", heard \"{r.Heard}\"");
         }
-        var contrast = results.Where(r => r.Contrast >= 0).ToList();
-        if (contrast.Count > 0)
+        var letters = results.Where(r => r.Conditions != null).ToList();
+        if (letters.Count > 0)
         {
-            var passed = contrast.Sum(r => r.Contrast);
-            var all = contrast.Count * Recogniser.ContrastConditions.Count;
-            var pass = contrast.All(r => r.Contrast >= ContrastFloor);
-            ok &= pass;
-            Console.WriteLine($"  contrast   {passed,3}/{all,-3} = {passed * 100.0 / all,5:0.0} %  (each letter at least {ContrastFloor} of {Recogniser.ContrastConditions.Count}){(pass ? "" : "  BELOW FLOOR")}");
-            Console.WriteLine("      " + string.Join(' ', contrast.Select(r => $"{r.Line.Name}:{r.Contrast}")) + "  over " + string.Join("; ", Recogniser.ContrastConditions));
+            Console.WriteLine($"  letters    heard as themselves among all 26, per listening condition (floor {string.Join(", ", LetterConditionFloors)}):");
+            for (var c = 0; c < Recogniser.Conditions.Count; c++)
+            {
+                var right = letters.Count(r => r.Conditions![c] == r.Line.Expected);
+                var pass = right >= Math.Min(LetterConditionFloors[c], letters.Count);
+                ok &= pass;
+                var wrong = letters.Where(r => r.Conditions![c] != r.Line.Expected).Select(r => $"{r.Line.Name} as {(r.Conditions![c] == "" ? "-" : r.Conditions[c])}");
+                Console.WriteLine($"      {Recogniser.Conditions[c],-28} {right,2}/{letters.Count}{(pass ? "" : "  BELOW FLOOR")}  {string.Join(", ", wrong)}");
+            }
+        }
+        var pitched = results.Where(r => r.Line.Kind == "letter" && r.Pitch > 0).ToList();
+        if (pitched.Count > 0)
+        {
+            var median = pitched.Select(r => r.Pitch).Order().ElementAt(pitched.Count / 2);
+            var far = pitched.Where(r => Math.Abs(Pitch.Semitones(r.Pitch, median)) > VoiceStep.MaxLetterPitchSpread).ToList();
+            ok &= far.Count == 0 && pitched.Count == results.Count(r => r.Line.Kind == "letter");
+            Console.WriteLine($"  pitch      letters' median {median:0} Hz, from {Pitch.Semitones(pitched.Min(r => r.Pitch), median):+0.0;-0.0} to {Pitch.Semitones(pitched.Max(r => r.Pitch), median):+0.0;-0.0} semitones (limit {VoiceStep.MaxLetterPitchSpread}){(far.Count > 0 ? "  OUT OF TUNE: " + string.Join(", ", far.Select(r => r.Line.Name)) : "")}");
+        }
+        var praise = results.Where(r => r.Line.Kind == "praise").ToList();
+        if (praise.Count > 0)
+        {
+            var spans = praise.Select(r => r.Span).Order().ToList();
+            var flat = spans[spans.Count / 2] < VoiceStep.MinPraiseSpan;
+            ok &= !flat;
+            Console.WriteLine($"  glad       praise pitch spans {spans[0]:0.0} to {spans[^1]:0.0} semitones, median {spans[spans.Count / 2]:0.0} (at least {VoiceStep.MinPraiseSpan}){(flat ? "  FLAT" : "")}  " +
+                string.Join(' ', praise.Select(r => $"{r.Line.Name}:{r.Span:0.0}")));
+            var intros = results.Where(r => r.Line.Kind == "intro").Select(r => r.Span).Order().ToList();
+            var descriptions = results.Where(r => r.Line.Kind == "describer").Select(r => r.Span).Order().ToList();
+            if (intros.Count > 0 && descriptions.Count > 0)
+                Console.WriteLine($"             median span of introductions {intros[intros.Count / 2]:0.0}, of descriptions {descriptions[descriptions.Count / 2]:0.0} semitones");
         }
         var paced = results.Where(r => r.Line.Kind == "describer").ToList();
         if (paced.Count > 0)
@@ -55,11 +79,11 @@ public static class RecognitionReport
     }
 
     /// <summary>
-    /// Conditions of the contrast check that each of the confusable letters must be heard as itself in.
-    /// Reached: B and T in all 6, E, P and V in 5, D in 4 (the 50 ms padding trips the recogniser's
-    /// start of speech detection for most takes).
+    /// Letters of 26 that must be heard as themselves, among all 26, in each of <see cref="Recogniser.Conditions"/>.
+    /// Reached: 25 quiet (E as "b"); under noise 24, 22 and 18, where the recogniser mistakes P for v, D
+    /// for t and Z for d whatever the take: the goal of 25 in every condition is not met yet.
     /// </summary>
-    public const int ContrastFloor = 4;
+    public static readonly int[] LetterConditionFloors = [25, 25, 25, 24, 22, 18];
 
     /// <summary>
     /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 22 of 26

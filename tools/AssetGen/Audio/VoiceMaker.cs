@@ -10,27 +10,33 @@ public static class VoiceMaker
 
     public const double DefaultStretch = 1.15;
 
+    /// <summary>Marks a text to be read as flite phones ("pau eh f f pau") rather than as words.</summary>
+    public const string PhonesPrefix = "phones:";
+
     /// <summary>Sample rate of every shipped voice clip: high enough that s, f and z keep their hiss.</summary>
     public const int Rate = 22050;
 
     /// <summary>Synthesises <paramref name="text"/> into a shaped clip at <see cref="Rate"/>.</summary>
     /// <param name="effect">An optional sox effect chain applied to the engine's output.</param>
     /// <param name="pitch">Optional fixed pitch in Hz: flite holds its intonation target there (a sung note).</param>
+    /// <param name="tune">Optional mean and spread in Hz of flite's intonation targets: a higher, wider tune sounds glad.</param>
     public static Wav Speak(string text, string workDir, string tag, double stretch = DefaultStretch, string[]? effect = null,
-        string voice = Voice, double? pitch = null)
+        string voice = Voice, double? pitch = null, (double Mean, double Spread)? tune = null, bool tight = true)
     {
         var raw = Path.Combine(workDir, tag + ".raw.wav");
         var arguments = new List<string> { "-voice", voice, "--setf", "duration_stretch=" + stretch.ToString("0.###", CultureInfo.InvariantCulture) };
-        if (pitch is { } f0)
-            arguments.AddRange(["--setf", "int_f0_target_mean=" + f0.ToString("0.##", CultureInfo.InvariantCulture), "--setf", "int_f0_target_stddev=0"]);
-        arguments.AddRange(["-t", text, "-o", raw]);
+        if (pitch is { } f0) tune = (f0, 0);
+        if (tune is { } t)
+            arguments.AddRange(["--setf", "int_f0_target_mean=" + t.Mean.ToString("0.##", CultureInfo.InvariantCulture),
+                "--setf", "int_f0_target_stddev=" + t.Spread.ToString("0.##", CultureInfo.InvariantCulture)]);
+        arguments.AddRange(text.StartsWith(PhonesPrefix, StringComparison.Ordinal) ? ["-p", text[PhonesPrefix.Length..], "-o", raw] : ["-t", text, "-o", raw]);
         Tools.Run("flite", arguments);
         var processed = Path.Combine(workDir, tag + ".fx.wav");
         Tools.Run("sox", ["-R", raw, "-r", Rate.ToString(CultureInfo.InvariantCulture), processed, .. effect ?? []]);
         var wav = Wav.Read(processed);
         File.Delete(raw);
         File.Delete(processed);
-        return Shape(Widen(wav));
+        return Shape(Widen(wav), tight: tight);
     }
 
     /// <summary>
@@ -99,7 +105,8 @@ public static class VoiceMaker
     /// sits near -54 dB, so plain silence trimming would eat it: speech is found at -45 dB on 10 ms
     /// frames and generous margins are kept on either side.
     /// </summary>
-    public static Wav Shape(Wav wav, double keepBefore = 0.06, double keepAfter = 0.12)
+    /// <param name="tight">Cut the clip to its audible start (a clip answering a tap); a sung syllable keeps its quiet lead.</param>
+    public static Wav Shape(Wav wav, double keepBefore = 0.06, double keepAfter = 0.12, bool tight = true)
     {
         var s = wav.Samples;
         var rate = wav.SampleRate;
@@ -133,16 +140,36 @@ public static class VoiceMaker
         var rms = counted > 0 ? Math.Sqrt(sum / counted) : Wav.Rms(cut);
         var peak = Wav.Peak(cut);
         var gain = Math.Min(Math.Pow(10, -20 / 20.0) / rms, Math.Pow(10, -1.5 / 20.0) / peak);
-        var fadeIn = (int)(0.005 * rate);
+        for (var i = 0; i < cut.Length; i++) cut[i] = (float)(cut[i] * gain);
+        // A tap is answered by sound at once: whatever lies before the clip's audible start (the faint
+        // voicing ahead of a /b/, tens of dB under the speech) would only delay it.
+        if (tight) cut = cut[Math.Max(0, Onset(cut, rate) - (int)(LeadIn * rate))..];
+        // The fade in lasts the whole lead: a vowel cut in sharply starts with a click.
+        var fadeIn = (int)((tight ? LeadIn : 0.005) * rate);
         var fadeOut = (int)(0.020 * rate);
         for (var i = 0; i < cut.Length; i++)
         {
-            var g = gain;
+            var g = 1.0;
             if (i < fadeIn) g *= i / (double)fadeIn;
             var fromEnd = cut.Length - 1 - i;
             if (fromEnd < fadeOut) g *= fromEnd / (double)fadeOut;
             cut[i] = (float)(cut[i] * g);
         }
         return new Wav(cut, rate);
+    }
+
+    /// <summary>Level at which a clip is audible: -40 dBFS on 2 ms windows, 20 dB under the voice's loudness.</summary>
+    public const double OnsetLevel = 0.01;
+
+    /// <summary>Seconds of quiet kept before a clip's audible start; the check allows <see cref="MaxOnset"/>.</summary>
+    public const double LeadIn = 0.008, MaxOnset = 0.015;
+
+    /// <summary>Sample at which a clip becomes audible: the start of its first 2 ms window at <see cref="OnsetLevel"/>.</summary>
+    public static int Onset(ReadOnlySpan<float> samples, int rate)
+    {
+        var window = Math.Max(1, rate / 500);
+        for (var i = 0; i + window <= samples.Length; i += window / 2)
+            if (Wav.Rms(samples.Slice(i, window)) >= OnsetLevel) return i;
+        return samples.Length;
     }
 }

@@ -12,14 +12,13 @@ public static class Drawings
             case "igloo": Igloo(canvas); break;
             case "quilt": Quilt(canvas); break;
             case "xylophone": Xylophone(canvas); break;
-            case "egg": Egg(canvas); break;
             case "queen": Queen(canvas, painter); break;
+            case "yogurt": Yogurt(canvas, painter); break;
+            case "zipper": Zipper(canvas); break;
             case "quail": Quail(canvas); break;
             case "vegetables": Vegetables(canvas, painter); break;
             case "x-ray": XRay(canvas); break;
             case "x-ray-fish": XRayFish(canvas); break;
-            case "yogurt": Yogurt(canvas, painter); break;
-            case "zipper": Zipper(canvas); break;
             case "zucchini": Zucchini(canvas); break;
             default: throw new ArgumentException($"no drawing named {name}");
         }
@@ -80,9 +79,8 @@ public static class Drawings
             new(0xEF, 0x53, 0x50), new(0xFF, 0xCA, 0x28), new(0x66, 0xBB, 0x6A), new(0x42, 0xA5, 0xF5),
             new(0xAB, 0x47, 0xBC), new(0xFF, 0x8A, 0x65), new(0x26, 0xC6, 0xDA), new(0xF0, 0x62, 0x92),
         ];
-        Ground(c, 256, 470, 200);
         var wood = new SKColor(0x8D, 0x5A, 0x3B);
-        Painter.Card(c, new SKRect(70, 70, 442, 300), 60, new SKColor(0xA1, 0x6E, 0x45), Painter.Darker(wood, 0.8f), 10);
+        Painter.Card(c, new SKRect(70, 70, 442, 300), 60, new SKColor(0xA1, 0x6E, 0x45));
         using var legs = Painter.FillPaint(wood);
         c.DrawRoundRect(new SKRect(70, 400, 104, 470), 10, 10, legs);
         c.DrawRoundRect(new SKRect(408, 400, 442, 470), 10, 10, legs);
@@ -139,7 +137,7 @@ public static class Drawings
             var x = 90 + i * 50f;
             var half = 110 - i * 10f;
             var rect = new SKRect(x, 280 - half, x + 38, 280 + half);
-            Painter.Card(c, rect, 12, bars[i], Painter.Darker(bars[i], 0.75f), 5, 4);
+            Painter.Card(c, rect, 12, bars[i]);
             using var pin = Painter.FillPaint(new SKColor(0xEE, 0xEE, 0xEE));
             c.DrawCircle(rect.MidX, rect.Top + 20, 6, pin);
             c.DrawCircle(rect.MidX, rect.Bottom - 20, 6, pin);
@@ -151,65 +149,10 @@ public static class Drawings
         using var head = Painter.FillPaint(new SKColor(0xE5, 0x39, 0x35));
         c.DrawCircle(470, 330, 26, head);
         c.DrawCircle(400, 300, 26, head);
-        }
-
-    /// <summary>A soft drop shadow on the ground under an object, so it stands on something.</summary>
-    private static void Ground(SKCanvas c, float cx, float y, float halfWidth)
-    {
-        using var shadow = Painter.FillPaint(new SKColor(0, 0, 0, 38));
-        c.DrawOval(new SKRect(cx - halfWidth, y - 16, cx + halfWidth, y + 16), shadow);
     }
 
-    private static SKPath Oval(float cx, float top, float bottom, float halfWidth, float pointiness)
-    {
-        // An egg outline: narrower towards the top by pointiness (0 = ellipse).
-        var path = new SKPath();
-        var mid = top + (bottom - top) * 0.58f;
-        path.MoveTo(cx, top);
-        path.CubicTo(cx + halfWidth * (1 - pointiness), top, cx + halfWidth, mid - (mid - top) * 0.45f, cx + halfWidth, mid);
-        path.CubicTo(cx + halfWidth, bottom - (bottom - mid) * 0.1f, cx + halfWidth * 0.55f, bottom, cx, bottom);
-        path.CubicTo(cx - halfWidth * 0.55f, bottom, cx - halfWidth, bottom - (bottom - mid) * 0.1f, cx - halfWidth, mid);
-        path.CubicTo(cx - halfWidth, mid - (mid - top) * 0.45f, cx - halfWidth * (1 - pointiness), top, cx, top);
-        path.Close();
-        return path;
-    }
-
-    // A cream hen's egg standing in a blue egg cup: the cup and the speckles make it an egg, not a plain oval.
-    private static void Egg(SKCanvas c)
-    {
-        Ground(c, 256, 468, 130);
-        using var egg = Oval(256, 50, 380, 118, 0.35f);
-        using var shell = Painter.FillPaint(new SKColor(0xFF, 0xF3, 0xE0));
-        using var rim = Painter.StrokePaint(new SKColor(0xC8, 0x9B, 0x6D), 10);
-        c.DrawPath(egg, rim);
-        c.DrawPath(egg, shell);
-        using var shade = Painter.FillPaint(new SKColor(0xF2, 0xD7, 0xB6));
-        c.Save();
-        c.ClipPath(egg, antialias: true);
-        c.DrawOval(new SKRect(270, 60, 470, 400), shade);
-        c.Restore();
-        using var shine = Painter.FillPaint(new SKColor(255, 255, 255, 230));
-        c.DrawOval(new SKRect(186, 110, 226, 190), shine);
-        using var speck = Painter.FillPaint(new SKColor(0xC8, 0x9B, 0x6D, 150));
-        foreach (var (x, y, r) in new[] { (290f, 150f, 6f), (310f, 210f, 5f), (250f, 240f, 4f), (205f, 270f, 5f), (320f, 280f, 4f) })
-            c.DrawCircle(x, y, r, speck);
-        // The cup.
-        using var cup = new SKPath();
-        cup.MoveTo(130, 300);
-        cup.CubicTo(140, 390, 200, 410, 256, 410);
-        cup.CubicTo(312, 410, 372, 390, 382, 300);
-        cup.Close();
-        using var blue = Painter.FillPaint(new SKColor(0x42, 0xA5, 0xF5));
-        using var blueEdge = Painter.StrokePaint(new SKColor(0x15, 0x65, 0xC0), 10);
-        c.DrawPath(cup, blueEdge);
-        c.DrawPath(cup, blue);
-        c.DrawRect(new SKRect(226, 405, 286, 440), blue);
-        Painter.Card(c, new SKRect(176, 432, 336, 462), 14, new SKColor(0x42, 0xA5, 0xF5), new SKColor(0x15, 0x65, 0xC0), 8);
-        using var dots = Painter.FillPaint(SKColors.White);
-        foreach (var x in new[] { 190f, 236f, 282f, 328f }) c.DrawCircle(x, 345, 11, dots);
-    }
-
-    // A grandmotherly queen: big crown, white hair, red robe with an ermine collar, and a sceptre.
+    // A queen as a picture book draws her: a young face under a big crown, a red robe with an ermine
+    // collar, and a sceptre.
     private static void Queen(SKCanvas c, Painter p)
     {
         using var robe = new SKPath();
@@ -219,8 +162,6 @@ public static class Drawings
         robe.CubicTo(102, 330, 182, 300, 256, 300);
         robe.Close();
         using var red = Painter.FillPaint(new SKColor(0xC6, 0x28, 0x28));
-        using var redEdge = Painter.StrokePaint(new SKColor(0x8E, 0x1B, 0x1B), 10);
-        c.DrawPath(robe, redEdge);
         c.DrawPath(robe, red);
         using var gown = Painter.FillPaint(new SKColor(0x7E, 0x57, 0xC2));
         c.DrawRect(new SKRect(226, 330, 286, 478), gown);
@@ -230,23 +171,102 @@ public static class Drawings
         using var stick = Painter.StrokePaint(new SKColor(0xF9, 0xA8, 0x25), 16);
         c.DrawLine(420, 250, 400, 470, stick);
         Painter.Badge(c, 422, 230, 26, new SKColor(0xFF, 0xCA, 0x28), new SKColor(0xF5, 0x7F, 0x17));
-        p.Emoji(c, "woman-white-hair", new SKRect(136, 110, 376, 330));
+        p.Emoji(c, "woman", new SKRect(136, 110, 376, 330));
         p.Emoji(c, "crown", new SKRect(150, 16, 362, 170));
+    }
+
+    // A pot of strawberry yogurt with its foil lid peeled back and a spoon.
+    private static void Yogurt(SKCanvas c, Painter p)
+    {
+        using var pot = new SKPath();
+        pot.MoveTo(110, 190);
+        pot.LineTo(402, 190);
+        pot.LineTo(370, 460);
+        pot.LineTo(142, 460);
+        pot.Close();
+        using var white = Painter.FillPaint(new SKColor(0xFA, 0xFA, 0xFA));
+        using var potEdge = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 10);
+        c.DrawPath(pot, potEdge);
+        c.DrawPath(pot, white);
+        using var band = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
+        c.Save();
+        c.ClipPath(pot, antialias: true);
+        c.DrawRect(new SKRect(100, 270, 412, 400), band);
+        c.Restore();
+        p.Emoji(c, "strawberry", new SKRect(196, 268, 316, 398));
+        // The yogurt itself, seen over the rim, and the spoon dipped in it.
+        using var cream = Painter.FillPaint(new SKColor(0xFC, 0xE4, 0xEC));
+        c.DrawOval(new SKRect(112, 166, 400, 214), cream);
+        using var rim = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 10);
+        c.DrawOval(new SKRect(108, 164, 404, 216), rim);
+        using var spoon = Painter.StrokePaint(new SKColor(0x90, 0xA4, 0xAE), 20);
+        c.DrawLine(300, 190, 400, 50, spoon);
+        using var bowl = Painter.FillPaint(new SKColor(0xB0, 0xBE, 0xC5));
+        c.DrawOval(new SKRect(270, 172, 330, 206), bowl);
+        using var lid = new SKPath();
+        lid.MoveTo(120, 186);
+        lid.CubicTo(100, 120, 140, 60, 210, 60);
+        lid.LineTo(236, 180);
+        lid.Close();
+        using var foil = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
+        using var foilEdge = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 8);
+        c.DrawPath(lid, foilEdge);
+        c.DrawPath(lid, foil);
+    }
+
+    // A big zip, half open: two rows of teeth on blue cloth and the pull tab.
+    private static void Zipper(SKCanvas c)
+    {
+        Painter.Card(c, new SKRect(70, 40, 442, 472), 40, new SKColor(0x42, 0xA5, 0xF5));
+        using var open = new SKPath();
+        open.MoveTo(256, 300);
+        open.CubicTo(230, 380, 170, 430, 150, 472);
+        open.LineTo(362, 472);
+        open.CubicTo(342, 430, 282, 380, 256, 300);
+        open.Close();
+        using var lining = Painter.FillPaint(new SKColor(0xFF, 0xF8, 0xE1));
+        c.DrawPath(open, lining);
+        using var teeth = Painter.FillPaint(new SKColor(0xFF, 0xCA, 0x28));
+        using var teethEdge = Painter.StrokePaint(new SKColor(0xC7, 0x8A, 0x00), 4);
+        for (var y = 60f; y < 300; y += 22)
+        {
+            var r1 = new SKRect(230, y, 262, y + 14);
+            var r2 = new SKRect(250, y + 11, 282, y + 25);
+            c.DrawRoundRect(r1, 4, 4, teeth);
+            c.DrawRoundRect(r1, 4, 4, teethEdge);
+            c.DrawRoundRect(r2, 4, 4, teeth);
+            c.DrawRoundRect(r2, 4, 4, teethEdge);
+        }
+        for (var k = 0; k < 7; k++)
+        {
+            var t = k / 7f;
+            var y = 316 + t * 150;
+            var dx = 16 + t * 90;
+            foreach (var side in new[] { -1, 1 })
+            {
+                var x = 256 + side * dx;
+                var r = new SKRect(x - 16, y, x + 16, y + 14);
+                c.DrawRoundRect(r, 4, 4, teeth);
+                c.DrawRoundRect(r, 4, 4, teethEdge);
+            }
+        }
+        // The slider and its tab.
+        Painter.Card(c, new SKRect(222, 272, 290, 330), 14, new SKColor(0xB0, 0xBE, 0xC5), new SKColor(0x54, 0x6E, 0x7A), 6);
+        Painter.Card(c, new SKRect(232, 318, 280, 430), 22, new SKColor(0xCF, 0xD8, 0xDC), new SKColor(0x54, 0x6E, 0x7A), 6);
+        using var hole = Painter.FillPaint(new SKColor(0x54, 0x6E, 0x7A));
+        c.DrawRoundRect(new SKRect(246, 390, 266, 414), 8, 8, hole);
     }
 
     // A round brown quail with its head plume, light face stripe and speckled breast.
     private static void Quail(SKCanvas c)
     {
-        Ground(c, 256, 462, 150);
         using var legs = Painter.StrokePaint(new SKColor(0xE0, 0x8A, 0x3C), 12);
         c.DrawLine(220, 400, 210, 456, legs);
         c.DrawLine(290, 400, 300, 456, legs);
         c.DrawLine(196, 456, 226, 456, legs);
         c.DrawLine(286, 456, 316, 456, legs);
         using var body = Painter.FillPaint(new SKColor(0xA1, 0x6E, 0x45));
-        using var edge = Painter.StrokePaint(new SKColor(0x5D, 0x40, 0x37), 10);
         var bodyRect = new SKRect(96, 210, 420, 420);
-        c.DrawOval(bodyRect, edge);
         c.DrawOval(bodyRect, body);
         using var breast = Painter.FillPaint(new SKColor(0xBC, 0xAA, 0xA4));
         c.DrawOval(new SKRect(120, 260, 300, 410), breast);
@@ -263,11 +283,9 @@ public static class Drawings
         tail.LineTo(470, 230);
         tail.LineTo(440, 300);
         tail.Close();
-        c.DrawPath(tail, edge);
         c.DrawPath(tail, wing);
         // Head.
         var head = new SKRect(70, 120, 230, 280);
-        c.DrawOval(head, edge);
         c.DrawOval(head, body);
         using var face = Painter.StrokePaint(SKColors.White, 10);
         c.DrawArc(new SKRect(88, 150, 200, 270), 110, 120, false, face);
@@ -325,7 +343,7 @@ public static class Drawings
     // An x-ray film of a hand on its light box: bones glow white on blue, as at the doctor's.
     private static void XRay(SKCanvas c)
     {
-        Painter.Card(c, new SKRect(60, 40, 452, 472), 36, new SKColor(0xB0, 0xBE, 0xC5), new SKColor(0x78, 0x90, 0x9C), 10, 10);
+        Painter.Card(c, new SKRect(60, 40, 452, 472), 36, new SKColor(0xB0, 0xBE, 0xC5));
         Painter.Card(c, new SKRect(88, 68, 424, 444), 20, new SKColor(0x0D, 0x2B, 0x4E));
         using var glow = Painter.FillPaint(new SKColor(0x4F, 0xC3, 0xF7, 90));
         // The hand's outline as a soft glow, then its bones.
@@ -400,99 +418,13 @@ public static class Drawings
         c.DrawCircle(110, 120, 10, bubble);
     }
 
-    // A pot of strawberry yogurt with its foil lid peeled back and a spoon.
-    private static void Yogurt(SKCanvas c, Painter p)
-    {
-        Ground(c, 256, 468, 140);
-        using var pot = new SKPath();
-        pot.MoveTo(110, 190);
-        pot.LineTo(402, 190);
-        pot.LineTo(370, 460);
-        pot.LineTo(142, 460);
-        pot.Close();
-        using var white = Painter.FillPaint(new SKColor(0xFA, 0xFA, 0xFA));
-        using var potEdge = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 10);
-        c.DrawPath(pot, potEdge);
-        c.DrawPath(pot, white);
-        using var band = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
-        c.Save();
-        c.ClipPath(pot, antialias: true);
-        c.DrawRect(new SKRect(100, 270, 412, 400), band);
-        c.Restore();
-        p.Emoji(c, "strawberry", new SKRect(196, 268, 316, 398));
-        // The yogurt itself, seen over the rim, and the spoon dipped in it.
-        using var cream = Painter.FillPaint(new SKColor(0xFC, 0xE4, 0xEC));
-        c.DrawOval(new SKRect(112, 166, 400, 214), cream);
-        using var rim = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 10);
-        c.DrawOval(new SKRect(108, 164, 404, 216), rim);
-        using var spoon = Painter.StrokePaint(new SKColor(0x90, 0xA4, 0xAE), 20);
-        c.DrawLine(300, 190, 400, 50, spoon);
-        using var bowl = Painter.FillPaint(new SKColor(0xB0, 0xBE, 0xC5));
-        c.DrawOval(new SKRect(270, 172, 330, 206), bowl);
-        using var lid = new SKPath();
-        lid.MoveTo(120, 186);
-        lid.CubicTo(100, 120, 140, 60, 210, 60);
-        lid.LineTo(236, 180);
-        lid.Close();
-        using var foil = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
-        using var foilEdge = Painter.StrokePaint(new SKColor(0xE9, 0x1E, 0x63), 8);
-        c.DrawPath(lid, foilEdge);
-        c.DrawPath(lid, foil);
-    }
-
-    // A big zip, half open: two rows of teeth on blue cloth and the pull tab.
-    private static void Zipper(SKCanvas c)
-    {
-        Painter.Card(c, new SKRect(70, 40, 442, 472), 40, new SKColor(0x42, 0xA5, 0xF5), new SKColor(0x15, 0x65, 0xC0), 10, 10);
-        using var open = new SKPath();
-        open.MoveTo(256, 300);
-        open.CubicTo(230, 380, 170, 430, 150, 472);
-        open.LineTo(362, 472);
-        open.CubicTo(342, 430, 282, 380, 256, 300);
-        open.Close();
-        using var lining = Painter.FillPaint(new SKColor(0xFF, 0xF8, 0xE1));
-        c.DrawPath(open, lining);
-        using var teeth = Painter.FillPaint(new SKColor(0xFF, 0xCA, 0x28));
-        using var teethEdge = Painter.StrokePaint(new SKColor(0xC7, 0x8A, 0x00), 4);
-        for (var y = 60f; y < 300; y += 22)
-        {
-            var r1 = new SKRect(230, y, 262, y + 14);
-            var r2 = new SKRect(250, y + 11, 282, y + 25);
-            c.DrawRoundRect(r1, 4, 4, teeth);
-            c.DrawRoundRect(r1, 4, 4, teethEdge);
-            c.DrawRoundRect(r2, 4, 4, teeth);
-            c.DrawRoundRect(r2, 4, 4, teethEdge);
-        }
-        for (var k = 0; k < 7; k++)
-        {
-            var t = k / 7f;
-            var y = 316 + t * 150;
-            var dx = 16 + t * 90;
-            foreach (var side in new[] { -1, 1 })
-            {
-                var x = 256 + side * dx;
-                var r = new SKRect(x - 16, y, x + 16, y + 14);
-                c.DrawRoundRect(r, 4, 4, teeth);
-                c.DrawRoundRect(r, 4, 4, teethEdge);
-            }
-        }
-        // The slider and its tab.
-        Painter.Card(c, new SKRect(222, 272, 290, 330), 14, new SKColor(0xB0, 0xBE, 0xC5), new SKColor(0x54, 0x6E, 0x7A), 6);
-        Painter.Card(c, new SKRect(232, 318, 280, 430), 22, new SKColor(0xCF, 0xD8, 0xDC), new SKColor(0x54, 0x6E, 0x7A), 6);
-        using var hole = Painter.FillPaint(new SKColor(0x54, 0x6E, 0x7A));
-        c.DrawRoundRect(new SKRect(246, 390, 266, 414), 8, 8, hole);
-    }
-
     // A dark green striped zucchini with its stalk, and a slice showing the pale inside.
     private static void Zucchini(SKCanvas c)
     {
-        Ground(c, 240, 452, 180);
         c.Save();
         c.RotateDegrees(-28, 256, 256);
         var body = new SKRect(40, 190, 430, 320);
         using var skin = Painter.FillPaint(new SKColor(0x2E, 0x7D, 0x32));
-        using var edge = Painter.StrokePaint(new SKColor(0x1B, 0x5E, 0x20), 10);
-        c.DrawRoundRect(body, 65, 65, edge);
         c.DrawRoundRect(body, 65, 65, skin);
         using var stripe = Painter.StrokePaint(new SKColor(0x66, 0xBB, 0x6A), 9);
         c.Save();

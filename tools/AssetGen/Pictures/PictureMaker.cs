@@ -81,19 +81,60 @@ public sealed class PictureMaker
         Painter.Sticker(c, path, colour, Painter.Darker(colour, 0.55f), 16, 12);
     }
 
+    /// <summary>Least share of its square that an object picture covers; thin objects (a worm, a key) are enlarged to it.</summary>
+    public const double MinOpaqueShare = 0.21;
+
+    /// <summary>Share a thin object is enlarged towards, so it lands clear of the floor.</summary>
+    private const double TargetOpaqueShare = 0.27;
+
+    /// <summary>Share of a picture's pixels that are more than half opaque.</summary>
+    public static double OpaqueShare(SKBitmap bitmap)
+    {
+        var opaque = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+            for (var x = 0; x < bitmap.Width; x++)
+                if (bitmap.GetPixel(x, y).Alpha > 127) opaque++;
+        return opaque / (double)(bitmap.Width * bitmap.Height);
+    }
+
+    private static SKRectI OpaqueBounds(SKBitmap bitmap)
+    {
+        int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
+        for (var y = 0; y < bitmap.Height; y++)
+            for (var x = 0; x < bitmap.Width; x++)
+                if (bitmap.GetPixel(x, y).Alpha > 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
+    }
+
     private void ObjectPicture(SKCanvas c, string source)
     {
+        using var probe = Probe(source, SKMatrix.Identity);
+        // A thin object (a worm, a crescent moon, a key) covers half the square that the others do and
+        // looks lost on its card: it is enlarged about its middle until it covers as much, or fills the square.
+        var placement = SKMatrix.Identity;
+        var share = OpaqueShare(probe);
+        if (share < TargetOpaqueShare)
+        {
+            var bounds = OpaqueBounds(probe);
+            var fit = Math.Min(488f / bounds.Width, 488f / bounds.Height);
+            var scale = (float)Math.Min(fit, Math.Sqrt(TargetOpaqueShare / share));
+            placement = SKMatrix.CreateTranslation(256 - bounds.MidX, 256 - bounds.MidY).PostConcat(SKMatrix.CreateScale(scale, scale, 256, 256));
+        }
         // A pale object (a white rabbit, a zebra, an igloo) melts into the white option frames; one whose
         // outer edge is mostly pale is drawn again with a dark rim around it.
-        using var probe = new SKBitmap(new SKImageInfo(512, 512, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var pc = new SKCanvas(probe))
-        {
-            pc.Clear(SKColors.Transparent);
-            DrawObject(pc, source);
-        }
-        if (Painter.PaleEdgeShare(probe) <= Painter.MaxPaleEdge && !source.StartsWith("outlined:", StringComparison.Ordinal))
+        using var placed = Probe(source, placement);
+        c.Save();
+        c.Concat(placement);
+        if (Painter.PaleEdgeShare(placed) <= Painter.MaxPaleEdge && !source.StartsWith("mono:", StringComparison.Ordinal))
         {
             DrawObject(c, source);
+            c.Restore();
             return;
         }
         using var rim = new SKPaint
@@ -102,7 +143,6 @@ public sealed class PictureMaker
                 SKColorFilter.CreateBlendMode(new SKColor(0x45, 0x4F, 0x5C), SKBlendMode.SrcIn),
                 SKImageFilter.CreateDilate(9, 9)),
         };
-        c.Save();
         // Room for the rim inside the square.
         c.Scale(0.96f, 0.96f, 256, 256);
         c.SaveLayer(rim);
@@ -112,13 +152,44 @@ public sealed class PictureMaker
         c.Restore();
     }
 
+    private SKBitmap Probe(string source, SKMatrix placement)
+    {
+        var probe = new SKBitmap(new SKImageInfo(512, 512, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var pc = new SKCanvas(probe);
+        pc.Clear(SKColors.Transparent);
+        pc.Concat(placement);
+        DrawObject(pc, source);
+        return probe;
+    }
+
     private void DrawObject(SKCanvas c, string source)
     {
         var kind = source[..source.IndexOf(':')];
         var name = source[(source.IndexOf(':') + 1)..];
         switch (kind)
         {
-            case "emoji" or "outlined": _p.Emoji(c, name, new SKRect(36, 36, 476, 476)); break;
+            case "emoji": _p.Emoji(c, name, new SKRect(36, 36, 476, 476)); break;
+            case "mono":
+                {
+                    // The emoji set's zebra is grey on grey; a child knows a zebra as black and white stripes:
+                    // grey turned to its brightness and pulled apart to near black and white.
+                    // Skia's colour matrix takes its offsets in 0 to 1.
+                    const float gain = 2.6f, offset = -0.8f;
+                    using var bw = new SKPaint
+                    {
+                        ColorFilter = SKColorFilter.CreateColorMatrix(
+                        [
+                            0.3f * gain, 0.59f * gain, 0.11f * gain, 0, offset,
+                        0.3f * gain, 0.59f * gain, 0.11f * gain, 0, offset,
+                        0.3f * gain, 0.59f * gain, 0.11f * gain, 0, offset,
+                        0, 0, 0, 1, 0,
+                    ]),
+                    };
+                    c.SaveLayer(bw);
+                    _p.Emoji(c, name, new SKRect(36, 36, 476, 476));
+                    c.Restore();
+                    break;
+                }
             default: Drawings.Draw(c, name, _p); break;
         }
     }
@@ -622,56 +693,56 @@ public sealed class PictureMaker
         switch (symbol)
         {
             case "backspace":
-            {
-                using var path = new SKPath();
-                path.MoveTo(cx - 80, cy);
-                path.LineTo(cx - 40, cy - 42);
-                path.LineTo(cx + 80, cy - 42);
-                path.LineTo(cx + 80, cy + 42);
-                path.LineTo(cx - 40, cy + 42);
-                path.Close();
-                using var p2 = Painter.StrokePaint(ink, 10);
-                c.DrawPath(path, p2);
-                c.DrawLine(cx - 5, cy - 20, cx + 40, cy + 20, p2);
-                c.DrawLine(cx + 40, cy - 20, cx - 5, cy + 20, p2);
-                break;
-            }
+                {
+                    using var path = new SKPath();
+                    path.MoveTo(cx - 80, cy);
+                    path.LineTo(cx - 40, cy - 42);
+                    path.LineTo(cx + 80, cy - 42);
+                    path.LineTo(cx + 80, cy + 42);
+                    path.LineTo(cx - 40, cy + 42);
+                    path.Close();
+                    using var p2 = Painter.StrokePaint(ink, 10);
+                    c.DrawPath(path, p2);
+                    c.DrawLine(cx - 5, cy - 20, cx + 40, cy + 20, p2);
+                    c.DrawLine(cx + 40, cy - 20, cx - 5, cy + 20, p2);
+                    break;
+                }
             case "enter":
-            {
-                using var path = new SKPath();
-                path.MoveTo(cx + 70, cy - 45);
-                path.LineTo(cx + 70, cy + 15);
-                path.LineTo(cx - 50, cy + 15);
-                c.DrawPath(path, pen);
-                using var head = new SKPath();
-                head.MoveTo(cx - 80, cy + 15);
-                head.LineTo(cx - 40, cy - 20);
-                head.LineTo(cx - 40, cy + 50);
-                head.Close();
-                c.DrawPath(head, fill);
-                break;
-            }
+                {
+                    using var path = new SKPath();
+                    path.MoveTo(cx + 70, cy - 45);
+                    path.LineTo(cx + 70, cy + 15);
+                    path.LineTo(cx - 50, cy + 15);
+                    c.DrawPath(path, pen);
+                    using var head = new SKPath();
+                    head.MoveTo(cx - 80, cy + 15);
+                    head.LineTo(cx - 40, cy - 20);
+                    head.LineTo(cx - 40, cy + 50);
+                    head.Close();
+                    c.DrawPath(head, fill);
+                    break;
+                }
             case "reset":
-            {
-                using var arc = new SKPath();
-                arc.ArcTo(new SKRect(cx - 48, cy - 48, cx + 48, cy + 48), -60, 300, true);
-                c.DrawPath(arc, pen);
-                using var head = new SKPath();
-                head.MoveTo(cx + 50, cy - 70);
-                head.LineTo(cx + 56, cy - 20);
-                head.LineTo(cx + 6, cy - 30);
-                head.Close();
-                using var r = Painter.StrokePaint(ink, 6);
-                c.DrawPath(head, r);
-                c.DrawPath(head, fill);
-                break;
-            }
+                {
+                    using var arc = new SKPath();
+                    arc.ArcTo(new SKRect(cx - 48, cy - 48, cx + 48, cy + 48), -60, 300, true);
+                    c.DrawPath(arc, pen);
+                    using var head = new SKPath();
+                    head.MoveTo(cx + 50, cy - 70);
+                    head.LineTo(cx + 56, cy - 20);
+                    head.LineTo(cx + 6, cy - 30);
+                    head.Close();
+                    using var r = Painter.StrokePaint(ink, 6);
+                    c.DrawPath(head, r);
+                    c.DrawPath(head, fill);
+                    break;
+                }
             case "case":
-            {
-                using var up = Painter.TextOnBaseline(_p.Bold, "Aa", 110, cx, cy + 38);
-                c.DrawPath(up, fill);
-                break;
-            }
+                {
+                    using var up = Painter.TextOnBaseline(_p.Bold, "Aa", 110, cx, cy + 38);
+                    c.DrawPath(up, fill);
+                    break;
+                }
         }
     }
 

@@ -8,10 +8,31 @@ public static class Templates
     public const int Size = 1024;
     public const float TrackWidth = 128;
 
-    // Every letter shares one scale and one baseline, as on a school writing sheet: capitals reach from
-    // the baseline to the top line, small letters to the middle line, with ascenders to the top and
-    // descenders (g, j, p, q, y) below the baseline. The font's lines, in its units (y down):
+    // Every letter shares one scale and one baseline, as on school handwriting paper: capitals reach from
+    // the baseline to the top line, the body of a small letter to the dashed line halfway up, ascenders
+    // to the top line and descenders (g, j, p, q, y) down to the descender line. The font's lines, in
+    // its units (y down); its small letters are two thirds of a capital tall, so they are redrawn to
+    // the sheet's proportions (see <see cref="SheetY"/>).
     private const double FontTop = -12, FontMiddle = -5, FontBaseline = 9, FontDescender = 16, FontDot = -13;
+
+    /// <summary>The dashed line, halfway between the baseline and the top line.</summary>
+    private const double SheetMiddle = (FontTop + FontBaseline) / 2;
+
+    /// <summary>How much narrower small letters are drawn, so that their shorter bodies stay round.</summary>
+    private const double SmallWidth = 0.82;
+
+    /// <summary>
+    /// Height on the sheet of a point of a small letter: its body (baseline to the font's x-height)
+    /// shrinks to reach the dashed line, the part above stretches to keep ascenders on the top line,
+    /// the descender keeps its length. Dots sit halfway between the dashed line and the top line.
+    /// </summary>
+    private static double SheetY(double y, bool dot)
+    {
+        if (dot) return (SheetMiddle + FontTop) / 2;
+        if (y >= FontBaseline) return y;
+        if (y >= FontMiddle) return FontBaseline - (FontBaseline - y) * (FontBaseline - SheetMiddle) / (FontBaseline - FontMiddle);
+        return SheetMiddle - (FontMiddle - y) * (SheetMiddle - FontTop) / (FontMiddle - FontTop);
+    }
 
     /// <summary>Pixels per font unit: the tallest reach (dot of i and j to the descender) plus the track fits the square.</summary>
     public const float Scale = 28;
@@ -22,7 +43,7 @@ public static class Templates
     /// <summary>Heights of the guide lines in template pixels.</summary>
     public static float TopLine => Y(FontTop);
 
-    public static float MiddleLine => Y(FontMiddle);
+    public static float MiddleLine => Y(SheetMiddle);
 
     public static float Baseline => Y(FontBaseline);
 
@@ -34,10 +55,13 @@ public static class Templates
         var strokes = StrokeTable.Strokes(font, letter);
         var all = strokes.SelectMany(s => s).ToList();
         var cx = (all.Min(p => p.X) + all.Max(p => p.X)) / 2;
+        var small = char.IsLower(letter);
         var result = new List<List<SKPoint>>();
         foreach (var s in strokes)
         {
-            var pts = s.Select(p => new SKPoint((float)(Size / 2 + (p.X - cx) * Scale), Y(p.Y))).ToList();
+            var pts = s.Select(p => small
+                ? new SKPoint((float)(Size / 2 + (p.X - cx) * Scale * SmallWidth), Y(SheetY(p.Y, s.Count == 1)))
+                : new SKPoint((float)(Size / 2 + (p.X - cx) * Scale), Y(p.Y))).ToList();
             result.Add(pts.Count > 2 ? Resample(Smooth(pts), 14) : pts.Count == 2 ? Resample(pts, 14) : pts);
         }
         return result;
@@ -149,14 +173,17 @@ public static class Templates
     public static void Draw(SKCanvas canvas, List<List<SKPoint>> strokes, SKColor accent)
     {
         var paths = strokes.Select(PathOf).ToList();
-        // Light guide lines under the track: top and baseline solid, the middle line dashed.
+        // Light guide lines under the track, as on handwriting paper: top and baseline solid, the middle
+        // line dashed, and a paler descender line for the tails of g, j, p, q and y.
         using var guide = Painter.StrokePaint(new SKColor(0xC5, 0xD3, 0xE6), 6);
         using var baseline = Painter.StrokePaint(new SKColor(0x9F, 0xB4, 0xD1), 8);
         using var middle = Painter.StrokePaint(new SKColor(0xC5, 0xD3, 0xE6), 6);
         middle.PathEffect = SKPathEffect.CreateDash([30, 22], 0);
+        using var descender = Painter.StrokePaint(new SKColor(0xDD, 0xE5, 0xF0), 5);
         canvas.DrawLine(40, TopLine, Size - 40, TopLine, guide);
         canvas.DrawLine(40, MiddleLine, Size - 40, MiddleLine, middle);
         canvas.DrawLine(40, Baseline, Size - 40, Baseline, baseline);
+        canvas.DrawLine(40, DescenderLine, Size - 40, DescenderLine, descender);
         using var edge = Painter.StrokePaint(new SKColor(0xA9, 0xB7, 0xCC), TrackWidth + 10);
         using var track = Painter.StrokePaint(new SKColor(0xF4, 0xF7, 0xFC), TrackWidth);
         foreach (var p in paths) canvas.DrawPath(p, edge);
@@ -174,16 +201,17 @@ public static class Templates
             else canvas.DrawPath(p, dash);
         }
 
-        // Arrows first, then the numbered dots on top of every track.
-        var arrowColour = Painter.Darker(accent, 0.85f);
-        foreach (var s in strokes.Where(s => s.Count > 1)) Arrow(canvas, s, arrowColour);
+        // Each stroke in its own colour, its badge and its arrow alike; arrows first, then the badges,
+        // placed so that no badge covers an arrow.
         var badges = BadgeCentres(strokes);
+        for (var i = 0; i < strokes.Count; i++)
+            if (ArrowPoints(strokes, badges, i) is { } along) Arrow(canvas, along, StrokeColour(i));
         for (var i = 0; i < strokes.Count; i++)
         {
             var at = badges[i];
             using var ring = Painter.FillPaint(SKColors.White);
             canvas.DrawCircle(at, BadgeRadius + 5, ring);
-            using var dot = Painter.FillPaint(BadgeColour);
+            using var dot = Painter.FillPaint(StrokeColour(i));
             canvas.DrawCircle(at, BadgeRadius, dot);
             using var number = Painter.CentredText(SKTypeface.Default, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, at.X, at.Y);
             using var white = Painter.FillPaint(SKColors.White);
@@ -193,63 +221,122 @@ public static class Templates
 
     public const float BadgeRadius = 29;
 
-    public static readonly SKColor BadgeColour = new(0x2E, 0xA0, 0x4F);
+    /// <summary>Colours of strokes 1 to 4 (badge and arrow): green, blue, orange, purple, all dark enough for a white number.</summary>
+    public static readonly SKColor[] StrokeColours =
+    [
+        new(0x2E, 0xA0, 0x4F), new(0x1E, 0x6F, 0xD9), new(0xE0, 0x6C, 0x00), new(0x8E, 0x3C, 0xC8),
+    ];
+
+    public static SKColor StrokeColour(int index) => StrokeColours[index % StrokeColours.Length];
+
+    private const float Clearance = 2 * (BadgeRadius + 5) + 4;
 
     /// <summary>
     /// Where each stroke's numbered badge sits: on the stroke's start, unless that would touch a badge
-    /// already placed (strokes that share a start, as in B, E or Y); then it steps off to the nearest
-    /// free spot beside the start, preferring the side away from the stroke's own direction.
+    /// already placed (strokes that share a start, as in B, E or a); then it moves along its own stroke
+    /// until it is clear, so that it still marks where that stroke goes.
     /// </summary>
     public static List<SKPoint> BadgeCentres(List<List<SKPoint>> strokes)
     {
-        const float clearance = 2 * (BadgeRadius + 5) + 4;
         var placed = new List<SKPoint>();
         foreach (var stroke in strokes)
         {
-            var start = stroke[0];
-            var dir = stroke.Count > 1 ? Direction(stroke, 0) : new SKPoint(1, 0);
-            bool Free(SKPoint p) => placed.All(o => Distance(o, p) >= clearance)
+            bool Free(SKPoint p) => placed.All(o => Distance(o, p) >= Clearance)
                 && p.X > BadgeRadius + 6 && p.Y > BadgeRadius + 6 && p.X < Size - BadgeRadius - 6 && p.Y < Size - BadgeRadius - 6;
-            var at = start;
-            if (!Free(at))
-            {
-                // Candidates on rings around the start, beginning straight back against the stroke's direction
-                // and turning both ways, so the badge never sits on the way the finger goes.
-                var found = false;
-                for (var ring = 1; ring <= 4 && !found; ring++)
-                    for (var step = 0; step <= 12 && !found; step++)
-                        foreach (var sign in new[] { 1, -1 })
-                        {
-                            var angle = Math.Atan2(-dir.Y, -dir.X) + sign * step * Math.PI / 12;
-                            var p = new SKPoint(start.X + (float)Math.Cos(angle) * clearance * ring, start.Y + (float)Math.Sin(angle) * clearance * ring);
-                            if (Free(p)) { at = p; found = true; break; }
-                        }
-            }
+            var at = stroke[0];
+            var length = Length(stroke);
+            for (float d = 0; d <= length * 0.6f && !Free(at); d += 4) at = PointAt(stroke, d);
+            if (!Free(at)) at = stroke[0];
             placed.Add(at);
+        }
+        // A badge that lies over another stroke's only room for an arrow (the stem's start in the middle
+        // of I's top bar) moves on along its own stroke until that arrow fits.
+        for (var i = 0; i < strokes.Count; i++)
+        {
+            if (strokes[i].Count < 2 || ArrowPoints(strokes, placed, i) != null) continue;
+            for (var j = 0; j < strokes.Count; j++)
+            {
+                if (j == i || strokes[j].Count < 2) continue;
+                var length = Length(strokes[j]);
+                for (var d = DistanceAlong(strokes[j], placed[j]) + 4; d <= length * 0.6f; d += 4)
+                {
+                    var moved = new List<SKPoint>(placed) { [j] = PointAt(strokes[j], d) };
+                    if (moved.Where((_, k) => k != j).All(o => Distance(o, moved[j]) >= Clearance) && ArrowPoints(strokes, moved, i) != null
+                        && ArrowPoints(strokes, moved, j) != null)
+                    {
+                        placed = moved;
+                        break;
+                    }
+                }
+                if (ArrowPoints(strokes, placed, i) != null) break;
+            }
         }
         return placed;
     }
 
-    private static SKPoint Direction(List<SKPoint> s, int from)
+    /// <summary>How far along its stroke a badge sits (0 at the start).</summary>
+    private static float DistanceAlong(List<SKPoint> stroke, SKPoint at)
     {
-        var a = s[from];
-        var b = s[Math.Min(s.Count - 1, from + 3)];
-        var len = Distance(a, b);
-        return len < 1e-3 ? new SKPoint(1, 0) : new SKPoint((b.X - a.X) / len, (b.Y - a.Y) / len);
+        float walked = 0, best = 0, bestGap = float.MaxValue;
+        for (var i = 0; i < stroke.Count; i++)
+        {
+            if (i > 0) walked += Distance(stroke[i - 1], stroke[i]);
+            var gap = Distance(stroke[i], at);
+            if (gap < bestGap) { bestGap = gap; best = walked; }
+        }
+        return best;
+    }
+
+    private static float Length(List<SKPoint> s)
+    {
+        float total = 0;
+        for (var i = 1; i < s.Count; i++) total += Distance(s[i - 1], s[i]);
+        return total;
+    }
+
+    private static SKPoint PointAt(List<SKPoint> s, float distance)
+    {
+        float walked = 0;
+        for (var i = 1; i < s.Count; i++)
+        {
+            var step = Distance(s[i - 1], s[i]);
+            if (walked + step >= distance && step > 0)
+            {
+                var t = (distance - walked) / step;
+                return new SKPoint(s[i - 1].X + (s[i].X - s[i - 1].X) * t, s[i - 1].Y + (s[i].Y - s[i - 1].Y) * t);
+            }
+            walked += step;
+        }
+        return s[^1];
+    }
+
+    /// <summary>Length in pixels of the arrow along a stroke's first stretch.</summary>
+    public const float ArrowLength = 95;
+
+    /// <summary>
+    /// The points of a stroke's arrow: along its own stroke, starting just past its own badge, moved on
+    /// until no badge lies over it; null for a dot or a stroke too short to carry one.
+    /// </summary>
+    public static List<SKPoint>? ArrowPoints(List<List<SKPoint>> strokes, List<SKPoint> badges, int index)
+    {
+        var s = strokes[index];
+        if (s.Count < 2) return null;
+        var length = Length(s);
+        var from = DistanceAlong(s, badges[index]) + BadgeRadius + 14;
+        for (; from + ArrowLength * 0.6f <= length; from += 6)
+        {
+            var to = Math.Min(length, from + ArrowLength);
+            var along = new List<SKPoint>();
+            for (var d = from; d <= to; d += 6) along.Add(PointAt(s, d));
+            // Clear of every badge by the head's half width.
+            if (along.All(p => badges.All(b => Distance(p, b) > BadgeRadius + 5 + 24))) return along;
+        }
+        return null;
     }
 
     /// <summary>An arrow along the start of a stroke, showing which way to go.</summary>
-    private static void Arrow(SKCanvas canvas, List<SKPoint> s, SKColor colour)
+    private static void Arrow(SKCanvas canvas, List<SKPoint> along, SKColor colour)
     {
-        // Walk along the stroke from about 60 px to 150 px from its start.
-        var along = new List<SKPoint>();
-        float walked = 0;
-        for (var i = 1; i < s.Count && walked < 150; i++)
-        {
-            walked += Distance(s[i - 1], s[i]);
-            if (walked >= 60) along.Add(s[i]);
-        }
-        if (along.Count < 2) return;
         using var path = new SKPath();
         path.MoveTo(along[0]);
         foreach (var p in along.Skip(1)) path.LineTo(p);
