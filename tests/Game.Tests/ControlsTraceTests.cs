@@ -126,4 +126,16 @@ public class ControlsTraceTests
         // The strip glides between letters: an event where it rests, not one a frame.
         Assert.True(Events(host).Length - count < 25 * 4, $"{Events(host).Length - count} events for 25 glides");
     }
+
+    [Fact]
+    public void ASteadyScreen_CostsNoAllocationWithTheTraceOn()
+    {
+        var host = TracingFixture.Open();
+        host.Advance(3);
+        var count = Events(host).Length;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(count, Events(host).Length);
+    }
 }
