@@ -13,11 +13,12 @@ namespace AlphabetGarden.Engine.UI;
 /// its layout changes (a scene's first frame, a popup, a new window shape, a strip scrolled), so support and the
 /// end-to-end tests can tap a control by name at any window shape.
 /// <para>
-/// With the trace off a frame costs one check. With it on, a frame walks the widgets once, without allocating, for a
-/// key of everything a tap's reach depends on (each hit target's box, the masks, which buttons take taps, the ad
-/// card and banner, the window); the controls are worked out only after that key has changed and then held for a
-/// frame. A control that bounces or a strip that glides thus writes one event where it comes to rest, not one a
-/// frame; what never stops moving is written at most every <see cref="LongestUnwritten"/> seconds.
+/// With the trace off a frame costs one check. With it on, a frame walks the widgets once, without allocating, for
+/// a key of everything a tap's reach depends on (the placing of each widget that catches the pointer and of its
+/// ancestors, the masks, which buttons take taps, the ad card and banner, the window); the controls are worked out
+/// only after that key has changed and then held for a frame. A control that bounces or a strip that glides thus
+/// writes one event where it comes to rest, not one a frame; what never stops moving is written at most every
+/// <see cref="LongestUnwritten"/> seconds.
 /// </para>
 /// </summary>
 internal sealed class ControlsTrace
@@ -80,37 +81,65 @@ internal sealed class ControlsTrace
         sig.Add(_engine.Ads.ShownInterstitial is null ? 0 : 1);
         if (_engine.Ui.BannerRect is { } banner) sig.Add(banner);
         var canvases = _engine.Ui.CanvasesInDrawOrder();
-        for (var i = 0; i < canvases.Count; i++) Key(canvases[i].GameObject, ref sig);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].GameObject;
+            // A canvas's own box follows the window and its scaling, both in the key.
+            sig.Add(canvases[i].ScaleFactor);
+            if (root.ActiveInHierarchy) Key(root, ref sig);
+        }
         return sig.Value;
     }
 
-    // Index loops and no boxing: this runs every frame while the trace is on.
-    private static void Key(GameObject go, ref Signature sig)
+    // The placing of every widget that catches the pointer and of each of its ancestors, not its box on the screen: a
+    // box is made of those placings, and a placing costs a few reads where a box costs a walk up the tree. A widget
+    // that nothing under it catches the pointer in (a star, a finger gliding) leaves the key alone. Index loops and no
+    // boxing: this runs every frame while the trace is on. Returns whether the subtree counts.
+    private static bool Key(GameObject go, ref Signature into)
     {
-        if (!go.ActiveInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
+        if (!go.ActiveSelf || go.IsDestroyed) return false;
+        var sig = new Signature();
+        var counts = false;
         var components = go.Components;
         for (var k = 0; k < components.Count; k++)
         {
             switch (components[k])
             {
-                case Graphic { Enabled: true, RaycastTarget: true } when rt is not null:
-                case RectMask { Enabled: true } when rt is not null:
-                    sig.Add(RuntimeHelpers.GetHashCode(go));
-                    sig.Add(rt.ScreenRect);
+                case Graphic { Enabled: true, RaycastTarget: true }:
+                    sig.Add(1);
+                    counts = true;
+                    break;
+                case RectMask { Enabled: true }:
+                    sig.Add(2);
+                    counts = true;
                     break;
                 case Button { Enabled: true } button:
-                    sig.Add(RuntimeHelpers.GetHashCode(go));
-                    sig.Add(button.Interactable ? 1 : 2);
+                    sig.Add(button.Interactable ? 3 : 4);
+                    counts = true;
                     break;
                 case PointerEvents { Enabled: true }:
-                    sig.Add(RuntimeHelpers.GetHashCode(go));
-                    sig.Add(3);
+                    sig.Add(5);
+                    counts = true;
                     break;
             }
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Key(children[i].GameObject, ref sig);
+        for (var i = 0; i < children.Count; i++) counts |= Key(children[i].GameObject, ref sig);
+        if (!counts) return false;
+        into.Add(RuntimeHelpers.GetHashCode(go));
+        into.Add(sig.Value);
+        if (go.GetComponent<RectTransform>() is { } rt)
+        {
+            into.Add(rt.AnchorMin);
+            into.Add(rt.AnchorMax);
+            into.Add(rt.Pivot);
+            into.Add(rt.AnchoredPosition);
+            into.Add(rt.SizeDelta);
+            var t = go.Transform;
+            into.Add(new Vector2(t.LocalScale.X, t.LocalScale.Y));
+            into.Add(t.LocalRotation);
+        }
+        return true;
     }
 
     /// <summary>The controls a tap reaches now, in drawing order.</summary>
