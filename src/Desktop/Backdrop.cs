@@ -38,21 +38,18 @@ internal sealed class Backdrop : IDisposable
         Rlgl.Scissor(x, y, width, height);
     }
     private bool _valid;
-    private ulong? _key;
-    private int _end;
+    private readonly KeptPrefix _held = new();
 
     /// <summary>Times the picture was drawn from nothing (not extended), for a look in a debugger.</summary>
     public int Redraws { get; private set; }
 
     /// <summary>True when the picture of <paramref name="key"/> at this size is held.</summary>
-    public bool Holds(ulong key, int width, int height) =>
-        _valid && _key == key && _target.Texture.Width == width && _target.Texture.Height == height;
+    public bool Holds(ulong key, int width, int height) => _valid && _held.Holds(key, width, height);
 
-    /// <summary>Where <paramref name="list"/> goes on past the held picture, when the list still starts with exactly
-    /// what it shows (a finished line was added on top); null when it must be drawn from nothing.</summary>
-    public int? KeptBy(DrawList list) =>
-        _valid && _key is { } key && _target.Texture.Width == list.Width && _target.Texture.Height == list.Height &&
-        list.SignatureBefore(_end) == key ? _end : null;
+    /// <summary>Where <paramref name="list"/> goes on past the held picture to make that of its first
+    /// <paramref name="end"/> commands, when the list still starts with exactly what it shows (a finished line was
+    /// added on top); null when it must be drawn from nothing (see <see cref="KeptPrefix"/>).</summary>
+    public int? KeptBy(DrawList list, int end) => _valid ? _held.ExtendableTo(list, end) : null;
 
     /// <summary>
     /// Makes the held picture that of <paramref name="key"/> (the list before <paramref name="end"/>) with
@@ -86,8 +83,7 @@ internal sealed class Backdrop : IDisposable
         DrawingUpright = false;
         EndBlendMode();
         EndTextureMode();
-        _key = key;
-        _end = end;
+        _held.Set(key, end, width, height);
     }
 
     /// <summary>Copies the held picture to the window.</summary>
@@ -131,7 +127,7 @@ internal sealed class Backdrop : IDisposable
     {
         if (_valid) UnloadRenderTexture(_target);
         _valid = false;
-        _key = null;
+        _held.Forget();
     }
 
     public void Dispose() => Release();

@@ -92,7 +92,7 @@ internal sealed class RaylibRenderer
             LetKeptGo();
             if (!_backdrop.Holds(below, list.Width, list.Height))
             {
-                var kept = _backdrop.KeptBy(list);
+                var kept = _backdrop.KeptBy(list, live);
                 _backdrop.Render(below, live, list.Width, list.Height, kept is not null, () => DrawRange(list, kept ?? 0, live));
             }
             if (_backdrop.Holds(below, list.Width, list.Height))

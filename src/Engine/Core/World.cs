@@ -81,6 +81,7 @@ public sealed class World
             FlushDestroys,
             LoadRequestedScene,
             serviceTrace.NoteAds,
+            Ui.NoteControls,
         ];
     }
 

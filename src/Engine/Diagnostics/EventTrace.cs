@@ -106,6 +106,22 @@ public sealed class EventTrace : IDisposable
                 foreach (var s in value.Strings!) json.WriteStringValue(s);
                 json.WriteEndArray();
                 break;
+            case TraceValue.Kind.Controls:
+                json.WriteStartArray(key);
+                foreach (var c in value.Controls!)
+                {
+                    json.WriteStartObject();
+                    json.WriteString("name", c.Name);
+                    json.WriteStartArray("rect");
+                    json.WriteNumberValue(c.X);
+                    json.WriteNumberValue(c.Y);
+                    json.WriteNumberValue(c.Width);
+                    json.WriteNumberValue(c.Height);
+                    json.WriteEndArray();
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                break;
             default:
                 json.WriteNull(key);
                 break;

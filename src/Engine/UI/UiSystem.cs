@@ -1,5 +1,6 @@
 using System.Numerics;
 using AlphabetGarden.Engine.Core;
+using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Input;
 using AlphabetGarden.Engine.Mathematics;
 
@@ -22,7 +23,19 @@ public sealed class UiSystem
     private readonly List<RaycastResult> _topHitScratch = new();
     private long _pointerHitsFrame = -1;
 
-    internal UiSystem(World engine) => _engine = engine;
+    private readonly ControlsTrace _controls;
+
+    internal UiSystem(World engine)
+    {
+        _engine = engine;
+        _controls = new ControlsTrace(engine);
+    }
+
+    /// <summary>Writes the trace's <c>controls</c> event when the controls a tap can reach have changed (see <see cref="ControlsTrace"/>).</summary>
+    internal void NoteControls() => _controls.Note();
+
+    /// <summary>The controls a tap can reach now, by name and box in window pixels from the top left, as the trace writes them.</summary>
+    public List<TracedControl> ReachableControls() => _controls.Reachable();
 
     /// <summary>
     /// Canvases in drawing order (lowest sorting order first, then creation order), in a list that is reused: it
