@@ -374,6 +374,17 @@ public sealed class World
         CarryOutLoad(name, Scenes.BuilderOf(name));
     }
 
+    /// <summary>
+    /// Destroys every object, the survivors too, and loads a scene at once: for a host whose first scene, just built,
+    /// turned out unusable before any of it ran, so that nothing of it (a song, an advertisement) goes on under the next.
+    /// </summary>
+    public void ReplaceFirstSceneNow(string name)
+    {
+        using var current = EnterCurrent();
+        foreach (var root in _tree.Roots.ToArray()) DestroyNow(root);
+        CarryOutLoad(name, Scenes.BuilderOf(name));
+    }
+
     private void CarryOutLoad(string name, Action<World> build)
     {
         foreach (var root in _tree.SceneRoots()) DestroyNow(root);
