@@ -50,7 +50,7 @@ public sealed class World
         Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = _calls.Scheduled };
         Scenes = new SceneManager(this);
         Input = new Input.InputState();
-        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight, Log);
         Preferences = options.Preferences ?? new PreferenceStore(null, Log);
         Random = options.Random ?? new SeededRandom(0);
         Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice());
