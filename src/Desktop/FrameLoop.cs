@@ -258,7 +258,8 @@ internal sealed class FrameLoop
     private Task StartWarming()
     {
         foreach (var name in GameApp.PicturesToWarm)
-            if (_world.Assets.HasPicture(name) && _world.Assets.Picture(name)!.File is { } file)
+            // A file that is gone is told once, when a screen draws it, not by the warming as well.
+            if (_world.Assets.HasPicture(name) && _world.Assets.Picture(name)!.File is { } file && File.Exists(file))
                 _warmFiles[file] = name;
         var files = _warmFiles.Keys.ToList();
         return Task.Run(() => _textures.Prefetch(files));

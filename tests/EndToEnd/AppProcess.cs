@@ -63,6 +63,9 @@ public sealed class AppProcess : IDisposable
         return new AppProcess(start);
     }
 
+    /// <summary>The app's process id, for tests that signal it.</summary>
+    public int ProcessId => _process.Id;
+
     /// <summary>True once the app's process has ended.</summary>
     public bool HasExited => _process.HasExited;
 
