@@ -113,6 +113,7 @@ internal sealed class FrameLoop
         {
             _world.Screen.Resize(size.W, size.H);
             _textures.WindowResized(size.W, size.H);
+            _renderer.Atlases.WindowResized();
         }
         return size;
     }
@@ -177,6 +178,7 @@ internal sealed class FrameLoop
         else _pacer.Skipped();
         EndDrawing();
         _textures.FrameDrawn();
+        _renderer.Atlases.FrameDrawn();
         if (changed) _monitor?.FramePresented(_world.Clock.Time);
         else _monitor?.FrameSkipped();
         if (_first) AfterFirstFrame();
