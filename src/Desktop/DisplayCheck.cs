@@ -38,13 +38,17 @@ internal static partial class DisplayCheck
         var glx = false;
         var depth = 0;
         if (!Retrying.Succeeds(() => TryOpenDisplay(out glx, out depth), attempts: 9, pause: TimeSpan.FromMilliseconds(250))) return Message;
-        // GL's window needs a true-colour visual: on a display of fewer colours there is none, whatever GLX offers.
-        if (depth is > 0 and < NeededDepth) return DepthMessage(depth);
+        // GL's window needs a true-colour visual: on a display of a palette of colours there is none, whatever GLX
+        // offers (16-bit colour may still have one, and is left to try).
+        if (depth is > 0 and < LeastDepth) return DepthMessage(depth);
         return glx && HasOpenGlLibrary() ? null : NoOpenGlMessage;
     }
 
-    /// <summary>The colour depth the window's OpenGL needs, in bits a pixel.</summary>
+    /// <summary>The colour depth the window's OpenGL is made for, in bits a pixel.</summary>
     public const int NeededDepth = 24;
+
+    /// <summary>Below this depth a display has colours from a palette, which OpenGL cannot draw with.</summary>
+    private const int LeastDepth = 15;
 
     /// <summary>Said when the display has too few colours for the window.</summary>
     public static string DepthMessage(int depth) =>

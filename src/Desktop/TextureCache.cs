@@ -40,6 +40,7 @@ internal sealed class TextureCache : IDisposable
     private volatile int _windowHeight;
     private long _frame;
     private long _heldBytes;
+    private readonly HashSet<string> _refit = new(StringComparer.Ordinal);
 
     /// <summary>How much smaller a side of the window must get for what was held at the larger size to be let go.</summary>
     public const double Shrink = 1.5;
@@ -102,6 +103,9 @@ internal sealed class TextureCache : IDisposable
             // Not on the screen in the last frame: held for a screen of the larger window, and read again when next drawn.
             large = _textures.Where(t => _fullScreen.Contains(t.Key) || _lastDrawn.GetValueOrDefault(t.Key) < _frame - 1)
                 .Select(t => t.Key).ToList();
+            // On the screen: each is looked at once more, the next time it is drawn, against the size it is drawn at.
+            _refit.Clear();
+            foreach (var file in _textures.Keys) _refit.Add(file);
         }
         foreach (var file in large) Release(file);
         foreach (var file in _decoded.Keys)
@@ -285,7 +289,9 @@ internal sealed class TextureCache : IDisposable
     /// at the size drawn.</summary>
     private bool TooLarge(string file, Texture2D? held)
     {
-        if (held is not { } t || _fullScreen.Contains(file)) return false;
+        // Only once after a shrink: a picture held at its file's size because it grows in (a bouncing letter) is drawn
+        // smaller again between bounces, and must not be read again for every bounce.
+        if (held is not { } t || _fullScreen.Contains(file) || !_refit.Remove(file)) return false;
         var drawn = DrawnSize(file);
         return drawn is { W: > 0, H: > 0 } && t.Width >= drawn.W * Shrink && t.Height >= drawn.H * Shrink;
     }
