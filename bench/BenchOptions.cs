@@ -41,6 +41,9 @@ internal sealed record BenchOptions
         "  --tracing          also measure tracing_frame_p99_ms (frames while a 51st line is drawn over 50 lines of 500\n" +
         "                     points) and tracing_rss_mb (memory then; tracing_still_rss_mb is the still screen's), and\n" +
         "                     frame_p99_ms_tracing, frame_max_ms_tracing and frame_cpu_ms_tracing over that line's frames\n" +
+        "  --long-session     also measure rss_long_session_mb: the menu's memory at 1280 x 720 after ten minutes of every\n" +
+        "                     scene in turn, with taps, keys and the window resized between 800 x 600 and 2560 x 1440\n" +
+        "  --long-session-seconds S   the long session's length (default 600)\n" +
         "  --all              every figure: all of the above, with --route MainMenu,Quiz1,MainMenu unless a route is given\n" +
         "  --app FILE         measure this app (the published executable, or an alphabet-garden.dll run by dotnet)\n" +
         "  --jit              measure the Release build on the JIT (dotnet alphabet-garden.dll) instead of the app as it is\n" +
@@ -65,6 +68,8 @@ internal sealed record BenchOptions
     public bool NoBuild { get; init; }
     public bool Jit { get; init; }
     public bool Tour { get; init; }
+    public bool LongSession { get; init; }
+    public double LongSessionSeconds { get; init; } = LongSessionBench.DefaultSeconds;
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -130,6 +135,12 @@ internal sealed record BenchOptions
                 case "--tour":
                     o = o with { Tour = true };
                     break;
+                case "--long-session":
+                    o = o with { LongSession = true };
+                    break;
+                case "--long-session-seconds" when Seconds(Next()) is { } s && s >= 30:
+                    o = o with { LongSession = true, LongSessionSeconds = s };
+                    break;
                 case "--no-build":
                     o = o with { NoBuild = true };
                     break;
@@ -142,7 +153,7 @@ internal sealed record BenchOptions
         }
         if (all)
         {
-            o = o with { Menu = true, Tour = true, Letters = true, Quizzes = true, Typing = true, Prefs = true, Idle = true, Alloc = true, Tracing = true };
+            o = o with { Menu = true, Tour = true, Letters = true, Quizzes = true, Typing = true, Prefs = true, Idle = true, Alloc = true, Tracing = true, LongSession = true };
             if (o.Route.Count == 0) o = o with { Route = ["MainMenu", "Quiz1", "MainMenu"] };
         }
         return o;

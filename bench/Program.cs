@@ -71,6 +71,7 @@ var groups = new (bool Wanted, Action Measure)[]
     (options.Tracing, TracingFrames),
     (options.Typing, TypingKeys),
     (options.Prefs, PrefsSave),
+    (options.LongSession, () => LongSessionBench.Run(runner, options.LongSessionSeconds, Print)),
 };
 foreach (var (wanted, measure) in groups)
     if (wanted) measure();

@@ -40,6 +40,7 @@ internal sealed partial class DesktopApp
     private volatile PreferenceStore? _preferences;
     private volatile Action? _wake;
     private readonly Task<IReadOnlyDictionary<string, IntPtr>?> _windowCalls;
+    private readonly TaskCompletionSource<(int W, int H)> _windowSize = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <param name="monitor">The benchmark's hooks, or null for an ordinary run.</param>
     public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log,
@@ -64,6 +65,9 @@ internal sealed partial class DesktopApp
         // pending save is written, and a screenshot asked for is still written.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        // The terminal it was started from closing, or the session hanging up, is a close like a logout's.
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, RequestClose);
+        DisplayLoss.Install(EndForLostWindow, (key, line) => _log.WarningOnce(key, line));
         _monitor?.StartupStep("run");
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine, the sound device and the first scene need no window: make them while the window opens,
@@ -71,10 +75,12 @@ internal sealed partial class DesktopApp
         var preparing = Task.Run(Prepare);
         var windowCalls = _windowCalls.GetAwaiter().GetResult();
         var windowLibrary = WindowLibrary.Start(windowCalls);
+        var size = windowLibrary ? FitToWorkArea(WindowWidth, WindowHeight) : (W: WindowWidth, H: WindowHeight);
+        _windowSize.SetResult(size);
         if (windowLibrary)
         {
             SetConfigFlags(ConfigFlags.ResizableWindow);
-            InitWindow(WindowWidth, WindowHeight, Title);
+            InitWindow(size.W, size.H, Title);
         }
         _monitor?.StartupStep("window");
         DisplayCheck.Release();
@@ -108,6 +114,40 @@ internal sealed partial class DesktopApp
             prepared.World.Trace.Dispose();
             (prepared.Audio as IDisposable)?.Dispose();
             CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A window size larger than the screen's work area (a setting of 100000, a size kept from a larger screen) is cut
+    /// to it, so that the whole app shows; said in one line. Window thread, once the window library runs.
+    /// </summary>
+    private (int W, int H) FitToWorkArea(int width, int height)
+    {
+        if (WorkArea.Find() is not { } area || (width <= area.Width && height <= area.Height)) return (width, height);
+        var fitted = (W: Math.Max(MinWindowWidth, Math.Min(width, area.Width)), H: Math.Max(MinWindowHeight, Math.Min(height, area.Height)));
+        _log.Warning($"The window size {width} x {height} ({GameSettings.WindowWidth} x {GameSettings.WindowHeight}) is larger than " +
+            $"the screen's work area of {area.Width} x {area.Height}; the window opens at {fitted.W} x {fitted.H}.");
+        return fitted;
+    }
+
+    /// <summary>
+    /// The display went away or the window was destroyed under the app: the window library cannot go on, and must not
+    /// be returned to. The progress is written, the cause logged in one line, and the process ends with its code at
+    /// once, running no exit handlers (the GL driver's crash on a connection that is gone). Any thread, once.
+    /// </summary>
+    private void EndForLostWindow(int code, string line)
+    {
+        lock (_exitGate) _tearingDown = true;
+        try
+        {
+            _preferences?.Dispose();
+        }
+        finally
+        {
+            _log.Error(line);
+            if (OperatingSystem.IsWindows()) Environment.Exit(code);
+            Console.Error.Flush();
+            ExitImmediately(code);
         }
     }
 
@@ -174,6 +214,9 @@ internal sealed partial class DesktopApp
             ScreenWidth = WindowWidth,
             ScreenHeight = WindowHeight,
         });
+        // The window's size once it is fitted to the screen, known as soon as the window library has started.
+        var (width, height) = _windowSize.Task.GetAwaiter().GetResult();
+        world.Screen.Resize(width, height);
         world.Screen.SafeAreaInsets = SafeAreaInsets();
         _preferences = world.Preferences;
         _monitor?.StartupStep("world");
@@ -186,13 +229,13 @@ internal sealed partial class DesktopApp
             return new Prepared(world, audio, new TextureCache(_log), new FontAtlases(world.Fonts, _log),
                 $"There is no scene named '{unknown}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
         }
-        world.LoadSceneNow(scene);
+        GameApp.StartFirstScene(world, scene);
         _monitor?.StartupStep("scene_loaded");
         // The first frame runs here, and its picture is laid out, decoded and rasterised here, so that the window's
         // thread finds the code warm and only has to upload and draw.
         world.Step(FrameLoop.FrameSeconds);
         _monitor?.StartupStep("first_step");
-        var textures = new TextureCache(_log, FullScreenFiles(world), WindowWidth, WindowHeight);
+        var textures = new TextureCache(_log, FullScreenFiles(world), width, height);
         var fonts = new FontAtlases(world.Fonts, _log);
         RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
         _monitor?.StartupStep("first_picture_decoded");

@@ -36,18 +36,35 @@ internal static partial class DisplayCheck
         if (!HasDisplayVariable(getEnv)) return Message;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var glx = false;
-        if (!Retrying.Succeeds(() => TryOpenDisplay(out glx), attempts: 9, pause: TimeSpan.FromMilliseconds(250))) return Message;
+        var depth = 0;
+        if (!Retrying.Succeeds(() => TryOpenDisplay(out glx, out depth), attempts: 9, pause: TimeSpan.FromMilliseconds(250))) return Message;
+        // GL's window needs a true-colour visual: on a display of a palette of colours there is none, whatever GLX
+        // offers (16-bit colour may still have one, and is left to try).
+        if (depth is > 0 and < LeastDepth) return DepthMessage(depth);
         return glx && HasOpenGlLibrary() ? null : NoOpenGlMessage;
     }
 
-    private static bool TryOpenDisplay(out bool glx)
+    /// <summary>The colour depth the window's OpenGL is made for, in bits a pixel.</summary>
+    public const int NeededDepth = 24;
+
+    /// <summary>Below this depth a display has colours from a palette, which OpenGL cannot draw with.</summary>
+    private const int LeastDepth = 15;
+
+    /// <summary>Said when the display has too few colours for the window.</summary>
+    public static string DepthMessage(int depth) =>
+        $"Alphabet Garden draws its window with OpenGL, which needs a display of {NeededDepth}-bit colour, and this one has " +
+        $"{depth}-bit colour: set the display to {NeededDepth}-bit (millions of colours; for Xvfb, -screen 0 1280x720x{NeededDepth}).";
+
+    private static bool TryOpenDisplay(out bool glx, out int depth)
     {
         glx = false;
+        depth = 0;
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
             glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
+            depth = XDefaultDepth(display, XDefaultScreen(display));
             // Closing the only connection of a bare X server (an Xvfb, a kiosk) resets the server, and the window's
             // own connection, a moment later, then waits for the reset (some 50 ms). Kept until the window is open.
             var earlier = Interlocked.Exchange(ref _held, display);
@@ -78,6 +95,12 @@ internal static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultDepth(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);

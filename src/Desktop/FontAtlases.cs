@@ -13,6 +13,9 @@ namespace AlphabetGarden.Desktop;
 /// letter does not cost an atlas of every glyph at that size.
 /// <para>Rasterising is CPU work and may be done ahead on another thread (<see cref="Prepare"/>); only the upload
 /// to the GPU happens in <see cref="Get"/>, on the window's thread.</para>
+/// <para>Text scales with the window, so every size the window passes through wants atlases of other sizes. Once the
+/// first frame after a change of the window's size (<see cref="WindowResized"/>) is drawn, the atlases it did not use
+/// are let go: a long session of resizes keeps those of the size it has, not of every one.</para>
 /// </summary>
 internal sealed unsafe class FontAtlases : IDisposable
 {
@@ -27,6 +30,10 @@ internal sealed unsafe class FontAtlases : IDisposable
     private readonly ConcurrentDictionary<string, byte[]?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Font, int Size), Atlas> _atlases = new();
     private readonly ConcurrentDictionary<(string Font, int Size), Rasterised> _prepared = new();
+    private readonly Dictionary<(string Font, int Size), long> _lastUsed = new();
+    private readonly List<(string Font, int Size)> _stale = new();
+    private long _frame;
+    private long _resizedAtFrame = -1;
 
     public FontAtlases(FontLibrary library, Log log)
     {
@@ -63,7 +70,9 @@ internal sealed unsafe class FontAtlases : IDisposable
     /// </summary>
     public Font? Get(string font, float pixelSize, ArraySegment<Engine.Rendering.Glyph> glyphs)
     {
-        if (_atlases.TryGetValue((font, AtlasSize(pixelSize)), out var atlas))
+        var key = (font, AtlasSize(pixelSize));
+        _lastUsed[key] = _frame;
+        if (_atlases.TryGetValue(key, out var atlas))
         {
             var complete = true;
             foreach (var g in glyphs)
@@ -87,6 +96,7 @@ internal sealed unsafe class FontAtlases : IDisposable
     {
         var size = AtlasSize(pixelSize);
         var key = (font, size);
+        _lastUsed[key] = _frame;
         if (_atlases.TryGetValue(key, out var atlas))
         {
             var missing = codepoints.Where(c => !atlas.Codepoints.Contains(c) && Wanted(font, c)).ToList();
@@ -182,6 +192,30 @@ internal sealed unsafe class FontAtlases : IDisposable
     private static IEnumerable<int> Ascii() => Enumerable.Range(32, 95);
 
     private static IEnumerable<int> Latin1() => Ascii().Concat(Enumerable.Range(160, 96));
+
+    /// <summary>The window's size changed: the atlases the new size does not use go a moment later. Window thread only.</summary>
+    public void WindowResized() => _resizedAtFrame = _frame;
+
+    /// <summary>Ends a drawn frame; lets go of the atlases unused since a resize once it has settled. Window thread only.</summary>
+    public void FrameDrawn()
+    {
+        _frame++;
+        if (_resizedAtFrame < 0 || _frame <= _resizedAtFrame) return;
+        var since = _resizedAtFrame;
+        _resizedAtFrame = -1;
+        _stale.Clear();
+        foreach (var key in _atlases.Keys)
+            if (_lastUsed.GetValueOrDefault(key, -1) < since) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            UnloadFont(_atlases[key].Font);
+            _atlases.Remove(key);
+            _lastUsed.Remove(key);
+            Generation++;
+        }
+        foreach (var key in _prepared.Keys)
+            if (_lastUsed.GetValueOrDefault(key, -1) < since && _prepared.TryRemove(key, out var r)) Free(r);
+    }
 
     public void Dispose()
     {

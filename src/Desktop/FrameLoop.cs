@@ -113,6 +113,7 @@ internal sealed class FrameLoop
         {
             _world.Screen.Resize(size.W, size.H);
             _textures.WindowResized(size.W, size.H);
+            _renderer.Atlases.WindowResized();
         }
         return size;
     }
@@ -177,6 +178,7 @@ internal sealed class FrameLoop
         else _pacer.Skipped();
         EndDrawing();
         _textures.FrameDrawn();
+        _renderer.Atlases.FrameDrawn();
         if (changed) _monitor?.FramePresented(_world.Clock.Time);
         else _monitor?.FrameSkipped();
         if (_first) AfterFirstFrame();
@@ -258,7 +260,8 @@ internal sealed class FrameLoop
     private Task StartWarming()
     {
         foreach (var name in GameApp.PicturesToWarm)
-            if (_world.Assets.HasPicture(name) && _world.Assets.Picture(name)!.File is { } file)
+            // A file that is gone is told once, when a screen draws it, not by the warming as well.
+            if (_world.Assets.HasPicture(name) && _world.Assets.Picture(name)!.File is { } file && File.Exists(file))
                 _warmFiles[file] = name;
         var files = _warmFiles.Keys.ToList();
         return Task.Run(() => _textures.Prefetch(files));

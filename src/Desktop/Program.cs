@@ -11,6 +11,12 @@ public static class Program
     /// <summary>Exit code for a bad command line or a machine that cannot show the app.</summary>
     public const int UsageError = 2;
 
+    /// <summary>Exit code when the display went away under the app (its X server ended); the progress was saved.</summary>
+    public const int DisplayLost = 3;
+
+    /// <summary>Exit code when another program destroyed the app's window; the progress was saved.</summary>
+    public const int WindowGone = 4;
+
     public static int Main(string[] args)
     {
         MallocTuning.StartUp();

@@ -40,6 +40,9 @@ internal sealed class RaylibRenderer
     /// compared, one <c>still_check PLAN DIFFERING MAXDIFF area WxH redraw N</c> line a frame (a check for developers; slow).</summary>
     public const string CheckVariable = "ALPHABET_GARDEN_CHECK_STILL";
 
+    /// <summary>The glyph atlases the text is drawn with.</summary>
+    public FontAtlases Atlases => _fonts;
+
     public RaylibRenderer(FontLibrary fonts, TextureCache textures, FontAtlases atlases)
     {
         _fontLibrary = fonts;

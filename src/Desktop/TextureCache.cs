@@ -18,6 +18,10 @@ namespace AlphabetGarden.Desktop;
 /// <para>Other pictures are held at the largest size they have been drawn at, rounded up to a half, a quarter... of the
 /// file (a menu card drawn at a third of its file holds a quarter of the memory), and decoded again, at full size, once
 /// drawn more than <see cref="Magnification"/> times larger than they are held.</para>
+/// <para>When the window shrinks a lot (by <see cref="Shrink"/> or more on a side), what was held for the larger window
+/// is let go: the full-screen pictures and those not on the screen at once, the others once they are drawn at
+/// <see cref="Shrink"/> times less than their held size, to be read again at the size drawn. A session that passed
+/// through a large window then keeps what the window it has now needs, not what the largest one did.</para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -36,6 +40,10 @@ internal sealed class TextureCache : IDisposable
     private volatile int _windowHeight;
     private long _frame;
     private long _heldBytes;
+    private readonly HashSet<string> _refit = new(StringComparer.Ordinal);
+
+    /// <summary>How much smaller a side of the window must get for what was held at the larger size to be let go.</summary>
+    public const double Shrink = 1.5;
 
     /// <summary>How much larger than it is held a shrunk picture may be drawn before it is decoded again.</summary>
     public const double Magnification = 1.25;
@@ -61,6 +69,11 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public void WindowResized(int width, int height)
     {
+        if (width * Shrink <= _windowWidth || height * Shrink <= _windowHeight)
+        {
+            Shrunk(width, height);
+            return;
+        }
         if (width <= _windowWidth && height <= _windowHeight)
         {
             _windowWidth = Math.Max(width, _windowWidth);
@@ -78,6 +91,28 @@ internal sealed class TextureCache : IDisposable
         foreach (var file in small) Release(file);
         foreach (var file in _decoded.Keys)
             if (_fullScreen.Contains(file) && _decoded.TryRemove(file, out var image) && image is { } i) UnloadImage(i);
+    }
+
+    private void Shrunk(int width, int height)
+    {
+        _windowWidth = width;
+        _windowHeight = height;
+        List<string> large;
+        lock (_textures)
+        {
+            // Not on the screen in the last frame: held for a screen of the larger window, and read again when next drawn.
+            large = _textures.Where(t => _fullScreen.Contains(t.Key) || _lastDrawn.GetValueOrDefault(t.Key) < _frame - 1)
+                .Select(t => t.Key).ToList();
+            // On the screen: each is looked at once more, the next time it is drawn, against the size it is drawn at.
+            _refit.Clear();
+            foreach (var file in _textures.Keys) _refit.Add(file);
+        }
+        foreach (var file in large) Release(file);
+        foreach (var file in _decoded.Keys)
+            if (_fullScreen.Contains(file) && _decoded.TryRemove(file, out var image) && image is { } i) UnloadImage(i);
+        // The sizes noted so far were the larger window's: what is drawn from now on says what is needed.
+        lock (_drawnSize) _drawnSize.Clear();
+        _grown.Clear();
     }
 
     // Within a pixel or two of covering the window: a picture shrunk to cover it exactly rounds its sides.
@@ -170,9 +205,10 @@ internal sealed class TextureCache : IDisposable
     public Texture2D? Get(Picture picture)
     {
         if (picture.File is not { } file) return null;
+        var tooLarge = false;
         lock (_textures)
         {
-            if (_textures.TryGetValue(file, out var cached) && !TooSmall(file, cached))
+            if (_textures.TryGetValue(file, out var cached) && !TooSmall(file, cached) && !(tooLarge = TooLarge(file, cached)))
             {
                 _lastDrawn[file] = _frame;
                 return cached;
@@ -181,8 +217,9 @@ internal sealed class TextureCache : IDisposable
         if (IsLoaded(file))
         {
             // Held smaller than it is drawn now (a larger window, a picture that grows in): read again, at full size so
-            // that a picture growing over several frames is read once more, not once for every size it passes.
-            _grown[file] = true;
+            // that a picture growing over several frames is read once more, not once for every size it passes. Held
+            // far larger (the window shrank): read again at the size it is drawn.
+            if (!tooLarge) _grown[file] = true;
             Release(file);
             if (_decoded.TryRemove(file, out var stale) && stale is { } old) UnloadImage(old);
         }
@@ -246,6 +283,17 @@ internal sealed class TextureCache : IDisposable
             if (result is { } t) Interlocked.Add(ref _heldBytes, BytesOf(t));
         }
         return result;
+    }
+
+    /// <summary>Held at <see cref="Shrink"/> times the size it is drawn at since the window shrank, or more: read again
+    /// at the size drawn.</summary>
+    private bool TooLarge(string file, Texture2D? held)
+    {
+        // Only once after a shrink: a picture held at its file's size because it grows in (a bouncing letter) is drawn
+        // smaller again between bounces, and must not be read again for every bounce.
+        if (held is not { } t || _fullScreen.Contains(file) || !_refit.Remove(file)) return false;
+        var drawn = DrawnSize(file);
+        return drawn is { W: > 0, H: > 0 } && t.Width >= drawn.W * Shrink && t.Height >= drawn.H * Shrink;
     }
 
     private bool TooSmall(string file, Texture2D? held)

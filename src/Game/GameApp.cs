@@ -42,4 +42,34 @@ public static class GameApp
     /// <summary>The scene a run starts with on <paramref name="world"/>: the menu, or a plain page that says the app's
     /// files are damaged when not one of its pictures and sounds can be read.</summary>
     public static string FirstSceneFor(World world) => world.Assets.IsUnreadable ? DamagedMediaScene.Name : FirstScene;
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> as a run's first scene. When it is the menu and a picture it shows is missing
+    /// (the pictures folder deleted, one file lost, or one the media list no longer names), the menu would be a sky
+    /// without buttons or words: the page that says the app's files are damaged, which needs no picture, comes instead,
+    /// with one log line naming what is missing.
+    /// </summary>
+    public static void StartFirstScene(World world, string scene)
+    {
+        world.LoadSceneNow(scene);
+        if (scene != FirstScene) return;
+        var missing = MissingPictures(world);
+        if (missing.Count == 0) return;
+        var named = string.Join(", ", missing.Take(6)) + (missing.Count > 6 ? ", ..." : "");
+        world.Log.Error($"The menu cannot be drawn: {missing.Count} of its pictures are missing ({named}); " +
+            "showing the page that says the app's files are damaged.");
+        world.ReplaceFirstSceneNow(DamagedMediaScene.Name);
+    }
+
+    /// <summary>The pictures the loaded scene shows or asked for that cannot be drawn, by name.</summary>
+    private static List<string> MissingPictures(World world) =>
+        world.AllComponents<Engine.UI.Image>()
+            .Select(i => i.Sprite)
+            .OfType<Engine.Assets.Picture>()
+            .Where(p => p.File is not null && !File.Exists(p.File))
+            .Select(p => p.Name)
+            .Concat(world.Assets.MissedPictures)
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToList();
 }

@@ -40,14 +40,19 @@ public sealed class AppProcess : IDisposable
     public static AppProcess Start(string? display, params string[] args) => Start(display, null, args);
 
     /// <summary>As <see cref="Start(string?, string[])"/>, with extra environment variables for the app.</summary>
-    public static AppProcess Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static AppProcess Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        StartIn(null, display, environment, args);
+
+    /// <summary>As <see cref="Start(string?, IReadOnlyDictionary{string, string}?, string[])"/>, started from the folder
+    /// <paramref name="workingDirectory"/> (null: the app's own folder).</summary>
+    public static AppProcess StartIn(string? workingDirectory, string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var dll = Tools.AppDll();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            WorkingDirectory = workingDirectory ?? Path.GetDirectoryName(dll)!,
         };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -57,6 +62,9 @@ public sealed class AppProcess : IDisposable
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         return new AppProcess(start);
     }
+
+    /// <summary>The app's process id, for tests that signal it.</summary>
+    public int ProcessId => _process.Id;
 
     /// <summary>True once the app's process has ended.</summary>
     public bool HasExited => _process.HasExited;

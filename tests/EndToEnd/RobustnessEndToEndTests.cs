@@ -246,7 +246,9 @@ public sealed class RobustnessEndToEndTests : IDisposable
         var window = app.WaitForWindow(display);
         WaitForScene(trace, SceneNames.MainMenu);
 
-        display.Click(window, privacy.X, privacy.Y);
+        // The welcome panel's link leaves the app, so it opens only after a grown-up's hold.
+        display.Xdotool("mousemove", "--window", window, $"{privacy.X}", $"{privacy.Y}", "sleep", "0.05", "mousedown", "1",
+            "sleep", "2.6", "mouseup", "1");
         trace.Until(() => Notices(trace).Count > 0);
 
         var url = GameSettings.Defaults[GameSettings.PrivacyPolicyUrl];

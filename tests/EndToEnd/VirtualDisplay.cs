@@ -16,6 +16,9 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The display name for DISPLAY, like ":123".</summary>
     public string Name { get; }
 
+    /// <summary>The X server's process, for tests that end it under the app.</summary>
+    public int ServerProcessId => _server.Id;
+
     /// <summary>Why end-to-end tests cannot run here, or null when they can.</summary>
     public static string? MissingTools()
     {

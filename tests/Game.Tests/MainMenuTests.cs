@@ -44,7 +44,7 @@ public class MainMenuTests
         var host = GameHost.Launch();
         var url = GameSettings.Defaults[GameSettings.PrivacyPolicyUrl];
 
-        host.Tap("PrivacyPolicyButton");
+        host.Hold("PrivacyPolicyButton", Game.Scenes.MainMenuScene.StoreHoldSeconds + 0.1);
         host.Processes.EndLast(3);
         host.Frame();
 
@@ -68,10 +68,10 @@ public class MainMenuTests
     {
         var prefs = GameHost.MemoryPrefs();
         var host = GameHost.Launch(prefs);
-        host.Tap("PrivacyPolicyButton");
+        host.Hold("PrivacyPolicyButton", Game.Scenes.MainMenuScene.StoreHoldSeconds + 0.1);
         Assert.True(host.IsActive("WelcomeParentsPanel"));
         Assert.Equal([GameSettings.Defaults[GameSettings.PrivacyPolicyUrl]], host.Processes.OpenedAddresses);
-        Assert.Equal("xdg-open", host.Processes.Started[0].FileName);
+        Assert.Equal("/usr/bin/xdg-open", host.Processes.Started[0].FileName);
 
         host.Tap("WelcomeParentsStartButton");
         Assert.False(host.IsActive("WelcomeParentsPanel"));
@@ -226,6 +226,32 @@ public class MainMenuTests
         host.World.Scenes.LoadScene(SceneNames.MainMenu);
         host.Frames(2);
         Assert.Equal(playing, host.ThemePlaying());
+    }
+
+    [Fact]
+    public void WelcomePrivacyLink_LeavesTheAppOnlyAfterATwoSecondHold_OnceHoweverLongItIsHeld()
+    {
+        var host = GameHost.Launch();
+        Assert.Equal("Hold to open", host.Object("PrivacyPolicyButtonHint").GetComponent<Text>()!.Value);
+        Assert.True(host.IsActive("PrivacyPolicyButtonHint"));
+
+        // The child's tap, and a hold a little short, open nothing; the fill shows how far the hold has come.
+        host.Tap("PrivacyPolicyButton");
+        var point = host.CenterOf("PrivacyPolicyButton");
+        host.PressAt(point);
+        host.Advance(1.0);
+        var fill = host.Object("PrivacyPolicyButtonPressHold").GetComponentInChildren<Image>()!;
+        Assert.InRange(fill.FillAmount, 0.45f, 0.55f);
+        host.Advance(0.7);
+        host.ReleaseAt(point);
+        Assert.Empty(host.Processes.OpenedAddresses);
+
+        // Held on well past two seconds it opens the page once, and the panel stays for the grown-up to go on.
+        host.Hold("PrivacyPolicyButton", 5);
+        Assert.Equal([GameSettings.Defaults[GameSettings.PrivacyPolicyUrl]], host.Processes.OpenedAddresses);
+        Assert.True(host.IsActive("WelcomeParentsPanel"));
+        host.Hold("PrivacyPolicyButton", 2.5);
+        Assert.Equal(2, host.Processes.OpenedAddresses.Count());
     }
 
     [Fact]

@@ -72,6 +72,50 @@ public sealed class StoredStateTests : IDisposable
     }
 
     [Fact]
+    public void SavesThatFail_AreToldOnScreenOnce_AndAgainWhenSavingWorks()
+    {
+        var failing = true;
+        _running = new PreferenceStore(_folder, new Log(null), beforeReplace: _ =>
+        {
+            if (failing) throw new IOException("No space left on device");
+        });
+        var host = GameHost.Launch(_running);
+        _running.Flush();
+        host.Frame();
+        Assert.Equal(Engine.UI.ServiceNotices.SaveFailing, host.World.Notice.Text);
+
+        // The line goes after its while, and further failed saves do not bring it back.
+        host.Advance(Engine.UI.ScreenNotice.ShowSeconds + 1);
+        host.Tap("WelcomeParentsStartButton");
+        _running.Flush();
+        host.Frame();
+        Assert.Null(host.World.Notice.Text);
+
+        failing = false;
+        host.Tap("MusicButton");
+        _running.Flush();
+        host.Frame();
+        Assert.Equal(Engine.UI.ServiceNotices.SaveWorksAgain, host.World.Notice.Text);
+        Assert.Equal([Engine.UI.ServiceNotices.SaveFailing, Engine.UI.ServiceNotices.SaveWorksAgain],
+            host.TraceEvents("notice").Select(e => e.GetProperty("text").GetString()));
+    }
+
+    [Fact]
+    public void PreferencesThisUserMayNotRead_AreSaidOnScreen_AndTheRunStartsAsANewOne()
+    {
+        File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName), "{\"SessionCount\": 9, \"WelcomeParents\": 1}");
+        var files = new DenyingFiles(new ManagedFileSystem(), new UnauthorizedAccessException("Access denied."));
+        _running = new PreferenceStore(_folder, new Log(null), files: files);
+
+        var host = GameHost.Launch(_running);
+
+        Assert.Equal(Engine.UI.ServiceNotices.LeftUnread, host.World.Notice.Text);
+        Assert.True(host.IsActive("WelcomeParentsPanel"));
+        host.Tap("WelcomeParentsStartButton");
+        Assert.Equal(9, StoredAfterTheRun()[PrefKeys.SessionCount]);
+    }
+
+    [Fact]
     public void CorruptFile_StartsWithDefaultsSaysSoOnceAndKeepsTheBrokenFileAside()
     {
         File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName), "{\"SessionCount\": 4, \"WelcomeParents\": 1,,, garbage");

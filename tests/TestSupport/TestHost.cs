@@ -29,7 +29,7 @@ public sealed class TestHost
             Log = Log,
             Preferences = Preferences,
             Random = options.Random ?? new SeededRandom(options.Seed),
-            UrlOpener = new UrlOpener(Processes, Log, DesktopOs.Linux),
+            UrlOpener = new UrlOpener(Processes, Log, DesktopOs.Linux, new ProgramSearch("/usr/bin", _ => true)),
             Ads = new AdSdk(options.Ads ?? new AdSdkOptions { LoadDelay = TimeSpan.Zero }, Log),
             Settings = options.Settings,
             AssetRoot = options.AssetRoot ?? (options.WithAssets ? FindAssets() : null),

@@ -17,7 +17,12 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
     private const string X11 = "libX11.so.6";
     private const string LibC = "libc";
     private const long ExposureMask = 1L << 15;
+    private const long StructureNotifyMask = 1L << 17;
     private const int ExposeEvent = 12;
+    private const int DestroyNotifyEvent = 17;
+    private const short PollError = 8;
+    private const short PollHangUp = 16;
+    private const short PollInvalid = 32;
     private const int ClientMessageEvent = 33;
     private const int XEventSize = 192;
     private const short PollIn = 1;
@@ -41,7 +46,9 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
         _eventFd = eventFd;
         _xFd = XConnectionNumber(display);
         _wakeAtom = XInternAtom(display, "ALPHABET_GARDEN_WAKE", 0);
-        XSelectInput(display, window, (nint)ExposureMask);
+        // Structure events tell the waker when another program destroys the window.
+        XSelectInput(display, window, (nint)(ExposureMask | StructureNotifyMask));
+        DisplayLoss.Watch(window);
         XFlush(display);
         _thread = new Thread(Run) { IsBackground = true, Name = "idle waker" };
         _thread.Start();
@@ -145,6 +152,8 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
             fds[0] = new PollFd { Fd = _xFd, Events = PollIn };
             fds[1] = new PollFd { Fd = _eventFd, Events = PollIn };
             _ = Poll(fds, 2, timeout);
+            // The server ended or the connection broke: reading it would only tell the same, through Xlib's handler.
+            if ((fds[0].Revents & (PollError | PollHangUp | PollInvalid)) != 0 && !_stopping) DisplayLoss.DisplayLost();
             if ((fds[1].Revents & PollIn) != 0)
             {
                 ulong count;
@@ -153,6 +162,9 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
             while (XPending(_display) > 0)
             {
                 XNextEvent(_display, xEvent);
+                // XDestroyWindowEvent: type, serial, send_event, display, event, window.
+                if (*(int*)xEvent == DestroyNotifyEvent && *(nuint*)(xEvent + 40) == _window && !_stopping)
+                    DisplayLoss.WindowGone("the window system told of it");
                 if (*(int*)xEvent != ExposeEvent) continue;
                 _exposed = true;
                 SendWake(xEvent);
@@ -216,6 +228,7 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
 
     public void Dispose()
     {
+        DisplayLoss.Watch(0);
         _stopping = true;
         Signal();
         _thread.Join(TimeSpan.FromSeconds(1));

@@ -11,7 +11,9 @@ namespace AlphabetGarden.Desktop.Native;
 /// </summary>
 internal sealed class PosixFileSystem : IFileSystem
 {
+    private const int EPerm = 1;
     private const int ENoEnt = 2;
+    private const int EAccess = 13;
     private const int ENotDir = 20;
     private const int EWouldBlock = 11;
 
@@ -45,7 +47,7 @@ internal sealed class PosixFileSystem : IFileSystem
         {
             var errno = Marshal.GetLastPInvokeError();
             if (errno is ENoEnt or ENotDir) return null;
-            throw new FileOpenException($"it could not be opened: {Marshal.GetPInvokeErrorMessage(errno)}");
+            throw new FileOpenException($"it could not be opened: {Marshal.GetPInvokeErrorMessage(errno)}", errno is EAccess or EPerm);
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);

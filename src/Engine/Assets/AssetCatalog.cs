@@ -12,6 +12,7 @@ namespace AlphabetGarden.Engine.Assets;
 public sealed class AssetCatalog
 {
     private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private readonly List<string> _missedPictures = new();
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Log _log;
 
@@ -220,10 +221,14 @@ public sealed class AssetCatalog
     /// <summary>True when the catalogue has a clip named <paramref name="name"/>.</summary>
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
+    /// <summary>The names asked of <see cref="Picture"/> that the catalogue has no picture for, in the order asked.</summary>
+    public IReadOnlyCollection<string> MissedPictures => _missedPictures;
+
     /// <summary>The picture named <paramref name="name"/>, or null (logged once) when the app has none by that name.</summary>
     public Picture? Picture(string name)
     {
         if (_pictures.TryGetValue(name, out var p)) return p;
+        if (!_missedPictures.Contains(name)) _missedPictures.Add(name);
         _log.WarningOnce("picture:" + name, $"There is no picture named '{name}'; nothing is shown for it.");
         return null;
     }

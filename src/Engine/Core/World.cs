@@ -50,7 +50,7 @@ public sealed class World
         Scheduler = new Scheduler(() => Clock.Time, Log) { Guard = _calls.Scheduled };
         Scenes = new SceneManager(this);
         Input = new Input.InputState();
-        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight, Log);
         Preferences = options.Preferences ?? new PreferenceStore(null, Log);
         Random = options.Random ?? new SeededRandom(0);
         Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice());
@@ -372,6 +372,17 @@ public sealed class World
     public void LoadSceneNow(string name)
     {
         using var current = EnterCurrent();
+        CarryOutLoad(name, Scenes.BuilderOf(name));
+    }
+
+    /// <summary>
+    /// Destroys every object, the survivors too, and loads a scene at once: for a host whose first scene, just built,
+    /// turned out unusable before any of it ran, so that nothing of it (a song, an advertisement) goes on under the next.
+    /// </summary>
+    public void ReplaceFirstSceneNow(string name)
+    {
+        using var current = EnterCurrent();
+        foreach (var root in _tree.Roots.ToArray()) DestroyNow(root);
         CarryOutLoad(name, Scenes.BuilderOf(name));
     }
 

@@ -131,7 +131,7 @@ public sealed class Settings
         {
             case Storage.RegularFile.Outcome.Missing:
                 return;
-            case Storage.RegularFile.Outcome.NotReadable:
+            case Storage.RegularFile.Outcome.NotReadable or Storage.RegularFile.Outcome.Denied:
                 _log.Warning($"Settings at {path} were not read ({problem}); using the defaults.");
                 return;
         }

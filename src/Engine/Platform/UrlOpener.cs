@@ -6,7 +6,8 @@ namespace AlphabetGarden.Engine.Platform;
 /// <summary>
 /// Opens an external address (a web page or a store link) with the system's opener. Only absolute
 /// <c>https</c>, <c>http</c> and <c>market</c> addresses without spaces or control characters are opened,
-/// and the opener is started without a shell, with the address as its single argument. A refused or failed
+/// and the opener is started without a shell, by the full path found on the search path (never from the current
+/// folder), with the address as its single argument. A refused or failed
 /// open is logged, reported as false and told through <see cref="CouldNotOpen"/>; nothing here throws. An opener
 /// that starts but then fails (no program for the address: it says so only by its exit code) is logged with that
 /// code and told the same way, later, from the thread that saw it end.
@@ -18,19 +19,21 @@ public sealed class UrlOpener
     private readonly IProcessStarter _starter;
     private readonly ILog _log;
     private readonly DesktopOs _os;
+    private readonly ProgramSearch _programs;
 
-    /// <summary>Creates an opener for the system the app runs on.</summary>
+    /// <summary>Creates an opener for the system the app runs on, found on the process's <c>PATH</c>.</summary>
     public UrlOpener(IProcessStarter starter, ILog log)
-        : this(starter, log, CurrentOs())
+        : this(starter, log, CurrentOs(), ProgramSearch.FromEnvironment())
     {
     }
 
-    /// <summary>Creates an opener that starts the opener program of <paramref name="os"/>.</summary>
-    public UrlOpener(IProcessStarter starter, ILog log, DesktopOs os)
+    /// <summary>Creates an opener that starts the opener program of <paramref name="os"/>, found by <paramref name="programs"/>.</summary>
+    public UrlOpener(IProcessStarter starter, ILog log, DesktopOs os, ProgramSearch programs)
     {
         _starter = starter ?? throw new ArgumentNullException(nameof(starter));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _os = os;
+        _programs = programs ?? throw new ArgumentNullException(nameof(programs));
     }
 
     /// <summary>
@@ -112,9 +115,18 @@ public sealed class UrlOpener
         }
 
         var opener = OpenerFor(_os);
+        var program = _programs.Find(opener);
+        if (program is null)
+        {
+            _log.Warning($"Could not open {url} with {opener}: it is not in any absolute folder of PATH.");
+            CouldNotOpen?.Invoke(NothingOpens(url));
+            return false;
+        }
+
         try
         {
-            _starter.Start(opener, [url], code => Exited(opener, url, code));
+            _starter.Start(program, [url], code => Exited(opener, url, code));
+            _log.Info($"Opening {url} with {opener} at {program}.");
             return true;
         }
         catch (Exception e)

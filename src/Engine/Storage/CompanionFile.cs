@@ -28,7 +28,7 @@ public sealed class CompanionFile
         OwnedElsewhere = ownedElsewhere;
         if (folder is null || files is null) return;
         FilePath = Path.Combine(folder, fileName);
-        _writer = new PreferenceWriter(_gate, folder, FilePath, what, files, log, () => _content, null);
+        _writer = new PreferenceWriter(_gate, folder, FilePath, what, files, log, () => _content, null, null);
         if (ownedElsewhere) _writer.Disable();
         else LeftoverFiles.Sweep(FilePath);
     }

@@ -19,6 +19,9 @@ internal static class PreferenceFile
 
         /// <summary>Something is there that holds no object of values; <see cref="Contents.Problem"/> says why.</summary>
         Unreadable,
+
+        /// <summary>A file is there that this user may not read; <see cref="Contents.Problem"/> says why.</summary>
+        Denied,
     }
 
     /// <summary>What a read found.</summary>
@@ -43,6 +46,8 @@ internal static class PreferenceFile
                 return new Contents(Outcome.Missing, new Dictionary<string, int>(), [], string.Empty);
             case RegularFile.Outcome.NotReadable:
                 return Unreadable(problem);
+            case RegularFile.Outcome.Denied:
+                return new Contents(Outcome.Denied, new Dictionary<string, int>(), [], problem);
         }
 
         JsonDocument document;

@@ -9,7 +9,8 @@ namespace AlphabetGarden.Engine.Storage;
 /// <see cref="Dispose"/> drains it at exit.
 /// <para>One run owns the folder: it holds a lock on it for as long as the store is open. A second run on the same
 /// folder reads the values but saves nothing, so it can never undo the first one's progress. Only a regular file of a
-/// sane size is read; anything else at the path is moved aside (never deleted) and the store starts empty. A save
+/// sane size is read; anything else at the path is moved aside (never deleted) and the store starts empty. A file this
+/// user may not read is not damaged: it is left as it is, the store starts empty and saves nothing over it. A save
 /// that fails is logged and the value lives on in memory. No member throws on bad files or disks.</para>
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -57,7 +58,8 @@ public sealed class PreferenceStore : IDisposable
         files ??= new ManagedFileSystem();
         _files = files;
         _folderLock = FolderLock.Take(files, folder);
-        _writer = new PreferenceWriter(_gate, folder, FilePath!, "Preferences", files, log, () => PreferenceFile.Serialize(_values), beforeReplace);
+        _writer = new PreferenceWriter(_gate, folder, FilePath!, "Preferences", files, log, () => PreferenceFile.Serialize(_values), beforeReplace,
+            failing => SavingChanged?.Invoke(failing));
         if (_folderLock.HeldElsewhere)
         {
             OwnedElsewhere = true;
@@ -69,8 +71,18 @@ public sealed class PreferenceStore : IDisposable
             LeftoverFiles.Sweep(FilePath!);
         }
 
-        Load(files, new PreferenceRepair(log, _clock, OwnedElsewhere));
+        Load(files, log, new PreferenceRepair(log, _clock, OwnedElsewhere));
     }
+
+    /// <summary>True when a preferences file is there that this user may not read: it is left as it is, the store
+    /// starts empty and this run saves nothing over it.</summary>
+    public bool LeftUnread { get; private set; }
+
+    /// <summary>
+    /// Raised, on the writer's thread, when saving starts failing (true: the file is behind what the store holds) and
+    /// when it works again (false); once for each turn, not for every failed save.
+    /// </summary>
+    public event Action<bool>? SavingChanged;
 
     /// <summary>True when another open store (another run of the app) holds this store's folder, so this one saves nothing.</summary>
     public bool OwnedElsewhere { get; }
@@ -258,12 +270,20 @@ public sealed class PreferenceStore : IDisposable
 
     private bool Failing => _writer is { Failing: true };
 
-    private void Load(IFileSystem files, PreferenceRepair repair)
+    private void Load(IFileSystem files, ILog log, PreferenceRepair repair)
     {
         var path = FilePath!;
         var contents = PreferenceFile.Read(files, path);
         switch (contents.Outcome)
         {
+            case PreferenceFile.Outcome.Denied:
+                // Another user's file, or one whose mode was changed: the values in it are the family's, so it is
+                // neither moved nor written over, and this run keeps what it changes in memory.
+                LeftUnread = true;
+                _writer!.Disable();
+                log.Warning($"Preferences at {path} could not be read ({contents.Problem}); the file is left as it is, " +
+                    "the app starts with defaults and saves nothing in this run.");
+                return;
             case PreferenceFile.Outcome.Unreadable:
                 if (!repair.MoveAside(path, contents.Problem)) _writer!.Disable();
                 return;

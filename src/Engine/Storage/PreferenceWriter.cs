@@ -18,7 +18,8 @@ internal sealed class PreferenceWriter(
     IFileSystem files,
     ILog log,
     Func<byte[]> content,
-    Action<string>? beforeReplace)
+    Action<string>? beforeReplace,
+    Action<bool>? failingChanged)
 {
     private bool _running;
     private bool _disabled;
@@ -87,21 +88,30 @@ internal sealed class PreferenceWriter(
             }
 
             var error = Write(bytes);
+            bool? turned = null;
             lock (gate)
             {
-                _written = version;
                 if (error is null && Failing)
                 {
                     Failing = false;
+                    turned = false;
                     log.Info($"{what} is saved to {filePath} again.");
                 }
                 else if (error is not null && !Failing)
                 {
                     // One line per run of failures: a read-only folder must not log on every change.
                     Failing = true;
+                    turned = true;
                     log.Error($"{what} could not be saved to {filePath} ({error}); changes are kept for this run only.");
                 }
+            }
 
+            // Told outside the store's lock, so whoever listens may read the store, and before the save counts as
+            // done, so that a flush returns with the turn already told.
+            if (turned is { } failing) failingChanged?.Invoke(failing);
+            lock (gate)
+            {
+                _written = version;
                 Monitor.PulseAll(gate);
             }
         }

@@ -19,6 +19,9 @@ public static class RegularFile
 
         /// <summary>Something is there but it is not a regular file within the size limit, or it could not be opened.</summary>
         NotReadable,
+
+        /// <summary>A file is there but this user has no permission to read it; nothing says it is damaged.</summary>
+        Denied,
     }
 
     /// <summary>Reads <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
@@ -55,9 +58,14 @@ public static class RegularFile
         catch (FileOpenException e)
         {
             problem = e.Message;
-            return Outcome.NotReadable;
+            return e.PermissionDenied ? Outcome.Denied : Outcome.NotReadable;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (UnauthorizedAccessException e)
+        {
+            problem = $"it could not be opened: {e.Message}";
+            return Outcome.Denied;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException)
         {
             problem = $"it could not be read: {e.Message}";
             return Outcome.NotReadable;

@@ -181,9 +181,11 @@ public static class MainMenuScene
 
     /// <summary>A button at the bottom of a popup that acts only when held for <see cref="StoreHoldSeconds"/>, with a
     /// fill that grows across it while it is held and a hint under it.</summary>
-    private static GameObject HoldToOpenButton(GameObject panel, string name, string caption, float width, Action press, Action open)
+    private static GameObject HoldToOpenButton(GameObject panel, string name, string caption, float width, Action press, Action open,
+        Vector2? position = null, string picture = "button_green")
     {
-        var go = HoldButton(panel, name, "button_green", caption, 46, BottomCenter, new(0, 100), new(width, 150), StoreHoldSeconds, press, open);
+        var go = HoldButton(panel, name, picture, caption, 46, BottomCenter, position ?? new(0, 100), new(width, 150), StoreHoldSeconds, press, open);
+        go.GetComponent<LongClickButton>()!.oncePerHold = true;
         Label(go, name + "Hint", "Hold to open", 44, Palette.PanelText, BottomCenter, new(0, -8), new(width + 200, 60))
             .GetComponent<RectTransform>()!.Pivot = TopCenter;
         return go;
@@ -267,12 +269,13 @@ public static class MainMenuScene
             "works offline. Short advertisements may appear between activities.",
             58, Palette.PanelText, TopCenter, Vector2.Zero, new(1240, 0), TextAnchor.UpperCenter);
 
-        var privacy = CaptionButton(panel, "PrivacyPolicyButton", "button_orange", "Privacy policy", 54, TopCenter, new(-300, 0), new(500, 150));
-        Tappable(privacy, menu.ClickSFX, () => menu.ButtonAnimation(privacy), menu.WelcomeParentsPrivacyPolicy);
+        // It leaves the app for a web page, so it takes the store buttons' hold.
+        var privacy = HoldToOpenButton(panel, "PrivacyPolicyButton", "Privacy policy", 500, menu.ClickSFX, menu.WelcomeParentsPrivacyPolicy,
+            new(-300, 0), "button_orange");
 
         var start = CaptionButton(panel, "WelcomeParentsStartButton", "button_green", "Let's start", 58, TopCenter, new(300, 0), new(500, 150));
         Tappable(start, menu.ClickSFX, () => menu.ButtonAnimation(start), menu.WelcomeParentsStart);
-        Rows(panel, [privacy, start], 0);
+        Rows(panel, [privacy, start], HoldHintHeight);
 
         root.SetActive(false);
         return root;

@@ -9,6 +9,9 @@ public class UrlOpenerTests
     private readonly FakeProcessStarter _starter = new();
     private readonly Log _log = new();
 
+    /// <summary>An opener whose search path holds every program in /usr/bin.</summary>
+    private UrlOpener Opener(DesktopOs os) => new(_starter, _log, os, new ProgramSearch("/usr/bin", _ => true));
+
     [Theory]
     [InlineData("https://example.org/privacy")]
     [InlineData("http://example.org/privacy?lang=en#top")]
@@ -19,14 +22,14 @@ public class UrlOpenerTests
     [InlineData("https://example.org/a'b\"c&d|e$(f)")]
     public void AllowedAddress_StartsTheOpenerWithTheAddressAsItsOnlyArgument(string url)
     {
-        var opener = new UrlOpener(_starter, _log, DesktopOs.Linux);
+        var opener = Opener(DesktopOs.Linux);
 
         Assert.True(opener.Open(url));
 
         var started = Assert.Single(_starter.Started);
-        Assert.Equal("xdg-open", started.FileName);
+        Assert.Equal("/usr/bin/xdg-open", started.FileName);
         Assert.Equal([url], started.Arguments);
-        Assert.Empty(_log.Lines);
+        Assert.Equal([$"Opening {url} with xdg-open at /usr/bin/xdg-open."], _log.Lines.Select(l => l.Message));
     }
 
     [Theory]
@@ -47,7 +50,7 @@ public class UrlOpenerTests
     [InlineData(null)]
     public void RefusedAddress_StartsNothingAndLogsOneLine(string? url)
     {
-        var opener = new UrlOpener(_starter, _log, DesktopOs.Linux);
+        var opener = Opener(DesktopOs.Linux);
 
         Assert.False(opener.Open(url!));
 
@@ -58,12 +61,12 @@ public class UrlOpenerTests
     }
 
     [Theory]
-    [InlineData(DesktopOs.Linux, "xdg-open")]
-    [InlineData(DesktopOs.MacOS, "open")]
-    [InlineData(DesktopOs.Windows, "explorer.exe")]
+    [InlineData(DesktopOs.Linux, "/usr/bin/xdg-open")]
+    [InlineData(DesktopOs.MacOS, "/usr/bin/open")]
+    [InlineData(DesktopOs.Windows, "/usr/bin/explorer.exe")]
     public void Opener_IsTheSystemsOwnProgram(DesktopOs os, string program)
     {
-        var opener = new UrlOpener(_starter, _log, os);
+        var opener = Opener(os);
 
         opener.Open("https://example.org/");
 
@@ -74,7 +77,7 @@ public class UrlOpenerTests
     public void MissingOpener_IsLoggedAndReportedAsFalse()
     {
         _starter.Failure = new Win32Exception(2, "No such file or directory");
-        var opener = new UrlOpener(_starter, _log, DesktopOs.Linux);
+        var opener = Opener(DesktopOs.Linux);
 
         var opened = opener.Open("market://details?id=org.example.garden");
 
@@ -85,14 +88,14 @@ public class UrlOpenerTests
     }
 
     [Theory]
-    [InlineData(null, 0, "")]
-    [InlineData(null, 4, "xdg-open could not open market://details?id=org.example.garden: it exited with code 4.")]
+    [InlineData(null, 0, "Opening market://details?id=org.example.garden with xdg-open at /usr/bin/xdg-open.")]
+    [InlineData(null, 4, "Opening market://details?id=org.example.garden with xdg-open at /usr/bin/xdg-open.\nxdg-open could not open market://details?id=org.example.garden: it exited with code 4.")]
     [InlineData("missing", 0, "Could not open market://details?id=org.example.garden with xdg-open: No such file or directory")]
     [InlineData("refused", 0, "Refused to open 'ftp://example.org/': the scheme 'ftp' is not one of https, http, market.")]
     public void OpenThatFails_IsLoggedAndToldInOneLineForTheUser(string? how, int exitCode, string logged)
     {
         if (how == "missing") _starter.Failure = new Win32Exception(2, "No such file or directory");
-        var opener = new UrlOpener(_starter, _log, DesktopOs.Linux);
+        var opener = Opener(DesktopOs.Linux);
         var told = new List<string>();
         opener.CouldNotOpen += told.Add;
 
@@ -100,10 +103,62 @@ public class UrlOpenerTests
         if (_starter.Exits.Count > 0) _starter.Exits[0]!(exitCode);
 
         Assert.Equal(logged, string.Join("\n", _log.Lines.Select(l => l.Message)));
-        if (logged.Length == 0) Assert.Empty(told);
+        if (how is null && exitCode == 0) Assert.Empty(told);
         else Assert.Single(told);
         if (how is null && exitCode != 0 || how == "missing")
             Assert.Equal("Nothing on this computer could open market://details?id=org.example.garden", told[0]);
+    }
+
+    [Theory]
+    [InlineData("/usr/bin", "/usr/bin/xdg-open")]
+    [InlineData(":.:bin:./tools:/opt/b:/usr/bin", "/opt/b/xdg-open")]
+    [InlineData("", null)]
+    [InlineData("::.:bin", null)]
+    [InlineData("/nowhere", null)]
+    public void Opener_IsFoundInAbsoluteFoldersOfThePathAlone(string searchPath, string? expected)
+    {
+        // Every folder holds an xdg-open but /nowhere; an empty or relative entry is the current folder.
+        var search = new ProgramSearch(searchPath.Replace(':', Path.PathSeparator), p => !p.StartsWith("/nowhere", StringComparison.Ordinal));
+
+        Assert.Equal(expected, search.Find("xdg-open"));
+        Assert.Null(search.Find("./xdg-open"));
+        Assert.Null(search.Find("../usr/bin/xdg-open"));
+    }
+
+    [Fact]
+    public void OpenerOnNoAbsoluteFolderOfThePath_StartsNothingAndIsToldLikeAMissingOne()
+    {
+        var opener = new UrlOpener(_starter, _log, DesktopOs.Linux, new ProgramSearch(".", _ => true));
+        var told = new List<string>();
+        opener.CouldNotOpen += told.Add;
+
+        Assert.False(opener.Open("https://example.org/"));
+
+        Assert.Empty(_starter.Started);
+        Assert.Equal(["Could not open https://example.org/ with xdg-open: it is not in any absolute folder of PATH."], _log.Lines.Select(l => l.Message));
+        Assert.Equal(["Nothing on this computer could open https://example.org/"], told);
+    }
+
+    [Fact]
+    public void ExecutableFile_IsAFileWithAnExecuteBitAndNotAFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("ag-programs-");
+        try
+        {
+            var plain = Path.Combine(folder.FullName, "plain");
+            var program = Path.Combine(folder.FullName, "program");
+            File.WriteAllText(plain, "");
+            File.WriteAllText(program, "#!/bin/sh\n");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "folder"));
+
+            Assert.Equal([false, true, false, false], new[] { "plain", "program", "folder", "missing" }
+                .Select(n => ProgramSearch.IsExecutableFile(Path.Combine(folder.FullName, n))));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

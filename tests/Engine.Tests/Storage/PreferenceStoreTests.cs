@@ -391,6 +391,63 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public static TheoryData<string, string> HostileKinds() => HostilePaths.Kinds();
 
+    [Theory]
+    [InlineData("native")]
+    [InlineData("managed")]
+    public void FileThisUserMayNotRead_IsLeftAsItIs_AndNothingIsSavedOverIt(string calls)
+    {
+        const string family = "{\"SessionCount\": 40, \"WelcomeParents\": 1}";
+        File.WriteAllText(PrefsFile, family);
+        Exception refusal = calls == "native"
+            ? new FileOpenException("it could not be opened: Permission denied", permissionDenied: true)
+            : new UnauthorizedAccessException($"Access to the path '{PrefsFile}' is denied.");
+        var store = new PreferenceStore(_folder.Path, _log, () => Noon, null, new DenyingFiles(NativeFiles.ForThisSystem(), refusal));
+        _running.Add(store);
+
+        Assert.True(store.LeftUnread);
+        Assert.Empty(store.Snapshot());
+        store.SetInt("SessionCount", 1);
+        store.DeleteKey("WelcomeParents");
+        store.Dispose();
+
+        Assert.Equal(family, File.ReadAllText(PrefsFile));
+        Assert.Equal(["prefs.json"], _folder.Names());
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(PrefsFile, line.Message);
+        Assert.Contains("denied", line.Message);
+        Assert.Contains("left as it is", line.Message);
+        // A file that is read and found damaged is still moved aside, so the flag is the permission's alone.
+        File.WriteAllText(PrefsFile, "{ broken");
+        Assert.False(Open().LeftUnread);
+        Assert.Single(_folder.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SavesThatFailAndWorkAgain_AreToldOnceForEachTurn()
+    {
+        var failing = true;
+        var turns = new List<bool>();
+        var store = Open(beforeReplace: _ =>
+        {
+            if (failing) throw new IOException("No space left on device");
+        });
+        store.SavingChanged += turns.Add;
+
+        for (var i = 1; i <= 3; i++)
+        {
+            store.SetInt("SessionCount", i);
+            store.Flush();
+        }
+        Assert.Equal([true], turns);
+
+        failing = false;
+        store.SetInt("MusicPref", 1);
+        store.SetInt("MusicPref", 0);
+        store.Flush();
+        Assert.Equal([true, false], turns);
+    }
+
     [Fact]
     public void FailingSaves_KeepTheValueInMemoryAndLogOneError()
     {

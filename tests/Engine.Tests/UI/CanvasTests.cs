@@ -128,7 +128,32 @@ public class CanvasTests
 
         screen.Resize(0, -5);
         Assert.Equal((1, 1), (screen.Width, screen.Height));
-        Assert.Equal(new Rect(40, 20, 0, 0), screen.SafeArea);
+        Assert.Equal(new Rect(0, 0, 1, 1), screen.SafeArea);
+    }
+
+    [Theory]
+    [InlineData(5000, 5000, 5000, 5000, 320, 180, 640, 360)]
+    [InlineData(0, 700, 0, 0, 0, 0, 1280, 360)]
+    [InlineData(900, 0, 300, 0, 480, 0, 640, 720)]
+    [InlineData(int.MaxValue, 0, int.MaxValue, 0, 320, 0, 640, 720)]
+    [InlineData(-50, 0, 700, 400, 0, 360, 640, 360)]
+    public void SafeAreaInsets_LeaveAtLeastHalfOfEachSide_WithOneLogLine(int left, int top, int right, int bottom,
+        float x, float y, float width, float height)
+    {
+        var host = new TestHost(new TestHostOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+        var screen = host.World.Screen;
+
+        screen.SafeAreaInsets = (left, top, right, bottom);
+
+        Assert.Equal(new Rect(x, y, width, height), screen.SafeArea);
+        // Cut again at every size, and said once.
+        screen.Resize(640, 360);
+        Assert.True(screen.SafeArea.Width >= 320 && screen.SafeArea.Height >= 180, screen.SafeArea.ToString());
+        screen.Resize(1280, 720);
+        Assert.Equal(new Rect(x, y, width, height), screen.SafeArea);
+        var line = Assert.Single(host.Log.Lines);
+        Assert.Contains($"{left},{top},{right},{bottom}", line.Message);
+        Assert.Contains("half", line.Message);
     }
 
     private static void AssertRect(Rect expected, GameObject widget)
