@@ -223,3 +223,38 @@ public class ActivityFrameTests
         Assert.NotNull(host.Ads().interstitial);
     }
 }
+
+public class ActivityUnderTheCardTests
+{
+    [Fact]
+    public void FullScreenCard_HoldsTheActivitysStart_UntilItCloses_ThenItRunsAsItWouldHave()
+    {
+        var prefs = GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.WelcomeParents, 1);
+        prefs.SetInt(PrefKeys.SessionCount, 3);
+        var host = GameHost.Launch(prefs);
+        host.SettleAds();
+        host.Tap("LettersButton");
+        host.SettleAds();
+        host.Advance(GameHost.CoverSeconds(SceneNames.Letters) + 0.1);
+        host.Tap("HomeButton");
+        host.Frame();
+        Assert.NotNull(host.World.Ads.ShownInterstitial);
+
+        host.World.Scenes.LoadScene(SceneNames.Flashcards);
+        host.Advance(10);
+        var frame = host.UiFrame();
+        Assert.False(host.IsSounding("FlashcardsIntro"));
+        Assert.DoesNotContain(host.Audio().sounds, s => s.source!.IsPlaying);
+        Assert.True(frame.initiationCover.ActiveSelf);
+        Assert.Equal(double.PositiveInfinity, host.World.NextDueTime);
+
+        host.World.Ads.CloseShownInterstitial();
+        host.Frame();
+        Assert.True(host.IsSounding("FlashcardsIntro"));
+        host.Advance(GameHost.CoverSeconds(SceneNames.Flashcards) - 0.1);
+        Assert.True(frame.initiationCover.ActiveSelf);
+        host.Advance(0.2);
+        Assert.False(frame.initiationCover.ActiveSelf);
+    }
+}
