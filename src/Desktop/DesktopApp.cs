@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
+using AlphabetGarden.Desktop.Native;
 using AlphabetGarden.Engine.Ads;
 using AlphabetGarden.Engine.Audio;
 using AlphabetGarden.Engine.Core;
@@ -7,7 +7,6 @@ using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Platform;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.Storage;
-using AlphabetGarden.Engine.Timing;
 using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
 using Raylib_cs;
@@ -16,10 +15,9 @@ using static Raylib_cs.Raylib;
 namespace AlphabetGarden.Desktop;
 
 /// <summary>
-/// The window and its frame loop: input in, one engine frame, and a redraw only when the picture changed or the
-/// window was uncovered. When nothing moves and nothing is due the loop sleeps until an event comes or the next
-/// scheduled work is due, so a still screen costs next to nothing, which matters under a software renderer
-/// where every frame is paid in CPU.
+/// The app's run: the engine, the sound device and the first scene made while the window opens, the window's
+/// <see cref="FrameLoop"/>, and a close that keeps the child's progress however it comes (the window's button, a
+/// signal, a stuck driver).
 /// </summary>
 internal sealed partial class DesktopApp
 {
@@ -30,27 +28,11 @@ internal sealed partial class DesktopApp
     public const string Title = "Alphabet Garden";
     public const string FallbackScene = "EngineCheck";
 
-    private const double FrameSeconds = 1.0 / 60.0;
-    /// <summary>
-    /// While the picture moves, how long before its frame is due a turn of the loop starts: a frame under a software
-    /// renderer takes 3 to 6 ms to make on a quiet machine and up to twice that on a busy one, and a turn may wake a
-    /// few milliseconds late. The frame is then shown on time, a frame time after the one before.
-    /// </summary>
-    private const double FrameLead = 0.012;
-    /// <summary>The last part of the wait to show a frame, spent awake so that a late wake-up does not delay it.</summary>
-    private const double PresentSpin = 0.001;
-    /// <summary>
-    /// The longest sleep of a still screen even when nothing is due, for components that wait on time in their
-    /// Update instead of a scheduled call: one such wait ends at most this late.
-    /// </summary>
-    private const double IdleWaitLimit = 0.5;
-
     private readonly CommandLineOptions _options;
     private readonly DeveloperOptions _developer;
     private readonly Settings _settings;
     private readonly Log _log;
-    private readonly TimingMarkers _markers = TimingMarkers.FromEnvironment();
-    private readonly InputFeeder _input = new();
+    private readonly IFrameMonitor? _monitor;
     private volatile bool _closeRequested;
     private readonly object _exitGate = new();
     private bool _tearingDown;
@@ -59,10 +41,12 @@ internal sealed partial class DesktopApp
     private volatile Action? _wake;
     private readonly Task<IReadOnlyDictionary<string, IntPtr>?> _windowCalls;
 
+    /// <param name="monitor">The benchmark's hooks, or null for an ordinary run.</param>
     public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log,
-        Task<IReadOnlyDictionary<string, IntPtr>?> windowCalls)
+        Task<IReadOnlyDictionary<string, IntPtr>?> windowCalls, IFrameMonitor? monitor)
     {
         _windowCalls = windowCalls;
+        _monitor = monitor;
         _options = options;
         _developer = developer;
         _settings = settings;
@@ -80,7 +64,7 @@ internal sealed partial class DesktopApp
         // pending save is written, and a screenshot asked for is still written.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
-        TimingMarkers.Step("run");
+        _monitor?.StartupStep("run");
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine, the sound device and the first scene need no window: make them while the window opens,
         // which is most of the time to the first frame.
@@ -92,10 +76,10 @@ internal sealed partial class DesktopApp
             SetConfigFlags(ConfigFlags.ResizableWindow);
             InitWindow(WindowWidth, WindowHeight, Title);
         }
-        TimingMarkers.Step("window");
+        _monitor?.StartupStep("window");
         DisplayCheck.Release();
         var prepared = preparing.GetAwaiter().GetResult();
-        TimingMarkers.Step("prepared_joined");
+        _monitor?.StartupStep("prepared_joined");
         if (!windowLibrary || !IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
@@ -105,8 +89,7 @@ internal sealed partial class DesktopApp
         }
         unsafe
         {
-            if (!PointerEventHook.Install(windowCalls, (IntPtr)GetWindowHandle()))
-                _log.Info("The pointer is read once a frame here, so a click shorter than a frame may be missed.");
+            PointerEventHook.Install(windowCalls, (IntPtr)GetWindowHandle());
             TypedTextHook.Install(windowCalls, (IntPtr)GetWindowHandle());
         }
         try
@@ -119,7 +102,7 @@ internal sealed partial class DesktopApp
             lock (_exitGate) _tearingDown = true;
             // Written before anything else is torn down: whatever fails after this, the child's progress is kept.
             prepared.World.Preferences.Dispose();
-            _markers.MemoryAtExit(prepared.Textures.HeldBytes);
+            _monitor?.AppEnding(prepared.Textures.HeldBytes);
             prepared.Textures.Dispose();
             prepared.Fonts.Dispose();
             prepared.World.Trace.Dispose();
@@ -147,7 +130,8 @@ internal sealed partial class DesktopApp
             if (_leftLoop || Volatile.Read(ref _tearingDown)) Thread.Sleep(ExitGrace * 2);
             _preferences?.Dispose();
             EndNow();
-        }) { IsBackground = true, Name = "exit watchdog" };
+        })
+        { IsBackground = true, Name = "exit watchdog" };
         watchdog.Start();
     }
 
@@ -167,9 +151,9 @@ internal sealed partial class DesktopApp
 
     private Prepared Prepare()
     {
-        TimingMarkers.Step("prepare_start");
+        _monitor?.StartupStep("prepare_start");
         var audio = OpenAudio();
-        TimingMarkers.Step("audio");
+        _monitor?.StartupStep("audio");
         var world = new World(new WorldOptions
         {
             Log = _log,
@@ -192,7 +176,7 @@ internal sealed partial class DesktopApp
         });
         world.Screen.SafeAreaInsets = SafeAreaInsets();
         _preferences = world.Preferences;
-        TimingMarkers.Step("world");
+        _monitor?.StartupStep("world");
         GameApp.RegisterScenes(world);
 
         var scene = _options.Scene ?? (world.Scenes.Has(GameApp.FirstScene) ? GameApp.FirstSceneFor(world) : FallbackScene);
@@ -203,15 +187,15 @@ internal sealed partial class DesktopApp
                 $"There is no scene named '{unknown}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
         }
         world.LoadSceneNow(scene);
-        TimingMarkers.Step("scene_loaded");
+        _monitor?.StartupStep("scene_loaded");
         // The first frame runs here, and its picture is laid out, decoded and rasterised here, so that the window's
         // thread finds the code warm and only has to upload and draw.
-        world.Step(FrameSeconds);
-        TimingMarkers.Step("first_step");
+        world.Step(FrameLoop.FrameSeconds);
+        _monitor?.StartupStep("first_step");
         var textures = new TextureCache(_log, FullScreenFiles(world), WindowWidth, WindowHeight);
         var fonts = new FontAtlases(world.Fonts, _log);
         RaylibRenderer.Prepare(DrawListBuilder.Build(world), textures, fonts, world.Fonts);
-        TimingMarkers.Step("first_picture_decoded");
+        _monitor?.StartupStep("first_picture_decoded");
         return new Prepared(world, audio, textures, fonts, null) { Icon = ReadIcon(world) };
     }
 
@@ -263,16 +247,6 @@ internal sealed partial class DesktopApp
         return Loop(world, renderer, prepared.Textures, prepared.Icon);
     }
 
-    /// <summary>Hands the icon to the window (half a megabyte to the X server, so after the first frame).</summary>
-    private static void SetIcon(Image? icon)
-    {
-        if (icon is not { } image) return;
-        SetWindowIcon(image);
-        UnloadImage(image);
-    }
-
-    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode);
-
     private IAudioDevice OpenAudio()
     {
         if (_options.NoAudio)
@@ -322,176 +296,27 @@ internal sealed partial class DesktopApp
 
     private int Loop(World world, RaylibRenderer renderer, TextureCache textures, Image? icon)
     {
-        Task? warming = null;
-        var warmFiles = new Dictionary<string, string>(StringComparer.Ordinal);
-        ulong? lastSignature = null;
-        var lastSize = (W: 0, H: 0);
-        var previousFrame = Stopwatch.GetTimestamp();
-        var lastPoll = previousFrame;
-        var first = true;
-        var waited = 0.0;
-        var route = new Queue<string>(_developer.BenchRoute);
-        var nextRouteAt = DeveloperOptions.RouteInterval;
-        var screenshotTaken = false;
-        var pacer = new FramePacer(FrameSeconds, FrameLead);
-        var tracingBench = _developer.BenchTracing ? new TracingBench() : null;
         using var waiter = IdleWaiter.Create();
-        var allocations = AllocationCounter.Create(_developer.CountAllocations);
         Action? wake = waiter is null ? null : waiter.WakeNow;
         if (wake is not null) world.WorkArrived += wake;
         _wake = wake;
-
+        var loop = new FrameLoop(world, renderer, textures, icon, waiter, _options, _monitor, _log, () => _closeRequested,
+            _developer.PrintHooks ? Console.Out : null);
+        int? ended;
         try
         {
-            while (true)
-            {
-                var frameStart = Stopwatch.GetTimestamp();
-                if (WindowShouldClose() || _closeRequested) break;
-                var size = (W: GetScreenWidth(), H: GetScreenHeight());
-                if (size != (world.Screen.Width, world.Screen.Height))
-                {
-                    world.Screen.Resize(size.W, size.H);
-                    textures.WindowResized(size.W, size.H);
-                }
-                _input.Feed(world.Input, size.H, lastPoll);
-                // F11, and the parents' corner through the engine's request, switch full screen; the new size is
-                // read at the next frame.
-                if (_input.FullScreenKeyPressed) ToggleBorderlessWindowed();
-                if (world.Screen.TakeFullScreenRequest() is { } wanted && wanted != IsFullScreen()) ToggleBorderlessWindowed();
-                world.Screen.ReportFullScreen(IsFullScreen());
-
-                var requestedAt = frameStart;
-                if (route.Count > 0 && world.Clock.Time >= nextRouteAt)
-                {
-                    world.Scenes.LoadScene(route.Dequeue());
-                    nextRouteAt += DeveloperOptions.RouteInterval;
-                }
-                else if (_input.ReleasedThisFrame)
-                {
-                    requestedAt = _input.LastReleaseSeenAt;
-                }
-
-                tracingBench?.BeforeStep(world);
-                var sceneBefore = world.Scenes.ActiveSceneName;
-                // After a wait for events the whole wait is running time, as if the frames had been stepped.
-                world.Step(first ? FrameSeconds : Stopwatch.GetElapsedTime(previousFrame, frameStart).TotalSeconds,
-                    waited + Engine.Timing.Clock.MaxFrameStep);
-                previousFrame = frameStart;
-                waited = 0;
-                var sceneChanged = world.Scenes.ActiveSceneName != sceneBefore;
-                if (sceneChanged) _markers.SceneChanged(sceneBefore, world.Scenes.ActiveSceneName, requestedAt);
-
-                var exitNow = _options.ExitAfter is { } exitAfter && world.Clock.Time >= exitAfter;
-                var capture = exitNow && _options.Screenshot is not null;
-                var list = DrawListBuilder.Build(world);
-                if (first && !capture)
-                {
-                    // The window shows the screen's backdrop at once; its other pictures and words, whose uploads
-                    // are most of a first frame, follow in the next.
-                    BeginDrawing();
-                    renderer.DrawBackdrop(list);
-                    EndDrawing();
-                    _markers.BackdropPresented();
-                }
-                var changed = first || sceneChanged || capture || list.Signature != lastSignature || size != lastSize;
-                // An uncovered window is painted with the same list as any frame, so the repaint equals the frame.
-                var paced = 0.0;
-                if (changed || waiter?.TakeExposed() == true)
-                {
-                    MallocTuning.KeepFrameMemory();
-                    BeginDrawing();
-                    renderer.Draw(list);
-                    if (first) TimingMarkers.Step("first_drawn");
-                    if (capture) screenshotTaken = SaveScreenshot(_options.Screenshot!);
-                    // A frame of a moving picture is shown a frame time after the one before, however long it took to
-                    // draw; a new scene or a screenshot is shown as soon as it is drawn.
-                    if (changed && !first && !sceneChanged && !capture && pacer.ShowAt is { } due && due > FrameClock.Now)
-                    {
-                        RaylibRenderer.Submit();
-                        var waitFrom = FrameClock.Now;
-                        FrameClock.WaitUntil(due, PresentSpin);
-                        paced = FrameClock.Now - waitFrom;
-                    }
-                    if (changed) pacer.Shown(FrameClock.Now);
-                    else pacer.Skipped();
-                    EndDrawing();
-                    textures.FrameDrawn();
-                    if (changed) _markers.FramePresented(world.Clock.Time);
-                    else _markers.FrameSkipped();
-                    if (first)
-                    {
-                        SetIcon(icon);
-                        MallocTuning.Settle();
-                    }
-                    warming ??= StartWarming(world, textures, warmFiles);
-                    lastSignature = list.Signature;
-                    lastSize = size;
-                }
-                else if (warming is not { IsCompleted: true } || textures.HasDecoded)
-                {
-                    pacer.Skipped();
-                    _markers.FrameSkipped();
-                    // A still frame has time to spare: put one picture of the screens to come on the GPU.
-                    if (warming is { IsCompleted: true }) textures.UploadOneDecoded(warmFiles);
-                    PollInputEvents();
-                }
-                else if (waiter is not null && tracingBench is not { Busy: true } && IdleFor(world, route.Count > 0 ? nextRouteAt : double.PositiveInfinity) is var idle and > FrameSeconds)
-                {
-                    pacer.Skipped();
-                    _markers.FrameSkipped();
-                    MallocTuning.ReturnFrameMemory();
-                    // Nothing moves and nothing is due: sleep until an event comes or the next thing is due.
-                    waiter.WaitForEvents(idle);
-                    waited = idle;
-                }
-                else
-                {
-                    pacer.Skipped();
-                    _markers.FrameSkipped();
-                    PollInputEvents();
-                }
-                lastPoll = Stopwatch.GetTimestamp();
-                allocations?.FrameEnded(world.Clock.Time, world.Input.PointerHeld);
-                first = false;
-                // The wait to show a frame on time is no part of what the frame cost.
-                tracingBench?.AfterFrame(Stopwatch.GetElapsedTime(frameStart) - TimeSpan.FromSeconds(paced));
-                if (tracingBench is { Done: true } && _options.Screenshot is null) return 0;
-                if (exitNow) return capture && !screenshotTaken ? 1 : 0;
-                if (waited > 0) continue;
-
-                FrameClock.SleepUntil(pacer.NextTurn(FrameClock.Seconds(frameStart)));
-            }
+            ended = loop.Run();
         }
         finally
         {
-            allocations?.Print(Console.Out);
+            _monitor?.LoopEnded();
             _wake = null;
             if (wake is not null) world.WorkArrived -= wake;
             // The close is under way: the last screenshot and the save come next, which on a busy machine can take
             // longer than the watchdog's first wait.
             _leftLoop = true;
         }
-
-        if (_options.Screenshot is { } file)
-        {
-            BeginDrawing();
-            renderer.Draw(DrawListBuilder.Build(world));
-            var saved = SaveScreenshot(file);
-            EndDrawing();
-            return saved ? 0 : 1;
-        }
-        return 0;
-    }
-
-    /// <summary>
-    /// How long a still screen may sleep: until the world's next due work, the exit asked for or the bench's next
-    /// scene, and never more than <see cref="IdleWaitLimit"/>.
-    /// </summary>
-    private double IdleFor(World world, double routeAt)
-    {
-        var until = Math.Min(world.NextDueTime, routeAt);
-        if (_options.ExitAfter is { } exitAfter) until = Math.Min(until, exitAfter);
-        return Math.Clamp(until - world.Clock.Time, 0, IdleWaitLimit);
+        return ended ?? loop.Closed();
     }
 
     private static IEnumerable<string> FullScreenFiles(World world)
@@ -499,40 +324,5 @@ internal sealed partial class DesktopApp
         foreach (var name in GameApp.FullScreenPictures)
             if (world.Assets.HasPicture(name) && world.Assets.Picture(name)!.File is { } file)
                 yield return file;
-    }
-
-    /// <summary>Decodes, off the window's thread, the pictures that the app's next screens share, so that the first
-    /// tap into an activity does not wait for them.</summary>
-    private static Task StartWarming(World world, TextureCache textures, Dictionary<string, string> namesByFile)
-    {
-        foreach (var name in GameApp.PicturesToWarm)
-            if (world.Assets.HasPicture(name) && world.Assets.Picture(name)!.File is { } file)
-                namesByFile[file] = name;
-        var files = namesByFile.Keys.ToList();
-        return Task.Run(() => textures.Prefetch(files));
-    }
-
-    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing, while the back buffer holds it.</summary>
-    private bool SaveScreenshot(string file)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (ExportImage(image, file)) return true;
-            _log.Error($"The screenshot could not be written to {file}.");
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"The screenshot could not be written to {file} ({e.Message}).");
-            return false;
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
     }
 }

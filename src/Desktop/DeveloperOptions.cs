@@ -9,8 +9,12 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
     /// <summary>Run the tracing screen's drawing benchmark (<see cref="TracingBench"/>).</summary>
     public bool BenchTracing { get; init; }
 
+    /// <summary>Print each native hook's state once the first frame is up (<see cref="Native.NativeHooks"/>).</summary>
+    public bool PrintHooks { get; init; }
+
     public const string RouteOption = "--bench-route";
     public const string AllocationsOption = "--bench-alloc";
+    public const string HooksOption = "--native-hooks";
 
     /// <summary>Seconds between two scene loads of <c>--bench-route</c>.</summary>
     public const double RouteInterval = 2.0;
@@ -19,7 +23,10 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
         "Developer options:\n" +
         "  --bench-route A,B,C      load the scenes A, B and C one after the other, 2 s apart (for the benchmark)\n" +
         "  --bench-alloc            at exit, print the bytes allocated in each frame on all threads (for the benchmark)\n" +
-        "  --bench-tracing          on the tracing screen, draw 50 lines of 500 points and time the frames of a 51st\n";
+        "  --bench-tracing          on the tracing screen, draw 50 lines of 500 points and time the frames of a 51st\n" +
+        "  --native-hooks           once the window shows, print 'native_hook NAME on|off|unused' for each of the app's\n" +
+        "                           ways around its libraries (the log names those that are off in one line, and says\n" +
+        "                           nothing when none is)\n";
 
     /// <summary>Splits the developer options off <paramref name="args"/>; the rest goes to the app's parser.</summary>
     public static (DeveloperOptions Options, string[] Remaining, IReadOnlyList<string> Errors) Extract(string[] args)
@@ -29,6 +36,7 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
         var route = new List<string>();
         var countAllocations = false;
         var tracing = false;
+        var hooks = false;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -41,6 +49,11 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
             if (arg == TracingBench.Option)
             {
                 tracing = true;
+                continue;
+            }
+            if (arg == HooksOption)
+            {
+                hooks = true;
                 continue;
             }
             if (arg == RouteOption)
@@ -65,6 +78,6 @@ internal sealed record DeveloperOptions(IReadOnlyList<string> BenchRoute, bool C
             if (names.Length == 0) errors.Add($"{RouteOption} needs at least one scene name: {RouteOption} A,B,C.");
             route.AddRange(names);
         }
-        return (new DeveloperOptions(route, countAllocations) { BenchTracing = tracing }, rest.ToArray(), errors);
+        return (new DeveloperOptions(route, countAllocations) { BenchTracing = tracing, PrintHooks = hooks }, rest.ToArray(), errors);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using AlphabetGarden.Desktop.Native;
 using AlphabetGarden.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

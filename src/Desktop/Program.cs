@@ -1,4 +1,4 @@
-using System.Reflection;
+using AlphabetGarden.Desktop.Native;
 using AlphabetGarden.Engine.Diagnostics;
 using AlphabetGarden.Engine.Platform;
 using AlphabetGarden.Game.Content;
@@ -15,7 +15,8 @@ public static class Program
     {
         MallocTuning.StartUp();
         ComposeTable.Skip(Environment.GetEnvironmentVariable);
-        TimingMarkers.Step("main");
+        var markers = TimingMarkers.FromEnvironment();
+        markers?.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);
         var options = CommandLine.Parse(rest);
         var errors = developerErrors.Concat(options.Errors).ToList();
@@ -48,7 +49,7 @@ public static class Program
         var log = new Log(Console.Error);
         var settings = Settings.Load(Settings.DefaultPath, GameSettings.Defaults, log, Native.PosixFileSystem.ForThisSystem());
         settings.Apply(options.SettingOverrides);
-        return new DesktopApp(options, developer, settings, log, windowCalls).Run();
+        return new DesktopApp(options, developer, settings, log, windowCalls, BenchMonitor.Create(markers, developer)).Run();
     }
 
     public static string HelpText => CommandLine.HelpText + Environment.NewLine + DeveloperOptions.HelpText;

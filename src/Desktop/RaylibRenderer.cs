@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using AlphabetGarden.Desktop.Native;
 using AlphabetGarden.Engine.Rendering;
 using AlphabetGarden.Engine.UI;
 using Raylib_cs;
@@ -56,22 +56,11 @@ internal sealed class RaylibRenderer
     /// threads) while the loop waits for the moment to show the frame. False where GL's flush cannot be reached:
     /// the drawing is then done when the frame is shown.
     /// </summary>
-    public static unsafe bool Submit()
+    public static bool Submit()
     {
         Rlgl.DrawRenderBatchActive();
-        if (GlFlush.Value == IntPtr.Zero) return false;
-        ((delegate* unmanaged[Cdecl]<void>)GlFlush.Value)();
-        return true;
+        return GlFlush.Call();
     }
-
-    private static readonly Lazy<IntPtr> GlFlush = new(() =>
-    {
-        // The GL library raylib's window library opened; opening it again only counts a reference.
-        foreach (var name in new[] { "libGL.so.1", "libOpenGL.so.0", "opengl32.dll" })
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var flush))
-                return flush;
-        return IntPtr.Zero;
-    });
 
     /// <summary>The picture files <paramref name="list"/> shows.</summary>
     public static IEnumerable<string> PictureFiles(DrawList list) =>

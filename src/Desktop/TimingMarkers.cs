@@ -19,37 +19,32 @@ internal sealed class TimingMarkers
 {
     public const string EnvironmentVariable = "ALPHABET_GARDEN_TIMING";
 
-    private readonly bool _enabled;
     private bool _firstFrameDone;
     private bool _wholeFrameDone;
     private (string From, string To, long Since)? _pendingSwitch;
     private long? _lastPresented;
 
-    private static readonly bool StepsEnabled = Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
-    private static DateTime? _processStart;
+    private DateTime? _processStart;
 
-    public TimingMarkers(bool enabled) => _enabled = enabled;
-
-    /// <summary>Marks the end of a start-up step; any thread.</summary>
-    public static void Step(string name)
+    private TimingMarkers()
     {
-        if (StepsEnabled) Print($"startup_ms {name} {Format(SinceProcessStart())}");
     }
 
-    private static double SinceProcessStart()
+    /// <summary>The markers when <see cref="EnvironmentVariable"/> asks for them, else null.</summary>
+    public static TimingMarkers? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(EnvironmentVariable) == "1" ? new TimingMarkers() : null;
+
+    /// <summary>Marks the end of a start-up step; any thread.</summary>
+    public void Step(string name) => Print($"startup_ms {name} {Format(SinceProcessStart())}");
+
+    private double SinceProcessStart()
     {
         _processStart ??= Process.GetCurrentProcess().StartTime;
         return (DateTime.Now - _processStart.Value).TotalMilliseconds;
     }
 
-    public static TimingMarkers FromEnvironment() =>
-        new(Environment.GetEnvironmentVariable(EnvironmentVariable) == "1");
-
     /// <summary>A scene change was carried out; <paramref name="requestedAt"/> is a <see cref="Stopwatch"/> timestamp.</summary>
-    public void SceneChanged(string from, string to, long requestedAt)
-    {
-        if (_enabled) _pendingSwitch = (from, to, requestedAt);
-    }
+    public void SceneChanged(string from, string to, long requestedAt) => _pendingSwitch = (from, to, requestedAt);
 
     /// <summary>
     /// At exit: <c>memory_textures_mb</c>, the pictures held on the GPU, and <c>memory_gc_mb</c>, the managed heap's
@@ -57,7 +52,6 @@ internal sealed class TimingMarkers
     /// </summary>
     public void MemoryAtExit(long textureBytes)
     {
-        if (!_enabled) return;
         Print($"memory_textures_mb {Format(textureBytes / 1048576.0)}");
         Print($"memory_gc_mb {Format(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0)}");
     }
@@ -66,10 +60,7 @@ internal sealed class TimingMarkers
     public void FrameSkipped() => _lastPresented = null;
 
     /// <summary>Call right after the first screen's backdrop alone was presented, ahead of its first whole frame.</summary>
-    public void BackdropPresented()
-    {
-        if (_enabled) FirstFrame();
-    }
+    public void BackdropPresented() => FirstFrame();
 
     private void FirstFrame()
     {
@@ -80,9 +71,8 @@ internal sealed class TimingMarkers
     }
 
     /// <summary>Call right after a frame was presented; <paramref name="appTime"/> is the world's clock.</summary>
-    public void FramePresented(double appTime = double.NaN)
+    public void FramePresented(double appTime)
     {
-        if (!_enabled) return;
         var now = Stopwatch.GetTimestamp();
         if (_lastPresented is { } last)
             Print($"frame_ms {appTime.ToString("0.000", CultureInfo.InvariantCulture)} {Format(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, "0.00")}");

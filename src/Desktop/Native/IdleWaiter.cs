@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// Lets a still window sleep until something happens instead of polling 60 times a second. raylib can wait for
@@ -49,6 +49,16 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
 
     /// <summary>A waiter for this process's window, or null where there is none to be had (not X11, no libX11).</summary>
     public static IdleWaiter? Create()
+    {
+        var waiter = TryCreate();
+        State = waiter is null ? HookState.Off : HookState.On;
+        return waiter;
+    }
+
+    /// <summary>On once <see cref="Create"/> made a waiter; off where it could not.</summary>
+    public static HookState State { get; private set; } = HookState.Off;
+
+    private static IdleWaiter? TryCreate()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// glibc's allocator raises its threshold for giving large blocks their own mapping each time such a block is freed,
@@ -29,11 +29,20 @@ internal static partial class MallocTuning
     private static bool _settled;
     private static bool _keeping;
 
+    /// <summary>On where glibc took the thresholds; unused where the environment sets its own; off elsewhere.</summary>
+    public static HookState State { get; private set; } = HookState.Off;
+
     /// <summary>Call first thing in Main, before the native libraries allocate; a threshold set in the environment wins.</summary>
     public static void StartUp()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(GlibcVariable) is not null) return;
+        if (!OperatingSystem.IsLinux()) return;
+        if (Environment.GetEnvironmentVariable(GlibcVariable) is not null)
+        {
+            State = HookState.Unused;
+            return;
+        }
         _tuned = Set(StartUpThreshold);
+        State = _tuned ? HookState.On : HookState.Off;
     }
 
     /// <summary>Call once the first frame is up: from here large blocks are mapped on their own again.</summary>

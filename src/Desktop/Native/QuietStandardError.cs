@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// Sends the process's standard error to /dev/null while it is open. The sound library prints dozens of lines
@@ -14,8 +14,12 @@ internal sealed partial class QuietStandardError : IDisposable
 
     private readonly int _saved = -1;
 
+    /// <summary>Whether the last filter made took effect; unused until one is made (the sound device is never opened with --no-audio).</summary>
+    public static HookState State { get; private set; } = HookState.Unused;
+
     public QuietStandardError()
     {
+        State = HookState.Off;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         try
         {
@@ -23,7 +27,7 @@ internal sealed partial class QuietStandardError : IDisposable
             var devNull = Open("/dev/null", WriteOnly);
             if (devNull < 0) return;
             _saved = Dup(StandardError);
-            if (_saved >= 0) Dup2(devNull, StandardError);
+            if (_saved >= 0 && Dup2(devNull, StandardError) >= 0) State = HookState.On;
             Close(devNull);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// The pointer's presses, releases and moves as the window system delivers them, in order. raylib only keeps the
@@ -26,6 +26,8 @@ internal static unsafe class PointerEventHook
 
     /// <summary>True once the hook is installed; false where the window library's calls could not be found.</summary>
     public static bool Installed { get; private set; }
+
+    public static HookState State => Installed ? HookState.On : HookState.Off;
 
     /// <summary>Installs the hook on raylib's window, with the window library's calls (<see cref="WindowLibrary.LookUp"/>);
     /// call on the window's thread, right after it opened.</summary>

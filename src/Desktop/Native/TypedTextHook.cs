@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// The typed characters and the presses of Return and Backspace, in the one order the window system delivers them.
@@ -24,6 +24,8 @@ internal static unsafe class TypedTextHook
 
     /// <summary>True once the hook is installed; false where the window library's calls could not be found.</summary>
     public static bool Installed { get; private set; }
+
+    public static HookState State => Installed ? HookState.On : HookState.Off;
 
     /// <summary>Installs the hook on raylib's window; call on the window's thread, right after it opened.</summary>
     public static bool Install(IReadOnlyDictionary<string, IntPtr>? calls, IntPtr window)

@@ -1,4 +1,4 @@
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>What a <see cref="RawPointerEvent"/> is.</summary>
 internal enum RawPointerKind

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// When the window opens, X's input method reads the locale's whole compose table: thousands of lines, each key
@@ -13,14 +13,21 @@ internal static partial class ComposeTable
     public const string Variable = "XCOMPOSEFILE";
     public const string Empty = "/dev/null";
 
+    /// <summary>On where the empty table was named; unused where the user named one or there is no X11 to read one.</summary>
+    public static HookState State { get; private set; } = HookState.Off;
+
     /// <summary>Call first thing in Main: setenv is not safe while other threads read the environment.</summary>
     public static void Skip(Func<string, string?> getEnv)
     {
-        if (!OperatingSystem.IsLinux() || getEnv(Variable) is not null) return;
+        if (!OperatingSystem.IsLinux() || getEnv(Variable) is not null)
+        {
+            State = HookState.Unused;
+            return;
+        }
         try
         {
             // The C library's environment, which libX11 reads; .NET's own copy would not reach it.
-            setenv(Variable, Empty, 0);
+            if (setenv(Variable, Empty, 0) == 0) State = HookState.On;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

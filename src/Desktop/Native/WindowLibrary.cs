@@ -1,7 +1,7 @@
 using AlphabetGarden.Engine.Platform;
 using Raylib_cs;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// The window library inside raylib (GLFW), reached through its own calls. raylib goes on after that library
@@ -12,6 +12,9 @@ namespace AlphabetGarden.Desktop;
 /// </summary>
 internal static unsafe class WindowLibrary
 {
+    /// <summary>On once the library was started here; off where its calls are unknown and raylib starts it alone.</summary>
+    public static HookState State { get; private set; } = HookState.Off;
+
     /// <summary>
     /// Looks up the window library's calls on a worker thread (it reads raylib's file, a few milliseconds), so that
     /// they are ready by the time the window opens; the task's result is null where they cannot be found.
@@ -32,6 +35,7 @@ internal static unsafe class WindowLibrary
     public static bool Start(IReadOnlyDictionary<string, IntPtr>? calls)
     {
         if (calls is null || !calls.TryGetValue("glfwInit", out var address)) return true;
+        State = HookState.On;
         var init = (delegate* unmanaged[Cdecl]<int>)address;
         return Retrying.Succeeds(() => init() != 0, attempts: 9, pause: TimeSpan.FromMilliseconds(250));
     }

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace AlphabetGarden.Desktop;
+namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
 /// Finds functions that the loaded raylib library contains but does not export (its window library's own calls),
