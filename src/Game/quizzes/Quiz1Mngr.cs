@@ -53,7 +53,7 @@ public sealed class Quiz1Mngr : QuizMngr
 
     public void ReadLetter()
     {
-        Play(selectedLetter);
+        Read(selectedLetter);
         Bounce(Find("SelectedLetterImage"));
     }
 

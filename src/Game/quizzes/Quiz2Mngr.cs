@@ -54,7 +54,7 @@ public sealed class Quiz2Mngr : QuizMngr
 
     public void ReadObject()
     {
-        Play(LetterAssets.DescriberSound(selectedLetter, objectSelector));
+        Read(LetterAssets.DescriberSound(selectedLetter, objectSelector));
         Bounce(Find("ObjectInQuestion"));
     }
 
