@@ -254,18 +254,32 @@ internal sealed partial class DesktopApp
             _log.Info("Sound is off (--no-audio); the app runs silently.");
             return new NullAudioDevice();
         }
+        var device = new ReturningAudioDevice(OpenOutput, _log);
+        // Start with sound where there is a server; one that is missing or slow is tried again off the frame.
+        device.WaitForOpening(TimeSpan.FromSeconds(2));
+        return device;
+    }
+
+    private bool _outputTriedOnce;
+
+    /// <summary>Opens the sound card through raylib; null where there is none, or only one that never waits.</summary>
+    private RaylibAudioDevice? OpenOutput()
+    {
+        var first = !_outputTriedOnce;
+        _outputTriedOnce = true;
         var threadsBefore = SoundOutputCheck.Threads();
-        using (new QuietStandardError())
+        // The sound library prints dozens of lines while it probes for a card that is not there; at start they are
+        // sent away. Later tries run beside the frame, which must keep its own log lines, so they only lower raylib's.
+        using (first ? new QuietStandardError() : null)
         {
-            // raylib's own warning about the missing device would be a second, vaguer line than ours below.
             SetTraceLogLevel(TraceLogLevel.Error);
             InitAudioDevice();
             SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (!IsAudioDeviceReady())
         {
-            _log.Warning("No sound device could be opened; the app runs silently.");
-            return new NullAudioDevice();
+            _log.WarningOnce("no-sound-device", "No sound device could be opened; the app runs silently until one can.");
+            return null;
         }
         if (!_settings.GetBool(GameSettings.ForceSoundDevice))
         {
@@ -273,12 +287,12 @@ internal sealed partial class DesktopApp
             if (SoundOutputCheck.Spins(share))
             {
                 CloseAudioDevice();
-                _log.Info($"The sound output takes sound without waiting (ALSA's null device?), which would keep a core busy ({share:P0}); " +
+                if (first) _log.Info($"The sound output takes sound without waiting (ALSA's null device?), which would keep a core busy ({share:P0}); " +
                           $"the app runs silently. Set {GameSettings.ForceSoundDevice}=true to use it anyway.");
-                return new NullAudioDevice();
+                return null;
             }
         }
-        return new RaylibAudioDevice(_log);
+        return new RaylibAudioDevice(_log, SoundOutputCheck.ServerName());
     }
 
     private Image? ReadIcon(World world)

@@ -68,8 +68,9 @@ public sealed class ReturningAudioDevice : IAudioDevice, IDisposable
         _clock.Update(deltaSeconds);
         if (_output is { } output)
         {
+            // Moved on first: after a long frame the output's voices show how far they got before they are judged.
+            output.Update(deltaSeconds);
             if (output.IsLost) Lose(output);
-            else output.Update(deltaSeconds);
         }
         TakeOpened();
         if (_output is null && _opening is null)
@@ -131,6 +132,8 @@ public sealed class ReturningAudioDevice : IAudioDevice, IDisposable
         _everOpened = true;
         _missingTold = false;
         _output = output;
+        // A song going on silently is picked up where the clock has it; a short sound that is half over is not.
+        foreach (var v in _voices) v.CatchUp();
     }
 
     private void Lose(IAudioOutput output)
@@ -139,7 +142,11 @@ public sealed class ReturningAudioDevice : IAudioDevice, IDisposable
         _missingTold = true;
         _output = null;
         foreach (var v in _voices) v.DropReal();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         Release(output);
+        var name = output.Name;
+        _released = _released.ContinueWith(_ => _log.Info($"The lost sound output {name} was let go of after {clock.Elapsed.TotalSeconds:0.0} s."),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         _untilRetry = RetrySeconds;
     }
 
@@ -220,6 +227,16 @@ public sealed class ReturningAudioDevice : IAudioDevice, IDisposable
         public void Play()
         {
             clock.Play();
+            EnsureReal()?.Play();
+        }
+
+        public void CatchUp()
+        {
+            if (clip.Stream && clock.IsPlaying) EnsureReal()?.PlayFrom(clock.Position);
+        }
+
+        private IAudioVoice? EnsureReal()
+        {
             if (_real is null && device._output is { } output)
             {
                 _real = output.CreateVoice(clip);
@@ -227,7 +244,7 @@ public sealed class ReturningAudioDevice : IAudioDevice, IDisposable
                 _real.Pitch = _pitch;
                 _real.Loop = _loop;
             }
-            _real?.Play();
+            return _real;
         }
 
         public void Pause()

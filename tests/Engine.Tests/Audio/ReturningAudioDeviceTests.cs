@@ -105,6 +105,8 @@ public class ReturningAudioDeviceTests
         var opensBefore = server.Opens;
         Run(device, ReturningAudioDevice.RetrySeconds + 0.2);
         Assert.Equal(opensBefore + 1, server.Opens);
+        // The song was over by then; one started now is heard.
+        Assert.Empty(second.Sound.Voices);
         var letter = device.CreateVoice(Letter);
         letter.Play();
         Assert.True(Assert.Single(second.Sound.Voices).IsPlaying);
@@ -112,6 +114,25 @@ public class ReturningAudioDeviceTests
         var lines = Lines(log);
         Assert.Contains(lines, l => l.StartsWith("The sound output pulse: first was lost", StringComparison.Ordinal));
         Assert.Contains("The sound output is back: pulse: second.", lines);
+    }
+
+    [Fact]
+    public void ASongGoingOnSilently_IsPickedUpOnTheOutputThatComesBack()
+    {
+        var server = new Server();
+        using var device = new ReturningAudioDevice(server.Open, new Log());
+        Assert.True(device.WaitForOpening(Wait));
+        var song = device.CreateVoice(Song);
+        var letter = device.CreateVoice(Letter);
+        song.Play();
+        letter.Play();
+        var output = new Output("pulse: late");
+        server.Next = output;
+        Run(device, ReturningAudioDevice.RetrySeconds);
+
+        var heard = Assert.Single(output.Sound.Voices);
+        Assert.True(heard.IsPlaying);
+        Assert.Equal(Song, ((NullAudioDevice.Voice)heard).Clip);
     }
 
     [Fact]
