@@ -73,7 +73,9 @@ internal sealed partial class DesktopApp
         var windowLibrary = WindowLibrary.Start(windowCalls);
         if (windowLibrary)
         {
-            SetConfigFlags(ConfigFlags.ResizableWindow);
+            // A minimised window would otherwise sleep inside the window library's own wait, deaf to close requests and
+            // to a signal's wake-up; the loop's own wait for events serves a minimised window as it does a still one.
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
             InitWindow(WindowWidth, WindowHeight, Title);
         }
         _monitor?.StartupStep("window");

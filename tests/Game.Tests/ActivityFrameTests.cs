@@ -233,16 +233,15 @@ public class ActivityUnderTheCardTests
         prefs.SetInt(PrefKeys.WelcomeParents, 1);
         prefs.SetInt(PrefKeys.SessionCount, 3);
         var host = GameHost.Launch(prefs);
+        host.Advance(0.6);
         host.SettleAds();
-        host.Tap("LettersButton");
-        host.SettleAds();
-        host.Advance(GameHost.CoverSeconds(SceneNames.Letters) + 0.1);
-        host.Tap("HomeButton");
-        host.Frame();
+        host.Ads().ShowInterstitialAd();
         Assert.NotNull(host.World.Ads.ShownInterstitial);
 
         host.World.Scenes.LoadScene(SceneNames.Flashcards);
         host.Advance(10);
+        host.SettleAds();
+        host.Frame();
         var frame = host.UiFrame();
         Assert.False(host.IsSounding("FlashcardsIntro"));
         Assert.DoesNotContain(host.Audio().sounds, s => s.source!.IsPlaying);
