@@ -109,6 +109,7 @@ internal sealed partial class DesktopApp
             prepared.Fonts.Dispose();
             prepared.World.Trace.Dispose();
             (prepared.Audio as IDisposable)?.Dispose();
+            DesktopFullScreen.Stop();
             CloseWindow();
         }
     }
@@ -242,7 +243,8 @@ internal sealed partial class DesktopApp
         // A child's app must not quit on Escape; closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        if (_options.Fullscreen) ToggleBorderlessWindowed();
+        DesktopFullScreen.Start();
+        if (_options.Fullscreen) FrameLoop.SetFullScreen(true);
 
         var world = prepared.World;
         var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);

@@ -53,4 +53,73 @@ public sealed class DesktopEndToEndTests
             prefs.Delete(recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void FullScreen_IsTheDesktopsOwnState_NeverAbove_AndF11AndTheWindowManagerAgree()
+    {
+        var missing = Missing() ?? (Tools.IsInstalled("xmessage") ? null : "xmessage is not installed (Debian: x11-utils)");
+        Skip.If(missing is not null, missing);
+        using var display = VirtualDisplay.Start();
+        using var manager = WindowManager.Start(display);
+        var prefs = Directory.CreateTempSubdirectory("ag-e2e-wm-");
+        try
+        {
+            using var app = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--no-audio");
+            var window = app.WaitForWindow(display);
+            Thread.Sleep(1000);
+
+            bool Full() => manager.WindowState(window).Contains("_NET_WM_STATE_FULLSCREEN", StringComparison.Ordinal);
+            void Until(Func<bool> done, string what)
+            {
+                var clock = Stopwatch.StartNew();
+                while (!done())
+                {
+                    Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), what);
+                    Thread.Sleep(100);
+                }
+            }
+
+            display.Xdotool("windowactivate", "--sync", window);
+            display.Xdotool("key", "--window", window, "F11");
+            Until(Full, "F11 did not make the window full screen in the window manager's state");
+            Assert.DoesNotContain("_NET_WM_STATE_ABOVE", manager.WindowState(window), StringComparison.Ordinal);
+
+            // Another window the user switches to comes in front of the full-screen app.
+            var other = System.Diagnostics.Process.Start(new ProcessStartInfo("xmessage", "other window") { Environment = { ["DISPLAY"] = display.Name } })!;
+            try
+            {
+                var otherWindow = display.WaitForWindow("xmessage", TimeSpan.FromSeconds(20));
+                manager.Wmctrl("-i", "-a", otherWindow);
+                Until(() => Stacking(display).LastOrDefault() == Convert.ToUInt64(otherWindow, 10), "the other window stayed behind the app");
+            }
+            finally
+            {
+                other.Kill();
+                other.WaitForExit();
+            }
+
+            // The window manager's own toggle takes it out; the app follows, so the next F11 puts it back.
+            manager.Wmctrl("-i", "-r", window, "-b", "remove,fullscreen");
+            Until(() => !Full(), "the window manager did not take the window out of full screen");
+            Thread.Sleep(500);
+            display.Xdotool("windowactivate", "--sync", window);
+            display.Xdotool("key", "--window", window, "F11");
+            Until(Full, "after the window manager's toggle, F11 did not put the window back in full screen");
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(15)));
+        }
+        finally
+        {
+            prefs.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The managed windows, bottom first, as the window manager stacks them.</summary>
+    private static List<ulong> Stacking(VirtualDisplay display)
+    {
+        var output = Tools.Run("xprop", ["-root", "_NET_CLIENT_LIST_STACKING"], TimeSpan.FromSeconds(10),
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }).Output;
+        var list = output.Contains('#') ? output[(output.IndexOf('#') + 1)..] : "";
+        return list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => Convert.ToUInt64(w, 16)).ToList();
+    }
 }
