@@ -76,7 +76,9 @@ internal sealed partial class DesktopApp
             // A minimised window would otherwise sleep inside the window library's own wait, deaf to close requests and
             // to a signal's wake-up; the loop's own wait for events serves a minimised window as it does a still one.
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-            InitWindow(WindowWidth, WindowHeight, Title);
+            // At the desktop's scale (a 4K screen at 192 dpi doubles it), within the screen; laid out as at any size.
+            var (width, height) = DesktopScale.Scaled(WindowWidth, WindowHeight, DesktopScale.Read());
+            InitWindow(width, height, Title);
         }
         _monitor?.StartupStep("window");
         DisplayCheck.Release();

@@ -113,6 +113,36 @@ public sealed class DesktopEndToEndTests
         }
     }
 
+    [SkippableFact]
+    public void OnA4kScreenAt192Dpi_TheWindowOpensAtTheDesktopsScale()
+    {
+        var missing = VirtualDisplay.MissingTools() ?? (Tools.IsInstalled("xrdb") ? null : "xrdb is not installed (Debian: x11-xserver-utils)");
+        Skip.If(missing is not null, missing);
+        // -noreset: a bare X server forgets its root properties, the resources among them, when its last client leaves.
+        using var display = VirtualDisplay.Start(3840, 2160, "-noreset");
+        var resources = Path.GetTempFileName();
+        var prefs = Directory.CreateTempSubdirectory("ag-e2e-dpi-");
+        try
+        {
+            File.WriteAllText(resources, "Xft.dpi: 192\n");
+            var merged = Tools.Run("xrdb", ["-nocpp", "-merge", resources], TimeSpan.FromSeconds(10), new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            Assert.True(merged.ExitCode == 0, merged.Output);
+            using var app = AppProcess.Start(display.Name, "--prefs", prefs.FullName, "--no-audio");
+            var window = app.WaitForWindow(display);
+            var geometry = display.Xdotool("getwindowgeometry", window);
+            var size = geometry.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim().Split('x');
+            var (width, height) = (int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(width >= 2400 && width <= 3840, $"the window opened {width} x {height}");
+            Assert.Equal(16.0 / 9, (double)width / height, 2);
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            File.Delete(resources);
+            prefs.Delete(recursive: true);
+        }
+    }
+
     /// <summary>The managed windows, bottom first, as the window manager stacks them.</summary>
     private static List<ulong> Stacking(VirtualDisplay display)
     {

@@ -57,4 +57,34 @@ public sealed class KeyboardLayoutEndToEndTests
             folder.Delete(recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void OnTheTypingBoard_DeadKeysMakeTheirAccentedLetters()
+    {
+        var missing = VirtualDisplay.MissingTools() ?? (Tools.IsInstalled("setxkbmap") ? null : "setxkbmap is not installed (Debian: x11-xkb-utils)");
+        Skip.If(missing is not null, missing);
+        using var display = VirtualDisplay.Start();
+        var set = Tools.Run("setxkbmap", ["-layout", "fr"], TimeSpan.FromSeconds(10), new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        Skip.If(set.ExitCode != 0, $"setxkbmap -layout fr failed here: {set.Output}");
+        var folder = Directory.CreateTempSubdirectory("ag-e2e-deadkeys-");
+        try
+        {
+            var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["LANG"] = "C.UTF-8" },
+                "--scene", SceneNames.Typing, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath);
+            app.WaitForWindow(display);
+            var trace = new TraceWatcher(tracePath, app);
+            trace.Require(() => trace.Named("cover").Any(e => !e["on"].GetBoolean()), "the typing board's cover to lift");
+
+            // The circumflex key of a French keyboard, then e: one letter, e with a circumflex.
+            display.Xdotool("key", "dead_circumflex", "e");
+            trace.Require(() => trace.Named("text").Any(e => e.Str("shown")?.Contains('ê') == true),
+                "the typed text to show e with a circumflex");
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

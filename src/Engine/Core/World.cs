@@ -79,6 +79,8 @@ public sealed class World
             () => _systems.AdvanceTrails(Clock.Time),
             () => Audio.Advance(Clock.DeltaTime),
             FlushDestroys,
+            // What was heard in the scene that is left is written before the next scene's line, in the order it came.
+            () => Audio.WriteFrameTrace(),
             LoadRequestedScene,
             serviceTrace.NoteAds,
         ];
