@@ -111,6 +111,8 @@ internal sealed partial class DesktopApp
             prepared.Fonts.Dispose();
             prepared.World.Trace.Dispose();
             (prepared.Audio as IDisposable)?.Dispose();
+            // A sound library stuck on a dead server would hold the exit handlers too; everything is saved by now.
+            if (prepared.Audio is ReturningAudioDevice { HungOnClose: true }) EndNow();
             DesktopFullScreen.Stop();
             CloseWindow();
         }

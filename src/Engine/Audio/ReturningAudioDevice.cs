@@ -163,6 +163,12 @@ public sealed class ReturningAudioDevice : IAudioDevice, IDisposable
             }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
+    /// <summary>
+    /// True once closing gave up on the output: its library is stuck inside, and whatever else the process does on its
+    /// way out (exit handlers) may wait on it, so the host had better end the process at once.
+    /// </summary>
+    public bool HungOnClose { get; private set; }
+
     /// <summary>Lets go of the output, waiting for it at most <see cref="CloseWait"/>; a hung output is left to the process's end.</summary>
     public void Dispose()
     {
@@ -178,6 +184,7 @@ public sealed class ReturningAudioDevice : IAudioDevice, IDisposable
         if (!pending.Wait(CloseWait))
         {
             _log.Warning($"The sound output did not let go within {CloseWait.TotalSeconds:0.0} s; closing without it.");
+            HungOnClose = true;
             return;
         }
         if (_opening is { IsCompleted: true, Result: { } late }) late.Dispose();

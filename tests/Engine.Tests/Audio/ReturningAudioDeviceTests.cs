@@ -159,6 +159,7 @@ public class ReturningAudioDeviceTests
 
         device.Dispose();
 
+        Assert.True(device.HungOnClose);
         Assert.Contains(Lines(log), l => l.StartsWith("The sound output did not let go", StringComparison.Ordinal));
         hang.Set();
     }
