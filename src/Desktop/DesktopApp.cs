@@ -75,11 +75,20 @@ internal sealed partial class DesktopApp
         var preparing = Task.Run(Prepare);
         var windowCalls = _windowCalls.GetAwaiter().GetResult();
         var windowLibrary = WindowLibrary.Start(windowCalls);
-        var size = windowLibrary ? FitToWorkArea(WindowWidth, WindowHeight) : (W: WindowWidth, H: WindowHeight);
+        var size = (W: WindowWidth, H: WindowHeight);
+        if (windowLibrary)
+        {
+            // At the desktop's scale (a 4K screen at 192 dpi doubles it), within the screen's work area; laid out as at
+            // any size.
+            var scaled = DesktopScale.Scaled(WindowWidth, WindowHeight, DesktopScale.Read());
+            size = FitToWorkArea(scaled.Width, scaled.Height);
+        }
         _windowSize.SetResult(size);
         if (windowLibrary)
         {
-            SetConfigFlags(ConfigFlags.ResizableWindow);
+            // A minimised window would otherwise sleep inside the window library's own wait, deaf to close requests and
+            // to a signal's wake-up; the loop's own wait for events serves a minimised window as it does a still one.
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
             InitWindow(size.W, size.H, Title);
         }
         _monitor?.StartupStep("window");
@@ -113,6 +122,9 @@ internal sealed partial class DesktopApp
             prepared.Fonts.Dispose();
             prepared.World.Trace.Dispose();
             (prepared.Audio as IDisposable)?.Dispose();
+            // A sound library stuck on a dead server would hold the exit handlers too; everything is saved by now.
+            if (prepared.Audio is ReturningAudioDevice { HungOnClose: true }) EndNow();
+            DesktopFullScreen.Stop();
             CloseWindow();
         }
     }
@@ -283,7 +295,8 @@ internal sealed partial class DesktopApp
         // A child's app must not quit on Escape; closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        if (_options.Fullscreen) ToggleBorderlessWindowed();
+        DesktopFullScreen.Start();
+        if (_options.Fullscreen) FrameLoop.SetFullScreen(true);
 
         var world = prepared.World;
         var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);
@@ -297,18 +310,32 @@ internal sealed partial class DesktopApp
             _log.Info("Sound is off (--no-audio); the app runs silently.");
             return new NullAudioDevice();
         }
+        var device = new ReturningAudioDevice(OpenOutput, _log);
+        // Start with sound where there is a server; one that is missing or slow is tried again off the frame.
+        device.WaitForOpening(TimeSpan.FromSeconds(2));
+        return device;
+    }
+
+    private bool _outputTriedOnce;
+
+    /// <summary>Opens the sound card through raylib; null where there is none, or only one that never waits.</summary>
+    private RaylibAudioDevice? OpenOutput()
+    {
+        var first = !_outputTriedOnce;
+        _outputTriedOnce = true;
         var threadsBefore = SoundOutputCheck.Threads();
-        using (new QuietStandardError())
+        // The sound library prints dozens of lines while it probes for a card that is not there; at start they are
+        // sent away. Later tries run beside the frame, which must keep its own log lines, so they only lower raylib's.
+        using (first ? new QuietStandardError() : null)
         {
-            // raylib's own warning about the missing device would be a second, vaguer line than ours below.
             SetTraceLogLevel(TraceLogLevel.Error);
             InitAudioDevice();
             SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (!IsAudioDeviceReady())
         {
-            _log.Warning("No sound device could be opened; the app runs silently.");
-            return new NullAudioDevice();
+            _log.WarningOnce("no-sound-device", "No sound device could be opened; the app runs silently until one can.");
+            return null;
         }
         if (!_settings.GetBool(GameSettings.ForceSoundDevice))
         {
@@ -316,12 +343,12 @@ internal sealed partial class DesktopApp
             if (SoundOutputCheck.Spins(share))
             {
                 CloseAudioDevice();
-                _log.Info($"The sound output takes sound without waiting (ALSA's null device?), which would keep a core busy ({share:P0}); " +
+                if (first) _log.Info($"The sound output takes sound without waiting (ALSA's null device?), which would keep a core busy ({share:P0}); " +
                           $"the app runs silently. Set {GameSettings.ForceSoundDevice}=true to use it anyway.");
-                return new NullAudioDevice();
+                return null;
             }
         }
-        return new RaylibAudioDevice(_log);
+        return new RaylibAudioDevice(_log, SoundOutputCheck.ServerName());
     }
 
     private Image? ReadIcon(World world)

@@ -123,12 +123,22 @@ internal sealed class FrameLoop
         _input.Feed(_world.Input, windowHeight, _lastPoll);
         // F11, and the parents' corner through the engine's request, switch full screen; the new size is read at the
         // next turn.
-        if (_input.FullScreenKeyPressed) ToggleBorderlessWindowed();
-        if (_world.Screen.TakeFullScreenRequest() is { } wanted && wanted != IsFullScreen()) ToggleBorderlessWindowed();
+        var full = IsFullScreen();
+        if (_input.FullScreenKeyPressed) SetFullScreen(full = !full);
+        if (_world.Screen.TakeFullScreenRequest() is { } wanted && wanted != full) SetFullScreen(full = wanted);
+        // The state the desktop reports, which its own toggle changes too; a request shows once the desktop made it so.
         _world.Screen.ReportFullScreen(IsFullScreen());
     }
 
-    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private static bool IsFullScreen() =>
+        DesktopFullScreen.Available ? DesktopFullScreen.IsOn() : IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Full screen through the window manager where there is one; the window library's borderless mode otherwise.</summary>
+    public static void SetFullScreen(bool on)
+    {
+        if (DesktopFullScreen.Available) DesktopFullScreen.Set(on);
+        else if (on != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+    }
 
     /// <summary>Steps the world by the time since the last step; true when it changed the scene.</summary>
     private bool StepWorld(long turnStart)

@@ -14,6 +14,9 @@ internal sealed class InputFeeder
     private static readonly Dictionary<int, Key> KeyByRaylibCode = KeyMap.ToDictionary(k => (int)k.Raylib, k => k.Engine);
 
     private readonly List<RawPointerEvent> _events = new();
+    private readonly List<TypedTextHook.KeyEvent> _keys = new();
+    // The engine key each key code went down as, so its release matches even if the layout changed meanwhile.
+    private readonly Dictionary<int, Key> _downAs = new();
     private Vector2? _lastPointer;
 
     /// <summary><see cref="Stopwatch"/> timestamp of the poll that saw the last pointer release, for the timing markers.</summary>
@@ -38,6 +41,60 @@ internal sealed class InputFeeder
         var wheel = GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) input.Scroll(new Vector2(wheel.X, wheel.Y));
 
+        if (TypedTextHook.Installed) FeedKeyEvents(input);
+        else FeedPolledKeys(input);
+        if (TypedTextHook.Installed)
+        {
+            TypedTextHook.Drain(input.TypeCharacter);
+            // raylib's own queue holds the same characters; emptied so that it never fills.
+            while (GetCharPressed() != 0) { }
+            while (GetKeyPressed() != 0) { }
+        }
+        else
+        {
+            for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+                if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
+        }
+    }
+
+    /// <summary>
+    /// The keys in the order they went down and up, letters as the layout types them: on a French keyboard the key
+    /// that types A is A, wherever a US keyboard has it; a US letter place that types no letter here is no letter.
+    /// </summary>
+    private void FeedKeyEvents(InputState input)
+    {
+        _keys.Clear();
+        TypedTextHook.DrainKeys(_keys);
+        foreach (var e in _keys)
+        {
+            switch (e.Action)
+            {
+                case 1:
+                    if (EngineKey(e) is not { } key) break;
+                    _downAs[e.Key] = key;
+                    input.PressKey(key);
+                    FullScreenKeyPressed |= key == Key.F11;
+                    break;
+                case 2:
+                    if (_downAs.TryGetValue(e.Key, out var held)) input.RepeatKey(held);
+                    break;
+                default:
+                    if (_downAs.Remove(e.Key, out var up)) input.ReleaseKey(up);
+                    break;
+            }
+        }
+    }
+
+    private static Key? EngineKey(TypedTextHook.KeyEvent e)
+    {
+        if (e.Letter is { } letter) return Key.A + (letter - 'a');
+        var isLetterPlace = e.Key >= (int)KeyboardKey.A && e.Key <= (int)KeyboardKey.Z;
+        if (isLetterPlace && TypedTextHook.KnowsLayout) return null;
+        return KeyByRaylibCode.TryGetValue(e.Key, out var key) ? key : null;
+    }
+
+    private void FeedPolledKeys(InputState input)
+    {
         foreach (var (raylibKey, key) in KeyMap)
         {
             if (IsKeyPressed(raylibKey))
@@ -56,17 +113,6 @@ internal sealed class InputFeeder
             input.PressKey(key);
             input.ReleaseKey(key);
             FullScreenKeyPressed |= key == Key.F11;
-        }
-        if (TypedTextHook.Installed)
-        {
-            TypedTextHook.Drain(input.TypeCharacter);
-            // raylib's own queue holds the same characters; emptied so that it never fills.
-            while (GetCharPressed() != 0) { }
-        }
-        else
-        {
-            for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-                if (c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
         }
     }
 

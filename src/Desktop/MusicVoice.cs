@@ -35,6 +35,15 @@ internal sealed class MusicVoice : IRaylibVoice
     {
         StopMusicStream(_music);
         PlayMusicStream(_music);
+        _lastPosition = double.NaN;
+        _startPosition = double.NaN;
+        _hasMoved = false;
+    }
+
+    public void PlayFrom(double seconds)
+    {
+        Play();
+        if (seconds > 0) SeekMusicStream(_music, (float)seconds);
     }
 
     public void Pause() => PauseMusicStream(_music);
@@ -49,7 +58,35 @@ internal sealed class MusicVoice : IRaylibVoice
     public double SecondsUntilUpdateNeeded =>
         IsMusicStreamPlaying(_music) ? 0.4 * BufferHalfFrames / Math.Max(1u, _music.Stream.SampleRate) : double.PositiveInfinity;
 
-    public void Update(double deltaSeconds) => UpdateMusicStream(_music);
+    private double _lastPosition = double.NaN;
+    private double _startPosition = double.NaN;
+    private bool _hasMoved;
+    private long _movedAt;
+
+    /// <summary>
+    /// Counted only once the stream has played half a second since it started: an output can take a second or two
+    /// to begin taking sound, trickling meanwhile.
+    /// </summary>
+    public double StalledSeconds => _hasMoved ? (Environment.TickCount64 - _movedAt) / 1000.0 : 0;
+
+    public void Update(double deltaSeconds)
+    {
+        UpdateMusicStream(_music);
+        var position = GetMusicTimePlayed(_music);
+        if (!IsMusicStreamPlaying(_music))
+        {
+            _lastPosition = double.NaN;
+            _startPosition = double.NaN;
+            _hasMoved = false;
+        }
+        else if (position != _lastPosition)
+        {
+            if (double.IsNaN(_startPosition)) _startPosition = position;
+            _hasMoved |= Math.Abs(position - _startPosition) > 0.5;
+            _lastPosition = position;
+            _movedAt = Environment.TickCount64;
+        }
+    }
 
     public void Dispose()
     {

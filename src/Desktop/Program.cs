@@ -20,7 +20,6 @@ public static class Program
     public static int Main(string[] args)
     {
         MallocTuning.StartUp();
-        ComposeTable.Skip(Environment.GetEnvironmentVariable);
         var markers = TimingMarkers.FromEnvironment();
         markers?.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);

@@ -10,17 +10,42 @@ namespace AlphabetGarden.Desktop;
 /// voice of the same clip is an alias sharing its data, so a clip can overlap itself; songs stream as
 /// <see cref="Music"/>. A clip that cannot be loaded gets a silent voice that still keeps time.
 /// Only made once <see cref="IsAudioDeviceReady"/> said yes: aliasing or playing without a device crashes raylib.
+/// A silent stream whose data the output asks for keeps a heartbeat: when the sound server goes away the output
+/// stops asking, and the device counts as lost (raylib itself goes on saying it is ready).
 /// </summary>
-internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed class RaylibAudioDevice : IAudioOutput
 {
+    /// <summary>How long a sounding voice may stand still before the output counts as lost.</summary>
+    internal const double LostAfterSeconds = 2;
+
     private readonly Log _log;
     private readonly Dictionary<string, SoundData> _sounds = new(StringComparer.Ordinal);
     private readonly List<IRaylibVoice> _voices = new();
     private readonly NullAudioDevice _silent = new();
 
-    public RaylibAudioDevice(Log log) => _log = log;
+    public RaylibAudioDevice(Log log, string name)
+    {
+        _log = log;
+        Name = name;
+    }
 
-    public string Name => "raylib";
+    public string Name { get; }
+
+    /// <summary>
+    /// True once a voice has stood still too long while it should sound: a song whose stream is no longer taken, a
+    /// sound that is still "playing" well past its end. raylib keeps saying the device is ready when the server
+    /// behind it has gone, and a silent stream of our own kept as a heartbeat stalls the output, so the voices
+    /// themselves tell; with nothing sounding there is nothing to lose.
+    /// </summary>
+    public bool IsLost
+    {
+        get
+        {
+            foreach (var v in _voices)
+                if (v.StalledSeconds > LostAfterSeconds) return true;
+            return false;
+        }
+    }
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {

@@ -99,4 +99,16 @@ internal static class SoundOutputCheck
             return null;
         }
     }
+
+    /// <summary>
+    /// What the sound library most likely opened, for the log: the PulseAudio (or PipeWire) server it reaches first,
+    /// else ALSA's default device.
+    /// </summary>
+    public static string ServerName()
+    {
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 } server) return "PulseAudio at " + server;
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime && File.Exists(Path.Combine(runtime, "pulse", "native")))
+            return "PulseAudio at " + Path.Combine(runtime, "pulse", "native");
+        return "ALSA's default device";
+    }
 }

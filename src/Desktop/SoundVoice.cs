@@ -80,12 +80,26 @@ internal sealed class SoundVoice : IRaylibVoice
     public double SecondsUntilUpdateNeeded =>
         _active && !_paused ? Math.Max(0, _length - Position) / _pitch : double.PositiveInfinity;
 
+    private long _endedAt;
+
+    /// <summary>
+    /// A sound has no play position: it counts as standing still once it still plays a second after its length
+    /// (an output can take a while to begin).
+    /// </summary>
+    public double StalledSeconds => _endedAt == 0 ? 0 : Math.Max(0, (Environment.TickCount64 - _endedAt) / 1000.0 - 1);
+
     public void Update(double deltaSeconds)
     {
-        if (!_active || _paused) return;
+        if (!_active || _paused)
+        {
+            _endedAt = 0;
+            return;
+        }
         if (IsSoundPlaying(_sound))
         {
             Position = Math.Min(_length, Position + deltaSeconds * _pitch);
+            if (Position < _length || _loop) _endedAt = 0;
+            else if (_endedAt == 0) _endedAt = Environment.TickCount64;
         }
         else if (_loop)
         {

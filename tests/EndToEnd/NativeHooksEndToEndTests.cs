@@ -4,7 +4,7 @@ namespace AlphabetGarden.Tests.EndToEnd;
 
 /// <summary>
 /// The app's ways around its libraries (the window library's own callbacks, found in raylib's symbol table; the second
-/// X connection that wakes a still window; glibc's allocator; the quiet sound probe; the compose table; GL's flush).
+/// X connection that wakes a still window; glibc's allocator; the quiet sound probe; GL's flush).
 /// Each leans on something its library does not promise, so an update of raylib or of a system library can turn one
 /// off without a word, and the app then still runs, only worse (quick clicks lost, a still screen polled). These
 /// tests are where that shows.
@@ -16,15 +16,15 @@ public sealed class NativeHooksEndToEndTests
     /// <summary>The hooks that the window library's calls, read from raylib's symbol table, make possible.</summary>
     private static readonly string[] WindowLibraryHooks = ["window-start", "pointer-events", "typed-text"];
 
-    private static readonly string[] OtherHooks = ["idle-wake", "gl-flush", "malloc-tuning", "quiet-stderr", "compose-table"];
+    private static readonly string[] OtherHooks = ["idle-wake", "gl-flush", "malloc-tuning", "quiet-stderr"];
 
     public static TheoryData<string[], string[]> Runs => new()
     {
         // Every hook on. The sound device is opened (found or not, its probe goes through the quiet filter).
         { [], [] },
-        // The user's own allocator threshold and compose table win, and without sound there is no probe to quiet:
+        // The user's own allocator threshold wins, and without sound there is no probe to quiet:
         // those hooks are unused, which the log must not report as off.
-        { ["--no-audio"], ["malloc-tuning", "quiet-stderr", "compose-table"] },
+        { ["--no-audio"], ["malloc-tuning", "quiet-stderr"] },
     };
 
     [SkippableTheory]
@@ -39,7 +39,7 @@ public sealed class NativeHooksEndToEndTests
         {
             var environment = unused.Length == 0
                 ? new Dictionary<string, string>()
-                : new Dictionary<string, string> { ["XCOMPOSEFILE"] = "/dev/null", ["MALLOC_MMAP_THRESHOLD_"] = "131072" };
+                : new Dictionary<string, string> { ["MALLOC_MMAP_THRESHOLD_"] = "131072" };
             using var app = AppProcess.Start(display.Name, environment,
                 [.. args, "--native-hooks", "--scene", EngineCheckScene.Name, "--prefs", prefs.FullName, "--exit-after", "1"]);
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
@@ -101,7 +101,6 @@ public sealed class NativeHooksEndToEndTests
     private static bool UserSetsItself(string hook) => hook switch
     {
         "malloc-tuning" => Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") is not null,
-        "compose-table" => Environment.GetEnvironmentVariable("XCOMPOSEFILE") is not null,
         _ => false,
     };
 

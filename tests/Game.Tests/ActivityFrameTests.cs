@@ -223,3 +223,37 @@ public class ActivityFrameTests
         Assert.NotNull(host.Ads().interstitial);
     }
 }
+
+public class ActivityUnderTheCardTests
+{
+    [Fact]
+    public void FullScreenCard_HoldsTheActivitysStart_UntilItCloses_ThenItRunsAsItWouldHave()
+    {
+        var prefs = GameHost.MemoryPrefs();
+        prefs.SetInt(PrefKeys.WelcomeParents, 1);
+        prefs.SetInt(PrefKeys.SessionCount, 3);
+        var host = GameHost.Launch(prefs);
+        host.Advance(0.6);
+        host.SettleAds();
+        host.Ads().ShowInterstitialAd();
+        Assert.NotNull(host.World.Ads.ShownInterstitial);
+
+        host.World.Scenes.LoadScene(SceneNames.Flashcards);
+        host.Advance(10);
+        host.SettleAds();
+        host.Frame();
+        var frame = host.UiFrame();
+        Assert.False(host.IsSounding("FlashcardsIntro"));
+        Assert.DoesNotContain(host.Audio().sounds, s => s.source!.IsPlaying);
+        Assert.True(frame.initiationCover.ActiveSelf);
+        Assert.Equal(double.PositiveInfinity, host.World.NextDueTime);
+
+        host.World.Ads.CloseShownInterstitial();
+        host.Frame();
+        Assert.True(host.IsSounding("FlashcardsIntro"));
+        host.Advance(GameHost.CoverSeconds(SceneNames.Flashcards) - 0.1);
+        Assert.True(frame.initiationCover.ActiveSelf);
+        host.Advance(0.2);
+        Assert.False(frame.initiationCover.ActiveSelf);
+    }
+}

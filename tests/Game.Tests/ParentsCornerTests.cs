@@ -140,6 +140,11 @@ public class ParentsCornerTests
         next.Frame();
         next.Tap("LettersButton");
         next.Frames(2);
+        // The card the corner's switch loaded is up over the page; the page starts, banner and all, once it closes.
+        Assert.NotNull(next.World.Ads.ShownInterstitial);
+        Assert.Empty(next.World.Ads.Banners);
+        next.World.Ads.CloseShownInterstitial();
+        next.Frames(2);
         Assert.Single(next.World.Ads.Banners);
     }
 

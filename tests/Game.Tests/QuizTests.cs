@@ -312,6 +312,26 @@ public class QuizTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
+    public void AnswerAsTheCoverLifts_CutsTheReadingStillPlaying_SoTheFeedbackIsHeardAlone(string scene)
+    {
+        var quiz = Open(scene);
+        var host = quiz.Host;
+        host.Advance(9.5);
+        host.Tap(QuizSlots.OptionNames[quiz.RightSlot() - 1]);
+        var t = host.TraceEvents("answer").Single().GetProperty("t").GetDouble();
+        host.Advance(t + 9.05 - host.Now);
+        Assert.False(host.UiFrame().initiationCover.ActiveSelf);
+        var reading = quiz.SlotSound(3);
+        Assert.True(host.IsSounding(reading), "the last option is being read as the cover lifts");
+
+        host.Tap(QuizSlots.OptionNames[quiz.WrongSlot - 1]);
+        Assert.False(host.IsSounding(reading));
+        Assert.True(host.IsSounding("WrongAnswer" + quiz.WrongSound()));
+        Assert.Equal(["stop", "play"], host.TraceEvents("sound").TakeLast(2).Select(e => e.GetProperty("action").GetString()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
     public void SameWrongSlotTwice_BouncesTheShownMark_PlaysAnotherWrongSound_AndCoversAgain(string scene)
     {
         var quiz = Open(scene);

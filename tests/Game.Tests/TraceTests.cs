@@ -22,9 +22,8 @@ public class TraceTests
         var prefs = Lines(host, "prefs");
         Assert.Contains("SessionCount 1", prefs);
         Assert.Contains("MusicPref 1", prefs);
-        // The music service and the menu both start the song at launch, the second start landing in the same frame.
-        Assert.All(Lines(host, "music"), l => Assert.Equal("play", l));
-        Assert.NotEmpty(Lines(host, "music"));
+        // The music service and the menu both start the song at launch, in one frame: it is heard starting once.
+        Assert.Equal(["play"], Lines(host, "music"));
 
         // Only a change is a line: writing the value that is already stored is not.
         host.World.Preferences.SetInt(PrefKeys.MusicPref, 1);

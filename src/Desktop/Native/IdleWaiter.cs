@@ -187,7 +187,7 @@ internal sealed unsafe partial class IdleWaiter : IDisposable
     }
 
     /// <summary>The top-level window that this process made (its _NET_WM_PID is our process id); 0 when none is found.</summary>
-    private static nuint FindOwnWindow(IntPtr display)
+    internal static nuint FindOwnWindow(IntPtr display)
     {
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
         if (pidAtom == 0) return 0;

@@ -23,7 +23,6 @@ internal static class NativeHooks
         new("gl-flush", GlFlush.State, "a paced frame is drawn only when it is shown"),
         new("malloc-tuning", MallocTuning.State, "freed pictures' memory is given back to the system later"),
         new("quiet-stderr", QuietStandardError.State, "the sound library's probe prints its own lines"),
-        new("compose-table", ComposeTable.State, "the locale's compose table is read when the window opens"),
     ];
 
     /// <summary>

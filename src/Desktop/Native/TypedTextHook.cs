@@ -9,6 +9,8 @@ namespace AlphabetGarden.Desktop.Native;
 /// raylib keeps characters and keys in two separate queues, so an "a", a Return and a "b" that arrive within one poll
 /// cannot be put back in order from it, and the line would break after both letters. This hook sits in front of
 /// raylib's own callbacks (which still run) and writes one text, Return as '\n' and Backspace as '\b'.
+/// It also keeps the key presses and releases in their order, each with the letter that the keyboard's layout puts on
+/// the key (raylib names keys by their place on a US keyboard), so a quick Ctrl+Z keeps Control down at the Z.
 /// </summary>
 internal static unsafe class TypedTextHook
 {
@@ -19,6 +21,8 @@ internal static unsafe class TypedTextHook
     private const int Repeat = 2;
 
     private static readonly StringBuilder Typed = new();
+    private static readonly List<KeyEvent> Keys = new();
+    private static delegate* unmanaged[Cdecl]<int, int, byte*> _keyName;
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void> _raylibKey;
     private static delegate* unmanaged[Cdecl]<IntPtr, uint, void> _raylibChar;
 
@@ -37,6 +41,7 @@ internal static unsafe class TypedTextHook
         var setChar = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)charAddress;
         _raylibKey = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)setKey(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)&OnKey);
         _raylibChar = (delegate* unmanaged[Cdecl]<IntPtr, uint, void>)setChar(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, uint, void>)&OnChar);
+        if (calls.TryGetValue("glfwGetKeyName", out var nameAddress)) _keyName = (delegate* unmanaged[Cdecl]<int, int, byte*>)nameAddress;
         Installed = true;
         return true;
     }
@@ -48,9 +53,30 @@ internal static unsafe class TypedTextHook
         Typed.Clear();
     }
 
+    /// <summary>A key going down (1), up (0) or repeating (2); <see cref="Letter"/> is what the layout types on it, if a letter.</summary>
+    public readonly record struct KeyEvent(int Key, int Action, char? Letter);
+
+    /// <summary>True where the layout's letters are known; otherwise keys are read by their US places.</summary>
+    public static bool KnowsLayout => _keyName != null;
+
+    /// <summary>Moves the key events since the last call to <paramref name="into"/>, in order.</summary>
+    public static void DrainKeys(List<KeyEvent> into)
+    {
+        into.AddRange(Keys);
+        Keys.Clear();
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnKey(IntPtr window, int key, int scancode, int action, int mods)
     {
+        // Read now, while the window system's layout is the one the key was pressed under.
+        char? letter = null;
+        if (_keyName != null && _keyName(key, scancode) is var name && name != null && name[0] is var c and not 0 && name[1] == 0)
+        {
+            var lower = char.ToLowerInvariant((char)c);
+            if (lower is >= 'a' and <= 'z') letter = lower;
+        }
+        Keys.Add(new KeyEvent(key, action, letter));
         if (action is Press or Repeat)
         {
             if (key is KeyEnter or KeyKeypadEnter) Typed.Append('\n');

@@ -25,7 +25,7 @@ internal static unsafe class WindowLibrary
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return NativeSymbols.Find("libraylib", "GetWindowHandle",
             "glfwInit", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwGetCursorPos", "glfwPostEmptyEvent",
-            "glfwSetKeyCallback", "glfwSetCharCallback");
+            "glfwSetKeyCallback", "glfwSetCharCallback", "glfwGetKeyName");
     });
 
     /// <summary>

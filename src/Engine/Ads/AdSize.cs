@@ -15,8 +15,15 @@ public sealed record AdSize(int Width, int Height, bool IsAdaptive)
     /// <summary>The classic fixed 320 x 50 banner.</summary>
     public static AdSize Banner { get; } = new(320, 50, IsAdaptive: false);
 
-    /// <summary>The height of an adaptive banner strip on a screen <paramref name="screenHeightPx"/> tall: 50 px below 720 px, 90 px from 720 px.</summary>
-    public static int HeightFor(int screenHeightPx) => screenHeightPx < TallScreenHeight ? 50 : 90;
+    /// <summary>The largest share of the screen's height an adaptive strip takes: on a small window it gives way to the app.</summary>
+    public const double MaxScreenShare = 0.125;
+
+    /// <summary>
+    /// The height of an adaptive banner strip on a screen <paramref name="screenHeightPx"/> tall: 50 px below 720 px,
+    /// 90 px from 720 px, and never more than an eighth of the screen.
+    /// </summary>
+    public static int HeightFor(int screenHeightPx) =>
+        Math.Min(screenHeightPx < TallScreenHeight ? 50 : 90, (int)(Math.Max(0, screenHeightPx) * MaxScreenShare));
 
     /// <summary>This banner's strip height on a screen <paramref name="screenHeightPx"/> tall.</summary>
     public int HeightOn(int screenHeightPx) => IsAdaptive ? HeightFor(screenHeightPx) : Height;

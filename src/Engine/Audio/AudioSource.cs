@@ -68,10 +68,60 @@ public sealed class AudioSource : Component
     /// <summary>The trace event of this player: "sound" (with its name) or "music" (the name left out).</summary>
     public string TraceEvent { get; set; } = "sound";
 
+    private enum Heard { Silent, Sounding, Paused }
+
+    private Heard? _heardBefore;
+    private Heard _heardNow;
+    private bool _restarted;
+
+    private Heard HeardNow() => IsPaused ? Heard.Paused : _voice is { IsPlaying: true } ? Heard.Sounding : Heard.Silent;
+
+    // The trace says what a listener hears, so a frame's calls are written as their sum at the frame's end: a
+    // sound started and stopped in one frame was never heard, and one started twice was heard starting once.
     private void Traced(string action)
     {
         if (TraceName is null || !World.Trace.IsOn) return;
-        if (TraceEvent == "sound") World.Trace.Write(TraceEvent, ("name", TraceName), ("action", action));
+        if (!World.Audio.InFrame)
+        {
+            Write(action);
+            return;
+        }
+        _heardNow = action switch { "play" => Heard.Sounding, "pause" => Heard.Paused, _ => Heard.Silent };
+    }
+
+    /// <summary>Called before the calls of a frame change what is heard, with the state they start from.</summary>
+    private void NoteBefore(bool restart)
+    {
+        if (TraceName is null || !World.Trace.IsOn || !World.Audio.InFrame) return;
+        if (_heardBefore is null)
+        {
+            _heardBefore = HeardNow();
+            _restarted = false;
+            World.Audio.TraceAtFrameEnd(this);
+        }
+        _restarted |= restart;
+    }
+
+    internal void WriteFrameTrace()
+    {
+        var before = _heardBefore ?? Heard.Silent;
+        _heardBefore = null;
+        if (IsDestroyed) return;
+        var action = (before, _heardNow) switch
+        {
+            (Heard.Sounding, Heard.Sounding) => _restarted ? "play" : null,
+            (_, Heard.Sounding) => "play",
+            (Heard.Sounding, Heard.Paused) => "pause",
+            (Heard.Silent, _) => null,
+            (_, Heard.Silent) => "stop",
+            _ => null,
+        };
+        if (action is not null) Write(action);
+    }
+
+    private void Write(string action)
+    {
+        if (TraceEvent == "sound") World.Trace.Write(TraceEvent, ("name", TraceName!), ("action", action));
         else World.Trace.Write(TraceEvent, ("action", action));
     }
 
@@ -86,6 +136,7 @@ public sealed class AudioSource : Component
     {
         if (_clip is null) return;
         var voice = EnsureVoice();
+        NoteBefore(restart: !IsPaused);
         Traced("play");
         if (IsPaused)
         {
@@ -100,6 +151,7 @@ public sealed class AudioSource : Component
     public void Pause()
     {
         if (_voice is null || !_voice.IsPlaying || IsPaused) return;
+        NoteBefore(restart: false);
         IsPaused = true;
         _voice.Pause();
         Traced("pause");
@@ -109,6 +161,7 @@ public sealed class AudioSource : Component
     public void UnPause()
     {
         if (!IsPaused || _voice is null) return;
+        NoteBefore(restart: false);
         IsPaused = false;
         _voice.Resume();
         Traced("play");
@@ -118,6 +171,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         var audible = IsPaused || _voice is { IsPlaying: true };
+        if (audible) NoteBefore(restart: false);
         IsPaused = false;
         _voice?.Stop();
         if (audible) Traced("stop");

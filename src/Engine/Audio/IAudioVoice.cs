@@ -5,6 +5,8 @@ public interface IAudioVoice : IDisposable
 {
     /// <summary>Starts from the beginning.</summary>
     void Play();
+    /// <summary>Starts <paramref name="seconds"/> into the clip, where the device can; from the beginning otherwise.</summary>
+    void PlayFrom(double seconds) => Play();
     /// <summary>Stops where it is, to be resumed.</summary>
     void Pause();
     /// <summary>Goes on from where it was paused.</summary>

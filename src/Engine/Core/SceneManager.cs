@@ -17,6 +17,19 @@ public sealed class SceneManager
     /// <summary>The scene asked for in this frame, carried out at its end.</summary>
     public string? PendingLoad { get; private set; }
 
+    private Func<bool>? _holdStarts;
+
+    /// <summary>
+    /// Keeps the loaded scene's components from starting while <paramref name="hold"/> says so (something laid over
+    /// the whole scene, such as a full-screen advertisement): they start, and so begin their timers and sounds, in
+    /// the first frame it says no. Run-long objects start as usual. Lasts until the next scene is loaded.
+    /// </summary>
+    public void HoldStartsWhile(Func<bool> hold) => _holdStarts = hold;
+
+    internal bool StartsHeld => _holdStarts?.Invoke() == true;
+
+    internal void ClearHold() => _holdStarts = null;
+
     /// <summary>The names of every registered scene.</summary>
     public IReadOnlyCollection<string> Names => _builders.Keys;
 

@@ -79,6 +79,8 @@ public sealed class World
             () => _systems.AdvanceTrails(Clock.Time),
             () => Audio.Advance(Clock.DeltaTime),
             FlushDestroys,
+            // What was heard in the scene that is left is written before the next scene's line, in the order it came.
+            () => Audio.WriteFrameTrace(),
             LoadRequestedScene,
             serviceTrace.NoteAds,
             Ui.NoteControls,
@@ -306,10 +308,11 @@ public sealed class World
         var batch = _pendingStart;
         _pendingStart = _startBatch;
         _startBatch = batch;
+        var held = Scenes.StartsHeld;
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started || c.GameObject.PendingDestroy) continue;
-            if (!c.Enabled || !c.GameObject.ActiveInHierarchy)
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy || (held && !c.GameObject.Root.SurvivorRoot))
             {
                 _pendingStart.Add(c);
                 continue;
@@ -390,6 +393,7 @@ public sealed class World
     {
         foreach (var root in _tree.SceneRoots()) DestroyNow(root);
         FlushDestroys();
+        Scenes.ClearHold();
         Scenes.ActiveSceneName = name;
         using (BeginBuild()) build(this);
         // Copies of run-long services destroy themselves in Awake; carry that out before anything starts.
@@ -410,8 +414,9 @@ public sealed class World
         {
             var now = Clock.Time;
             if (MainThread.PendingCount > 0 || _pendingDestroy.Count > 0 || Scenes.PendingLoad is not null) return now;
+            var held = Scenes.StartsHeld;
             foreach (var c in _pendingStart)
-                if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) return now;
+                if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy && !(held && !c.GameObject.Root.SurvivorRoot)) return now;
             if (_systems.AnythingMoves) return now;
             var soonest = Math.Min(Scheduler.NextDueTime, now + Audio.Device.SecondsUntilUpdateNeeded);
             return Math.Min(soonest, Notice.NextChangeTime);
@@ -428,7 +433,16 @@ public sealed class World
     {
         using var current = EnterCurrent();
         Clock.Advance(deltaSeconds, maxStep);
-        foreach (var step in _frameSteps) step();
+        Audio.InFrame = true;
+        try
+        {
+            foreach (var step in _frameSteps) step();
+        }
+        finally
+        {
+            Audio.InFrame = false;
+            Audio.WriteFrameTrace();
+        }
     }
 
     private void LoadRequestedScene()

@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly HashSet<Key> _upEvents = new();
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly HashSet<Key> _upThisFrame = new();
+    private readonly HashSet<Key> _withControlEvents = new();
+    private readonly HashSet<Key> _withControlThisFrame = new();
     private readonly HashSet<Key> _repeatEvents = new();
     private readonly HashSet<Key> _repeatThisFrame = new();
     private readonly System.Text.StringBuilder _typedEvents = new();
@@ -90,6 +92,12 @@ public sealed class InputState
     public IReadOnlyCollection<Key> KeysDown => _downThisFrame;
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>
+    /// True in the frame after <paramref name="key"/> was pressed while a Control key was held: the modifiers count
+    /// as they were at the press, so a quick Ctrl+Z whose keys all went up within one frame is still a Ctrl+Z.
+    /// </summary>
+    public bool GetKeyDownWithControl(Key key) => _withControlThisFrame.Contains(key);
     /// <summary>True in the frame <paramref name="key"/> was let go.</summary>
     public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
 
@@ -143,6 +151,7 @@ public sealed class InputState
     {
         if (!_held.Add(key)) return;
         _downEvents.Add(key);
+        if (_held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl)) _withControlEvents.Add(key);
         TypeEditingKey(key);
     }
 
@@ -219,6 +228,9 @@ public sealed class InputState
         PointerHeld = _rawHeld;
         _downThisFrame.Clear();
         _downThisFrame.UnionWith(_downEvents);
+        _withControlThisFrame.Clear();
+        _withControlThisFrame.UnionWith(_withControlEvents);
+        _withControlEvents.Clear();
         _upThisFrame.Clear();
         _upThisFrame.UnionWith(_upEvents);
         _repeatThisFrame.Clear();

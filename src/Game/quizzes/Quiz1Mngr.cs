@@ -57,7 +57,7 @@ public sealed class Quiz1Mngr : QuizMngr
 
     public void ReadLetter()
     {
-        Play(QuestionSound);
+        Read(QuestionSound);
         Bounce(Find("SelectedLetterImage"));
     }
 

@@ -56,7 +56,7 @@ public sealed class Quiz2Mngr : QuizMngr
 
     public void ReadObject()
     {
-        Play(QuestionSound);
+        Read(QuestionSound);
         Bounce(Find("ObjectInQuestion"));
     }
 

@@ -39,6 +39,7 @@ public abstract class QuizMngr : Component
     private int yay;
     private int nay;
     private readonly QuestionProgress question = new();
+    private readonly List<string> _readings = new(4);
 
     /// <summary>The asked letter.</summary>
     public string SelectedLetter => selectedLetter;
@@ -141,12 +142,14 @@ public abstract class QuizMngr : Component
 
     private void ReadOption(int slot)
     {
-        Play(OptionSound(slot));
+        Read(OptionSound(slot));
         Bounce(Find(QuizSlots.OptionNames[slot - 1]));
     }
 
     private void CheckOption(int slot)
     {
+        // The answer's sound is heard alone: a reading still going on under it is cut.
+        StopReadings();
         var right = OptionLetter(slot) == selectedLetter;
         World.Trace.Write("answer", ("slot", slot), ("right", right));
         ProgressKeeper.Of(World)?.Tap(question, right, Picked(slot));
@@ -169,6 +172,22 @@ public abstract class QuizMngr : Component
     protected GameObject OptionImage(int slot) => slot switch { 1 => option1Image, 2 => option2Image, _ => option3Image };
 
     protected void Play(string name) => FindObjectOfType<AudioManager>()?.Play(name);
+
+    /// <summary>Plays part of the question's reading, which an answer cuts short.</summary>
+    protected void Read(string name)
+    {
+        if (!_readings.Contains(name)) _readings.Add(name);
+        Play(name);
+    }
+
+    private void StopReadings()
+    {
+        if (FindObjectOfType<AudioManager>() is not { } audio) return;
+        foreach (var s in audio.sounds)
+            if (_readings.Contains(s.name))
+                s.source?.Stop();
+        _readings.Clear();
+    }
 
     protected static void Bounce(GameObject? target) => target?.GetComponent<Animator>()?.Play(Clips.LetterSelect);
 

@@ -22,7 +22,13 @@ public abstract class ActivityFrame : Component
     public Image? upperLowerButtonImage;
     public bool upperCase;
 
-    public override void Awake() => initiationComplete = false;
+    public override void Awake()
+    {
+        initiationComplete = false;
+        // The child sees the advertisement, not the activity: its start (introduction, first readings, cover time)
+        // waits for the card to close and then runs as it would have.
+        World.Scenes.HoldStartsWhile(() => World.Ads.ShownInterstitial is not null);
+    }
 
     /// <summary>Offers the next interstitial a load, stops the menu's music and speaks the activity's
     /// introduction, lifting the cover when its time is up.</summary>

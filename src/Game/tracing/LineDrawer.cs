@@ -43,6 +43,7 @@ public sealed class LineDrawer : Component
 
     public override void Update()
     {
+        KeepViewOnTemplate();
         var input = World.Input;
         if (IsMouseOverUIWithIgnores())
         {
@@ -163,6 +164,40 @@ public sealed class LineDrawer : Component
         if (camera is null) return Vector2.Zero;
         var p = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         return new Vector2(p.X, p.Y);
+    }
+
+    private RectTransform? _template;
+    private Vector2 _templateWorldCentre;
+    private float _templateWorldHeight;
+    private (Rect Box, int Width, int Height) _laidOutFor;
+
+    /// <summary>
+    /// Holds the lines on the letter whatever the window's shape: the template is laid out by the canvas (its width,
+    /// height and the banner all count) and the lines live in the camera's world, so the camera is moved and zoomed
+    /// each frame to keep the template on the same world rectangle it had when the screen opened.
+    /// </summary>
+    private void KeepViewOnTemplate()
+    {
+        var camera = World.MainCamera;
+        _template ??= World.Find("TracingTemplate")?.GetComponent<RectTransform>();
+        if (camera is null || _template is null) return;
+        var box = _template.ScreenRect;
+        var layout = (box, World.Screen.Width, World.Screen.Height);
+        if (box.Height <= 0 || layout == _laidOutFor) return;
+        _laidOutFor = layout;
+        var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+        if (_templateWorldHeight <= 0)
+        {
+            _templateWorldCentre = WorldPoint(centre);
+            _templateWorldHeight = box.Height / camera.PixelsPerUnit;
+            return;
+        }
+        var pixelsPerUnit = box.Height / _templateWorldHeight;
+        var screen = World.Screen;
+        camera.OrthographicSize = screen.Height / (2 * pixelsPerUnit);
+        var offset = (centre - new Vector2(screen.Width / 2f, screen.Height / 2f)) / pixelsPerUnit;
+        var z = camera.Transform.Position.Z;
+        camera.Transform.Position = new Vector3(_templateWorldCentre - offset, z);
     }
 
     private float WorldWidth()

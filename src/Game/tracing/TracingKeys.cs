@@ -22,12 +22,10 @@ public sealed class TracingKeys : Component
     public override void Update()
     {
         var input = World.Input;
+        // Control as it was when the key went down: a quick Ctrl+Z may have let go of Control before this frame.
+        if (input.GetKeyDownWithControl(Key.Z)) World.Ui.KeyTap(undoButton);
         var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        if (control)
-        {
-            if (input.GetKeyDown(Key.Z)) World.Ui.KeyTap(undoButton);
-            return;
-        }
+        if (control || input.GetKeyDownWithControl(Key.Z)) return;
         if (input.GetKeyDown(Key.Left)) World.Ui.KeyTap(previousButton);
         if (input.GetKeyDown(Key.Right)) World.Ui.KeyTap(nextButton);
         if (input.GetKeyDown(Key.Delete)) World.Ui.KeyTap(clearButton);

@@ -265,6 +265,9 @@ public class AdSdkTests
     }
 
     [Theory]
+    [InlineData(180, 22)]
+    [InlineData(320, 40)]
+    [InlineData(400, 50)]
     [InlineData(480, 50)]
     [InlineData(719, 50)]
     [InlineData(720, 90)]

@@ -8,7 +8,8 @@ public class AudioSourceTests
 {
     private const double Step = 1.0 / 16;
     private static readonly AudioClip OneSecond = new("A", 1.0, null);
-    private readonly World _world = new TestHost().World;
+    private readonly TestHost _host = new();
+    private World _world => _host.World;
 
     private NullAudioDevice Device => (NullAudioDevice)_world.Audio.Device;
 
@@ -251,5 +252,46 @@ public class AudioSourceTests
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.1, source.Time, 9);
+    }
+
+    /// <summary>What a frame's calls add up to for a listener; the calls run inside one frame.</summary>
+    public static TheoryData<string, string, string[]> FrameSums() => new()
+    {
+        { "", "play stop", [] },
+        { "", "play play", ["play"] },
+        { "", "play pause", [] },
+        { "play", "stop play", ["play"] },
+        { "play", "pause play", [] },
+        { "play", "pause", ["pause"] },
+        { "play", "stop", ["stop"] },
+        { "play pause", "play", ["play"] },
+        { "play pause", "stop", ["stop"] },
+        { "play", "stop stop", ["stop"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameSums))]
+    public void Trace_WritesWhatAFrameOfCallsMakesHeard(string before, string calls, string[] traced)
+    {
+        var source = Source();
+        source.TraceName = "A";
+        void Run(string script)
+        {
+            foreach (var call in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (call == "play") source.Play();
+                else if (call == "pause") source.Pause();
+                else source.Stop();
+            }
+        }
+
+        _world.MainThread.Post(() => Run(before));
+        _world.Step(Step);
+        var already = _host.TraceEvents("sound").Count;
+        _world.MainThread.Post(() => Run(calls));
+        _world.Step(Step);
+
+        var lines = _host.TraceEvents("sound").Skip(already).Select(e => e.GetProperty("action").GetString()).ToArray();
+        Assert.Equal(traced, lines);
     }
 }

@@ -251,13 +251,22 @@ public class TracingScreenTests
         host.Frame();
         Assert.Equal(36, tracing.letterorder);
         Assert.Equal(["Line1", "Line2"], host.LineNames());
+        // A quick Ctrl+Z: both keys down and up before the frame reads them; still an undo, not the letter Z.
+        var input = host.World.Input;
+        input.PressKey(Key.LeftControl);
+        input.PressKey(Key.Z);
+        input.ReleaseKey(Key.Z);
+        input.ReleaseKey(Key.LeftControl);
+        host.Frame();
+        Assert.Equal(36, tracing.letterorder);
+        Assert.Equal(["Line1"], host.LineNames());
         host.PressKey(Key.Delete);
         Assert.Empty(host.LineNames());
 
         Assert.Equal(["tap", "tap"], host.TraceEvents("tap").TakeLast(2).Select(e => e.GetProperty("event").GetString()));
         Assert.Equal("key", host.TraceEvents("tap")[^1].GetProperty("by").GetString());
         Assert.Equal("ClearButton", host.TraceEvents("tap")[^1].GetProperty("object").GetString());
-        Assert.Single(host.TraceEvents("undo"));
+        Assert.Equal(2, host.TraceEvents("undo").Count);
         Assert.Single(host.TraceEvents("clear"));
     }
 
