@@ -53,7 +53,7 @@ public static class Content
         [("", "grapes", "emoji:grapes"), ("a", "guitar", "emoji:guitar"), ("a", "goat", "emoji:goat")],
         [("a", "hat", "emoji:top-hat"), ("a", "hippo", "emoji:hippopotamus"), ("a", "horse", "emoji:horse")],
         [("an", "ice cream", "emoji:soft-ice-cream"), ("an", "igloo", "draw:igloo"), ("an", "ice skate", "emoji:ice-skate")],
-        [("", "juice", "emoji:beverage-box"), ("a", "jar", "emoji:jar"), ("a", "jellyfish", "emoji:jellyfish")],
+        [("", "juice", "emoji:beverage-box"), ("a", "jar", "emoji:jar"), ("a", "jellyfish", "draw:jellyfish")],
         [("a", "kite", "emoji:kite"), ("a", "key", "emoji:key"), ("a", "kangaroo", "emoji:kangaroo")],
         [("a", "lion", "emoji:lion"), ("a", "lemon", "emoji:lemon"), ("a", "ladybug", "emoji:lady-beetle")],
         [("a", "monkey", "emoji:monkey"), ("a", "moon", "emoji:crescent-moon"), ("a", "mushroom", "emoji:mushroom")],

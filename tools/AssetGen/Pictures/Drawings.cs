@@ -19,6 +19,7 @@ public static class Drawings
             case "x-ray": XRay(canvas); break;
             case "x-ray-fish": XRayFish(canvas); break;
             case "zoo": Zoo(canvas, painter); break;
+            case "jellyfish": Jellyfish(canvas); break;
             default: throw new ArgumentException($"no drawing named {name}");
         }
     }
@@ -400,5 +401,47 @@ public static class Drawings
             foreach (var (dx, dy) in new[] { (-14f, -12f), (-5f, -18f), (5f, -18f), (14f, -12f) })
                 c.DrawCircle(x + dx, y + dy, 5, paw);
         }
+    }
+
+    // A pink jellyfish as picture books draw it: a round see-through bell with a frilled rim, and long
+    // wavy ribbons trailing under it. The emoji's short curled arms read as an octopus.
+    private static void Jellyfish(SKCanvas c)
+    {
+        using var ribbon = Painter.StrokePaint(new SKColor(0xF0, 0x62, 0x92), 16);
+        using var thread = Painter.StrokePaint(new SKColor(0xF4, 0x8F, 0xB1), 7);
+        foreach (var (x, wide) in new[] { (150f, false), (196f, true), (236f, false), (276f, true), (316f, false), (362f, true) })
+        {
+            using var wave = new SKPath();
+            wave.MoveTo(x, 250);
+            var sway = wide ? 26f : 18f;
+            for (var k = 0; k < 4; k++)
+            {
+                var y = 250 + k * 56f;
+                var side = k % 2 == 0 ? sway : -sway;
+                wave.CubicTo(x + side, y + 18, x + side, y + 38, x, y + 56);
+            }
+            c.DrawPath(wave, wide ? ribbon : thread);
+        }
+        using var bell = new SKPath();
+        bell.MoveTo(92, 262);
+        bell.CubicTo(80, 90, 432, 90, 420, 262);
+        // The frilled rim: small scallops along the bell's lower edge.
+        for (var k = 0; k < 8; k++)
+        {
+            var x0 = 420 - k * 41f;
+            bell.QuadTo(x0 - 20, 292, x0 - 41, 262);
+        }
+        bell.Close();
+        using var body = Painter.FillPaint(new SKColor(0xF8, 0xBB, 0xD0, 235));
+        c.DrawPath(bell, body);
+        using var shade = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
+        c.Save();
+        c.ClipPath(bell, antialias: true);
+        c.DrawOval(new SKRect(150, 190, 362, 330), shade);
+        c.Restore();
+        using var shine = Painter.FillPaint(new SKColor(0xFF, 0xFF, 0xFF, 170));
+        c.DrawOval(new SKRect(150, 140, 230, 180), shine);
+        using var edge = Painter.StrokePaint(new SKColor(0xC2, 0x18, 0x5B), 9);
+        c.DrawPath(bell, edge);
     }
 }
