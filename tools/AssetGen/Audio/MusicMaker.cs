@@ -58,15 +58,19 @@ public static class MusicMaker
     // The accompaniment sits under the voice, so every letter stands out clearly.
     private const double AccompanimentGain = 0.2;
 
-    /// <summary>How far the bass is lowered under a sung letter: by half, so the music goes on under the voice.</summary>
+    /// <summary>How far the whole band is lowered under a sung letter: by half, so the music goes on under the voice.</summary>
     public const double DuckDepth = 0.5;
 
     /// <summary>
-    /// How far the bells, chords and shaker are lowered under a sung letter. They sound in the voice's own
-    /// range (the shaker hisses over its consonants): ducked by half, as the bass is, they cost the
-    /// listening check 2 to 7 of the 26 letters, so they still make room for each letter.
+    /// How far the bells, chords and shaker are lowered under a sung letter within the voice's formant
+    /// band (<see cref="FormantLow"/> to <see cref="FormantHigh"/> Hz), where they would mask the letters
+    /// (ducked there by half, as elsewhere, they cost the listening check 2 to 7 of the 26 letters). Above
+    /// and below it, where the voice has little to lose, they are lowered by <see cref="DuckDepth"/> only.
     /// </summary>
     public const double InnerDuckDepth = 0.9;
+
+    /// <summary>The voice's formant band, notched out of the bells, chords and shaker under a sung letter.</summary>
+    public const double FormantLow = 300, FormantHigh = 3400;
 
     /// <summary>The count-in is played louder than the band under the voice: it is all there is to hear then.</summary>
     private const double CountInGain = 2.2;
@@ -185,9 +189,16 @@ public static class MusicMaker
         var mix = new Synth(seconds, Rate);
         var duck = DuckingEnvelope(voice.Buffer, Rate, DuckDepth);
         var innerDuck = DuckingEnvelope(voice.Buffer, Rate, InnerDuckDepth);
+        // The bells, chords and shaker split at the voice's formant band (zero-phase, so the two parts add
+        // back to the whole): only the part inside it is lowered deeply under a letter, an EQ notch that
+        // follows the voice, and the rest of the band is ducked by half with the bass.
+        var upper = new float[mix.Buffer.Length];
+        for (var i = 0; i < upper.Length; i++) upper[i] = inner.Buffer[i] + tune.Buffer[i];
+        var formants = VoiceMaker.ZeroPhase(VoiceMaker.ZeroPhase(upper, Rate, FormantLow, highpass: true), Rate, FormantHigh, highpass: false);
+        float Band(int i) => band.Buffer[i] * duck[i] + (upper[i] - formants[i]) * duck[i] + formants[i] * innerDuck[i];
         for (var i = 0; i < mix.Buffer.Length; i++)
         {
-            mix.Buffer[i] = voice.Buffer[i] + band.Buffer[i] * duck[i] + (inner.Buffer[i] + tune.Buffer[i]) * innerDuck[i];
+            mix.Buffer[i] = voice.Buffer[i] + Band(i);
         }
         // Levels of the mix, for the generator's report: the count-in and the ducked band against the voice.
         var countIn = (int)(IntroBeats * beat * Rate);
@@ -195,7 +206,7 @@ public static class MusicMaker
         double Rms(IEnumerable<float> x) { double sum = 0; var n = 0; foreach (var v in x) { sum += v * (double)v; n++; } return Math.Sqrt(sum / Math.Max(1, n)); }
         var voiceRms = Rms(voiced.Select(i => voice.Buffer[i]));
         Levels = (20 * Math.Log10(Rms(mix.Buffer.Take(countIn)) / voiceRms),
-            20 * Math.Log10(Rms(voiced.Select(i => band.Buffer[i] * duck[i] + (inner.Buffer[i] + tune.Buffer[i]) * innerDuck[i])) / voiceRms));
+            20 * Math.Log10(Rms(voiced.Select(Band)) / voiceRms));
         mix.Normalise(-1.5);
         mix.FadeOut(0.6);
         return (mix.ToWav(), voice.ToWav());

@@ -9,9 +9,7 @@ public static class RecognitionReport
     /// </summary>
     public static readonly IReadOnlyDictionary<string, double> Floor = new Dictionary<string, double>
     {
-        // 25 of 26: E is heard as "b" in every take of the one voice (spellings, held vowel, stretch,
-        // filters, pitch); flite's other voices fare no better on it.
-        ["letter"] = 0.96,
+        ["letter"] = 1.0,
         ["describer"] = 1.0,
         ["praise"] = 1.0,
         ["wrong"] = 1.0,
@@ -80,17 +78,17 @@ public static class RecognitionReport
 
     /// <summary>
     /// Letters of 26 that must be heard as themselves, among all 26, in each of <see cref="Recogniser.Conditions"/>.
-    /// Reached: 25 quiet (E as "b"); under noise 24, 22 and 18, where the recogniser mistakes P for v, D
-    /// for t and Z for d whatever the take: the goal of 25 in every condition is not met yet.
+    /// Reached: all 26 quiet, and 26, 26 and 25 under noise once the misheard names were compressed to
+    /// start at full strength (H is still heard as "p" under the loudest hiss, whatever the take).
     /// </summary>
-    public static readonly int[] LetterConditionFloors = [25, 25, 25, 24, 22, 18];
+    public static readonly int[] LetterConditionFloors = [26, 26, 26, 26, 26, 25];
 
     /// <summary>
-    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 22 of 26
-    /// with the voice singing each letter on its note (the voice alone scores 24; spoken letters laid
-    /// on the beats scored 16).
+    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 23 of 26
+    /// with the voice singing each letter on its note and the band notched under it in the voice's
+    /// formants only (the voice alone scores 24; spoken letters laid on the beats scored 16).
     /// </summary>
-    public const double SongFloor = 22 / 26.0;
+    public const double SongFloor = 23 / 26.0;
 
     public static bool PrintSong(IReadOnlyList<(char Letter, string Heard)> heard)
     {

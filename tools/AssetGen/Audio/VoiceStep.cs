@@ -71,6 +71,26 @@ public sealed class VoiceStep
         ['G'] = ["gee"],
     };
 
+    /// <summary>
+    /// Settings tried last for the letters that a listener still mishears: their burst or hiss lifted
+    /// above a room's noise, and then the whole name compressed (fast attack, the quiet parts raised) so
+    /// that it starts at full strength. A name that swells in slowly is heard with a consonant in front:
+    /// awb's "ee" as "bee" (or "pee" in noise), "zee" as "dee". For E, the low hum under its vowel cut
+    /// 12 dB first, the same reading of "bee" from the other end.
+    /// </summary>
+    private static readonly Dictionary<char, string[][]> _shaping = BuildShaping();
+
+    private static Dictionary<char, string[][]> BuildShaping()
+    {
+        string[] compressed = ["compand", "0.002,0.3", "6:-70,-60,-20", "-8", "-90", "0.01"];
+        string[] lowCut = ["equalizer", "300", "1q", "-12"];
+        string[][] squeezed = [compressed, [.. lowCut, .. compressed], ["highpass", "150", "treble", "12", .. compressed]];
+        string[][] brighter = [["gain", "-6", "equalizer", "4000", "1q", "10"], ["gain", "-6", "equalizer", "2500", "1q", "8", .. lowCut]];
+        var result = "BDHKMPZ".ToDictionary(c => c, _ => (string[][])[.. brighter, .. squeezed]);
+        result['E'] = [lowCut, .. squeezed];
+        return result;
+    }
+
     /// <summary>A name's phones (the recogniser's dictionary spelling) as flite reads them, plain, with its vowels, its consonants or both held twice as long.</summary>
     private static IEnumerable<string> HeldPhones(IReadOnlyList<string> phones)
     {
@@ -117,6 +137,15 @@ public sealed class VoiceStep
                         foreach (var effect in new[] { none, ["treble", "8"], ["highpass", "150", "treble", "12"] })
                             foreach (var stretch in new[] { 1.0, 1.15, 1.3 })
                                 takes.Add(new(VoiceMaker.PhonesPrefix + phones, stretch, effect));
+                    // Last, the spellings and the phones once more, shaped for the letters still misheard.
+                    if (_shaping.TryGetValue(letter, out var shapes))
+                    {
+                        var spoken = texts.Distinct().Concat(HeldPhones(Recogniser.Phones(line.Expected)).Select(p => VoiceMaker.PhonesPrefix + p)).ToList();
+                        foreach (var effect in shapes)
+                            foreach (var stretch in new[] { 1.15, 1.3, 1.5 })
+                                foreach (var text in spoken)
+                                    takes.Add(new(text, stretch, effect));
+                    }
                     return takes;
                 }
             case "praise" or "intro":

@@ -10,16 +10,16 @@ public static class Drawings
         switch (name)
         {
             case "igloo": Igloo(canvas); break;
-            case "quilt": Quilt(canvas); break;
+            case "quarter": Quarter(canvas); break;
             case "xylophone": Xylophone(canvas); break;
             case "queen": Queen(canvas, painter); break;
             case "yogurt": Yogurt(canvas, painter); break;
             case "zipper": Zipper(canvas); break;
-            case "quail": Quail(canvas); break;
             case "vegetables": Vegetables(canvas, painter); break;
             case "x-ray": XRay(canvas); break;
             case "x-ray-fish": XRayFish(canvas); break;
-            case "zucchini": Zucchini(canvas); break;
+            case "zoo": Zoo(canvas, painter); break;
+            case "jellyfish": Jellyfish(canvas); break;
             default: throw new ArgumentException($"no drawing named {name}");
         }
     }
@@ -68,58 +68,6 @@ public static class Drawings
         doorPath.LineTo(290, 440);
         doorPath.Close();
         c.DrawPath(doorPath, door);
-    }
-
-    // A patchwork quilt spread on a bed, its corner turned down over the pillow: seen on a bed, a quilt
-    // reads as a quilt, not a board game.
-    private static void Quilt(SKCanvas c)
-    {
-        SKColor[] colours =
-        [
-            new(0xEF, 0x53, 0x50), new(0xFF, 0xCA, 0x28), new(0x66, 0xBB, 0x6A), new(0x42, 0xA5, 0xF5),
-            new(0xAB, 0x47, 0xBC), new(0xFF, 0x8A, 0x65), new(0x26, 0xC6, 0xDA), new(0xF0, 0x62, 0x92),
-        ];
-        var wood = new SKColor(0x8D, 0x5A, 0x3B);
-        Painter.Card(c, new SKRect(70, 70, 442, 300), 60, new SKColor(0xA1, 0x6E, 0x45));
-        using var legs = Painter.FillPaint(wood);
-        c.DrawRoundRect(new SKRect(70, 400, 104, 470), 10, 10, legs);
-        c.DrawRoundRect(new SKRect(408, 400, 442, 470), 10, 10, legs);
-        Painter.Card(c, new SKRect(150, 150, 362, 226), 34, SKColors.White, new SKColor(0xB0, 0xBE, 0xC5), 6);
-        // The quilt: a slightly widening spread with a scalloped hem.
-        using var spread = new SKPath();
-        spread.MoveTo(88, 210);
-        spread.LineTo(424, 210);
-        spread.LineTo(448, 420);
-        for (var k = 0; k < 8; k++)
-        {
-            var x0 = 448 - k * 49.5f;
-            spread.QuadTo(x0 - 24.75f, 448, x0 - 49.5f, 420);
-        }
-        spread.Close();
-        c.Save();
-        c.ClipPath(spread, antialias: true);
-        const int cols = 6, rows = 4;
-        for (var r = 0; r < rows; r++)
-            for (var k = 0; k < cols; k++)
-            {
-                var rect = new SKRect(64 + k * 64, 210 + r * 60, 64 + (k + 1) * 64, 210 + (r + 1) * 60);
-                using var patch = Painter.FillPaint(colours[(r * 5 + k * 3) % colours.Length]);
-                c.DrawRect(rect, patch);
-                if ((r + k) % 2 == 0)
-                {
-                    using var spot = Painter.FillPaint(new SKColor(255, 255, 255, 150));
-                    c.DrawCircle(rect.MidX, rect.MidY, 12, spot);
-                }
-            }
-        using var stitch = Painter.StrokePaint(new SKColor(255, 255, 255, 230), 5);
-        stitch.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
-        for (var k = 1; k < cols; k++) c.DrawLine(64 + k * 64, 210, 64 + k * 64, 460, stitch);
-        for (var r = 1; r < rows; r++) c.DrawLine(60, 210 + r * 60, 452, 210 + r * 60, stitch);
-        c.Restore();
-        using var hem = Painter.StrokePaint(new SKColor(0xC6, 0x28, 0x28), 8);
-        c.DrawPath(spread, hem);
-        // The turned-down top edge.
-        Painter.Card(c, new SKRect(84, 200, 428, 236), 14, new SKColor(0xFF, 0xF3, 0xE0), new SKColor(0xC6, 0x28, 0x28), 6);
     }
 
     private static void Xylophone(SKCanvas c)
@@ -257,59 +205,6 @@ public static class Drawings
         c.DrawRoundRect(new SKRect(246, 390, 266, 414), 8, 8, hole);
     }
 
-    // A round brown quail with its head plume, light face stripe and speckled breast.
-    private static void Quail(SKCanvas c)
-    {
-        using var legs = Painter.StrokePaint(new SKColor(0xE0, 0x8A, 0x3C), 12);
-        c.DrawLine(220, 400, 210, 456, legs);
-        c.DrawLine(290, 400, 300, 456, legs);
-        c.DrawLine(196, 456, 226, 456, legs);
-        c.DrawLine(286, 456, 316, 456, legs);
-        using var body = Painter.FillPaint(new SKColor(0xA1, 0x6E, 0x45));
-        var bodyRect = new SKRect(96, 210, 420, 420);
-        c.DrawOval(bodyRect, body);
-        using var breast = Painter.FillPaint(new SKColor(0xBC, 0xAA, 0xA4));
-        c.DrawOval(new SKRect(120, 260, 300, 410), breast);
-        using var speck = Painter.FillPaint(new SKColor(0x6D, 0x4C, 0x41));
-        foreach (var (x, y) in new[] { (160f, 300f), (200f, 330f), (240f, 300f), (170f, 360f), (230f, 370f), (270f, 340f) })
-            c.DrawOval(new SKRect(x - 7, y - 5, x + 7, y + 5), speck);
-        using var wing = Painter.FillPaint(new SKColor(0x8D, 0x5A, 0x3B));
-        c.DrawOval(new SKRect(260, 240, 420, 350), wing);
-        using var bars = Painter.StrokePaint(new SKColor(0xD7, 0xCC, 0xC8), 6);
-        c.DrawLine(300, 280, 390, 270, bars);
-        c.DrawLine(300, 310, 395, 300, bars);
-        using var tail = new SKPath();
-        tail.MoveTo(400, 260);
-        tail.LineTo(470, 230);
-        tail.LineTo(440, 300);
-        tail.Close();
-        c.DrawPath(tail, wing);
-        // Head.
-        var head = new SKRect(70, 120, 230, 280);
-        c.DrawOval(head, body);
-        using var face = Painter.StrokePaint(SKColors.White, 10);
-        c.DrawArc(new SKRect(88, 150, 200, 270), 110, 120, false, face);
-        using var eye = Painter.FillPaint(new SKColor(0x21, 0x21, 0x21));
-        c.DrawCircle(132, 190, 13, eye);
-        using var glint = Painter.FillPaint(SKColors.White);
-        c.DrawCircle(127, 185, 4, glint);
-        using var beak = new SKPath();
-        beak.MoveTo(78, 195);
-        beak.LineTo(40, 212);
-        beak.LineTo(80, 222);
-        beak.Close();
-        using var orange = Painter.FillPaint(new SKColor(0x42, 0x42, 0x42));
-        c.DrawPath(beak, orange);
-        // The plume curls forward from the crown: the quail's mark.
-        using var plume = new SKPath();
-        plume.MoveTo(150, 126);
-        plume.CubicTo(150, 70, 110, 40, 80, 60);
-        plume.CubicTo(100, 60, 125, 80, 128, 128);
-        plume.Close();
-        using var dark = Painter.FillPaint(new SKColor(0x3E, 0x27, 0x23));
-        c.DrawPath(plume, dark);
-    }
-
     // A wicker basket of carrot, broccoli, tomato and pepper.
     private static void Vegetables(SKCanvas c, Painter p)
     {
@@ -418,40 +313,135 @@ public static class Drawings
         c.DrawCircle(110, 120, 10, bubble);
     }
 
-    // A dark green striped zucchini with its stalk, and a slice showing the pale inside.
-    private static void Zucchini(SKCanvas c)
+    // A silver quarter as a child finds it in a hand or a piggy bank: a big coin, its milled rim and
+    // a head in profile. No lettering, which would show a letter in the quiz that asks for one.
+    private static void Quarter(SKCanvas c)
     {
-        c.Save();
-        c.RotateDegrees(-28, 256, 256);
-        var body = new SKRect(40, 190, 430, 320);
-        using var skin = Painter.FillPaint(new SKColor(0x2E, 0x7D, 0x32));
-        c.DrawRoundRect(body, 65, 65, skin);
-        using var stripe = Painter.StrokePaint(new SKColor(0x66, 0xBB, 0x6A), 9);
-        c.Save();
-        using (var clip = new SKPath())
+        const float cx = 256, cy = 256;
+        using var rimDark = Painter.FillPaint(new SKColor(0x60, 0x6A, 0x72));
+        c.DrawCircle(cx, cy, 226, rimDark);
+        using var rim = Painter.FillPaint(new SKColor(0xB8, 0xC2, 0xCA));
+        c.DrawCircle(cx, cy, 214, rim);
+        using var mill = Painter.StrokePaint(new SKColor(0x78, 0x84, 0x8E), 5);
+        for (var k = 0; k < 120; k++)
         {
-            clip.AddRoundRect(body, 65, 65);
-            c.ClipPath(clip, antialias: true);
+            var a = k * MathF.PI / 60;
+            c.DrawLine(cx + MathF.Cos(a) * 200, cy + MathF.Sin(a) * 200, cx + MathF.Cos(a) * 214, cy + MathF.Sin(a) * 214, mill);
         }
-        foreach (var y in new[] { 220f, 255f, 290f }) c.DrawLine(70, y, 400, y, stripe);
-        c.Restore();
-        using var stalk = Painter.FillPaint(new SKColor(0x8D, 0x6E, 0x63));
-        c.DrawRoundRect(new SKRect(420, 236, 470, 274), 10, 10, stalk);
-        using var tip = Painter.FillPaint(new SKColor(0xFF, 0xCA, 0x28));
-        c.DrawCircle(44, 255, 16, tip);
-        c.Restore();
-        // A round slice in front.
-        using var sliceSkin = Painter.FillPaint(new SKColor(0x2E, 0x7D, 0x32));
-        c.DrawCircle(370, 390, 66, sliceSkin);
-        using var flesh = Painter.FillPaint(new SKColor(0xF1, 0xF8, 0xE9));
-        c.DrawCircle(370, 390, 54, flesh);
-        using var seeds = Painter.FillPaint(new SKColor(0xC5, 0xE1, 0xA5));
-        c.DrawCircle(370, 390, 26, seeds);
-        using var seed = Painter.FillPaint(new SKColor(0xFF, 0xF9, 0xC4));
-        for (var k = 0; k < 6; k++)
+        using var face = Painter.FillPaint(new SKColor(0xD5, 0xDC, 0xE2));
+        c.DrawCircle(cx, cy, 192, face);
+        using var shine = Painter.FillPaint(new SKColor(0xEE, 0xF2, 0xF5));
+        c.DrawOval(new SKRect(110, 96, 250, 196), shine);
+        using var ring = Painter.StrokePaint(new SKColor(0x90, 0x9C, 0xA6), 8);
+        c.DrawCircle(cx, cy, 170, ring);
+        // A head in profile with a tied-back ponytail, raised in a darker silver.
+        using var head = new SKPath();
+        head.MoveTo(196, 392);
+        head.CubicTo(200, 350, 206, 320, 196, 296);
+        head.CubicTo(150, 260, 150, 130, 250, 118);
+        head.CubicTo(306, 112, 330, 150, 330, 192);
+        head.LineTo(354, 226);
+        head.LineTo(334, 234);
+        head.LineTo(340, 252);
+        head.LineTo(332, 262);
+        head.LineTo(336, 278);
+        head.CubicTo(330, 300, 310, 306, 288, 306);
+        head.CubicTo(286, 340, 296, 370, 316, 392);
+        head.Close();
+        using var relief = Painter.FillPaint(new SKColor(0x9A, 0xA6, 0xB0));
+        c.DrawPath(head, relief);
+        using var edge = Painter.StrokePaint(new SKColor(0x6E, 0x7A, 0x84), 6);
+        c.DrawPath(head, edge);
+        using var tail = Painter.StrokePaint(new SKColor(0x6E, 0x7A, 0x84), 12);
+        c.DrawArc(new SKRect(172, 226, 222, 276), 60, 200, false, tail);
+        using var eye = Painter.FillPaint(new SKColor(0x5A, 0x66, 0x70));
+        c.DrawCircle(306, 196, 7, eye);
+        using var dot = Painter.FillPaint(new SKColor(0x90, 0x9C, 0xA6));
+        foreach (var a in new[] { 200f, 220f, 320f, 340f })
         {
-            var a = k * MathF.PI / 3;
-            c.DrawCircle(370 + MathF.Cos(a) * 16, 390 + MathF.Sin(a) * 16, 5, seed);
+            var r = a * MathF.PI / 180;
+            c.DrawCircle(cx + MathF.Cos(r) * 150, cy + MathF.Sin(r) * 150, 8, dot);
         }
+    }
+
+    // A zoo's gate as picture books draw it: an arched sign over barred gates between two pillars, and
+    // tall animals looking out through the bars.
+    private static void Zoo(SKCanvas c, Painter p)
+    {
+        using var grass = Painter.FillPaint(new SKColor(0x8B, 0xC3, 0x4A));
+        c.DrawRoundRect(new SKRect(20, 430, 492, 484), 24, 24, grass);
+        using var yard = Painter.FillPaint(new SKColor(0xE8, 0xF5, 0xE9));
+        c.DrawRect(new SKRect(100, 170, 412, 446), yard);
+        p.Emoji(c, "giraffe", new SKRect(96, 160, 286, 446));
+        p.Emoji(c, "elephant", new SKRect(236, 256, 420, 446));
+        using var bar = Painter.StrokePaint(new SKColor(0x37, 0x47, 0x4F), 12);
+        for (var x = 122f; x <= 392; x += 45) c.DrawLine(x, 176, x, 446, bar);
+        c.DrawLine(100, 300, 412, 300, bar);
+        foreach (var x in new[] { 40f, 412f })
+        {
+            Painter.Card(c, new SKRect(x, 140, x + 60, 456), 10, new SKColor(0xC6, 0x6B, 0x3D), new SKColor(0x6D, 0x3B, 0x24), 8);
+            using var brick = Painter.StrokePaint(new SKColor(0x8D, 0x4A, 0x2B), 5);
+            for (var y = 190f; y < 440; y += 50) c.DrawLine(x + 8, y, x + 52, y, brick);
+            Painter.Card(c, new SKRect(x - 8, 122, x + 68, 150), 8, new SKColor(0x8D, 0x4A, 0x2B), new SKColor(0x6D, 0x3B, 0x24), 6);
+        }
+        using var arch = new SKPath();
+        arch.MoveTo(40, 150);
+        arch.CubicTo(120, 20, 392, 20, 472, 150);
+        arch.LineTo(472, 186);
+        arch.CubicTo(392, 70, 120, 70, 40, 186);
+        arch.Close();
+        using var archFill = Painter.FillPaint(new SKColor(0x2E, 0x7D, 0x32));
+        c.DrawPath(arch, archFill);
+        using var archEdge = Painter.StrokePaint(new SKColor(0x1B, 0x5E, 0x20), 8);
+        c.DrawPath(arch, archEdge);
+        using var paw = Painter.FillPaint(new SKColor(0xFF, 0xEB, 0x3B));
+        foreach (var (x, y) in new[] { (150f, 98f), (256f, 72f), (362f, 98f) })
+        {
+            c.DrawOval(new SKRect(x - 14, y - 6, x + 14, y + 16), paw);
+            foreach (var (dx, dy) in new[] { (-14f, -12f), (-5f, -18f), (5f, -18f), (14f, -12f) })
+                c.DrawCircle(x + dx, y + dy, 5, paw);
+        }
+    }
+
+    // A pink jellyfish as picture books draw it: a round see-through bell with a frilled rim, and long
+    // wavy ribbons trailing under it. The emoji's short curled arms read as an octopus.
+    private static void Jellyfish(SKCanvas c)
+    {
+        using var ribbon = Painter.StrokePaint(new SKColor(0xF0, 0x62, 0x92), 16);
+        using var thread = Painter.StrokePaint(new SKColor(0xF4, 0x8F, 0xB1), 7);
+        foreach (var (x, wide) in new[] { (150f, false), (196f, true), (236f, false), (276f, true), (316f, false), (362f, true) })
+        {
+            using var wave = new SKPath();
+            wave.MoveTo(x, 250);
+            var sway = wide ? 26f : 18f;
+            for (var k = 0; k < 4; k++)
+            {
+                var y = 250 + k * 56f;
+                var side = k % 2 == 0 ? sway : -sway;
+                wave.CubicTo(x + side, y + 18, x + side, y + 38, x, y + 56);
+            }
+            c.DrawPath(wave, wide ? ribbon : thread);
+        }
+        using var bell = new SKPath();
+        bell.MoveTo(92, 262);
+        bell.CubicTo(80, 90, 432, 90, 420, 262);
+        // The frilled rim: small scallops along the bell's lower edge.
+        for (var k = 0; k < 8; k++)
+        {
+            var x0 = 420 - k * 41f;
+            bell.QuadTo(x0 - 20, 292, x0 - 41, 262);
+        }
+        bell.Close();
+        using var body = Painter.FillPaint(new SKColor(0xF8, 0xBB, 0xD0, 235));
+        c.DrawPath(bell, body);
+        using var shade = Painter.FillPaint(new SKColor(0xF4, 0x8F, 0xB1));
+        c.Save();
+        c.ClipPath(bell, antialias: true);
+        c.DrawOval(new SKRect(150, 190, 362, 330), shade);
+        c.Restore();
+        using var shine = Painter.FillPaint(new SKColor(0xFF, 0xFF, 0xFF, 170));
+        c.DrawOval(new SKRect(150, 140, 230, 180), shine);
+        using var edge = Painter.StrokePaint(new SKColor(0xC2, 0x18, 0x5B), 9);
+        c.DrawPath(bell, edge);
     }
 }
