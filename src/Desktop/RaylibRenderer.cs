@@ -47,6 +47,10 @@ internal sealed class RaylibRenderer
         _textures = textures;
         _fonts = atlases;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Sampled as the pictures are: a software renderer compiles a shader for every way of sampling, and one white
+        // texel reads the same filtered or not.
+        SetTextureFilter(_white, TextureFilter.Bilinear);
+        SetTextureWrap(_white, TextureWrap.Clamp);
         // The engine's shapes come in either winding; nothing here is 3D, so no face is ever the back one.
         Rlgl.DisableBackfaceCulling();
         _drawKept = () => DrawRange(_building!, 0, _building!.Commands.Count);
