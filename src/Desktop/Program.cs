@@ -15,6 +15,7 @@ public static class Program
     {
         MallocTuning.StartUp();
         ComposeTable.Skip(Environment.GetEnvironmentVariable);
+        RasteriserThreads.Limit(Environment.GetEnvironmentVariable);
         var markers = TimingMarkers.FromEnvironment();
         markers?.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);
