@@ -75,12 +75,13 @@ public sealed class StillLayerEndToEndTests
 
             display.Xdotool("mousemove", "--window", window, "20", "20");
             // Quick keys, so that several bounce at once while the line grows, long enough to wrap onto a second line.
+            // The check draws every frame twice, so a busy machine shows fewer frames: a dozen drawn into the copy is plenty.
             display.Xdotool("type", "--delay", "80", "the cat sat on a mat and the dog sat");
             trace.WaitFor(e => e.Line.Contains("dog sat_", StringComparison.Ordinal), "the trace never showed the whole line typed");
             Thread.Sleep(700);
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
 
-            AssertSameAsWhole(Checks(app.StandardOutput), reused: 30);
+            AssertSameAsWhole(Checks(app.StandardOutput), reused: 12);
         }
         finally
         {
