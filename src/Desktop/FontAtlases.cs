@@ -147,6 +147,10 @@ internal sealed unsafe class FontAtlases : IDisposable
     private Font? Upload((string Font, int Size) key, Rasterised? r)
     {
         if (r is null) return null;
+        // Held as the pictures are, four bytes a texel: grey-and-alpha is read through a swizzle of its own, for
+        // which a software renderer compiles one more shader at start-up (some 30 ms on a new user's first launch).
+        var image = r.Image;
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var font = new Font
         {
             BaseSize = r.Size,
@@ -154,10 +158,12 @@ internal sealed unsafe class FontAtlases : IDisposable
             GlyphPadding = Padding,
             Glyphs = r.Glyphs,
             Recs = r.Recs,
-            Texture = LoadTextureFromImage(r.Image),
+            Texture = LoadTextureFromImage(image),
         };
-        UnloadImage(r.Image);
+        UnloadImage(image);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Clamped as the pictures are (the glyphs lie apart inside it, so nothing reads across an edge).
+        SetTextureWrap(font.Texture, TextureWrap.Clamp);
         _atlases[key] = new Atlas(font, r.Codepoints);
         Generation++;
         return font;

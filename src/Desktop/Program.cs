@@ -20,6 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         MallocTuning.StartUp();
+        RasteriserThreads.Limit(Environment.GetEnvironmentVariable);
         var markers = TimingMarkers.FromEnvironment();
         markers?.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);

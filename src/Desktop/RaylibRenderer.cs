@@ -34,10 +34,11 @@ internal sealed class RaylibRenderer
     private DrawList? _building;
     private bool _noKept;
     private readonly Action _drawKept;
+    private readonly Action _drawAreas;
     private readonly bool _checkKept = Environment.GetEnvironmentVariable(CheckVariable) == "1";
 
     /// <summary>With this set to 1, every frame drawn over the kept picture is drawn whole as well and the two
-    /// compared, one <c>still_check PLAN DIFFERING MAXDIFF area WxH redraw N</c> line a frame (a check for developers; slow).</summary>
+    /// compared, one <c>still_check PLAN DIFFERING MAXDIFF area WxH parts P redraw N</c> line a frame (a check for developers; slow).</summary>
     public const string CheckVariable = "ALPHABET_GARDEN_CHECK_STILL";
 
     /// <summary>The glyph atlases the text is drawn with.</summary>
@@ -49,9 +50,14 @@ internal sealed class RaylibRenderer
         _textures = textures;
         _fonts = atlases;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Sampled as the pictures are: a software renderer compiles a shader for every way of sampling, and one white
+        // texel reads the same filtered or not.
+        SetTextureFilter(_white, TextureFilter.Bilinear);
+        SetTextureWrap(_white, TextureWrap.Clamp);
         // The engine's shapes come in either winding; nothing here is 3D, so no face is ever the back one.
         Rlgl.DisableBackfaceCulling();
-        _drawKept = () => DrawExcept(_building!, _still.From, _still.To);
+        _drawKept = () => DrawRange(_building!, 0, _building!.Commands.Count);
+        _drawAreas = () => DrawAreas(_building!);
     }
 
     /// <summary>
@@ -133,9 +139,9 @@ internal sealed class RaylibRenderer
     public void DrawBackdrop(DrawList list) => DrawRange(list, 0, list.BackdropLength());
 
     /// <summary>
-    /// Where only a few commands moved (a letter bouncing on the board), copies the picture kept of all the rest and
-    /// draws again only the part of the window the moving ones cover (see <see cref="StillLayer"/>); false when
-    /// the list is to be drawn whole.
+    /// Where only a few commands changed (a letter bouncing on the board, keys and the typed line on the typing
+    /// board), draws again into the copy kept of the last frame only the parts of the window they cover, and shows
+    /// the copy (see <see cref="StillLayer"/>); false when the list is to be drawn whole.
     /// </summary>
     private bool DrawOverKept(DrawList list)
     {
@@ -147,22 +153,26 @@ internal sealed class RaylibRenderer
             _kept.Dispose();
             return false;
         }
+        _building = list;
         if (plan == StillLayerPlan.Build)
         {
-            _building = list;
             _kept.Render(0, 0, list.Width, list.Height, false, _drawKept);
-            _building = null;
             if (!_kept.Holds(0, list.Width, list.Height))
             {
                 // No off-screen picture to be had: the whole list is drawn, now and from now on.
+                _building = null;
                 _noKept = true;
                 LetKeptGo();
                 return false;
             }
             _keptGeneration = (_textures.Generation, _fonts.Generation);
         }
+        else if (_still.Areas.Count > 0)
+        {
+            _kept.Render(0, 0, list.Width, list.Height, true, _drawAreas);
+        }
+        _building = null;
         _kept.Present();
-        DrawArea(list);
         if (_checkKept) CheckKept(list, plan);
         return true;
     }
@@ -173,41 +183,31 @@ internal sealed class RaylibRenderer
         _kept.Dispose();
     }
 
-    /// <summary>Draws, inside the planned area only, its background and every command that reaches into it, in order.</summary>
-    private void DrawArea(DrawList list)
-    {
-        var area = _still.Area;
-        if (area.Width <= 0 || area.Height <= 0) return;
-        SetScissor(area);
-        ClearBackground(Shapes.ToRaylib(list.Background));
-        var current = area;
-        var commands = list.Commands;
-        var redraw = _still.Redraw;
-        for (var k = 0; k < redraw.Count; k++)
-        {
-            var i = redraw[k];
-            var scissor = _still.ClipAt(i) is { } clip ? clip.Intersect(area) : area;
-            if (scissor.Width <= 0 || scissor.Height <= 0) continue;
-            if (scissor != current)
-            {
-                SetScissor(scissor);
-                current = scissor;
-            }
-            DrawOne(commands[i]);
-        }
-        SetScissor(null);
-    }
+    private readonly List<int> _areaCommands = new();
 
-    /// <summary>Draws the whole list except commands [<paramref name="from"/>, <paramref name="to"/>), which hold no clip.</summary>
-    private void DrawExcept(DrawList list, int from, int to)
+    /// <summary>Draws, inside each planned part only, its background and every command that reaches into it, in order.</summary>
+    private void DrawAreas(DrawList list)
     {
         var commands = list.Commands;
-        ClearBackground(Shapes.ToRaylib(list.Background));
-        for (var i = 0; i < commands.Count; i++)
+        var areas = _still.Areas;
+        for (var a = 0; a < areas.Count; a++)
         {
-            if (i >= from && i < to) continue;
-            if (commands[i] is DrawClip clip) SetScissor(clip.Area);
-            else DrawOne(commands[i]);
+            var area = areas[a];
+            SetScissor(area);
+            ClearBackground(Shapes.ToRaylib(list.Background));
+            var current = area;
+            _still.RedrawIn(a, _areaCommands);
+            foreach (var i in _areaCommands)
+            {
+                var scissor = _still.ClipAt(i) is { } clip ? clip.Intersect(area) : area;
+                if (scissor.Width <= 0 || scissor.Height <= 0) continue;
+                if (scissor != current)
+                {
+                    SetScissor(scissor);
+                    current = scissor;
+                }
+                DrawOne(commands[i]);
+            }
         }
         SetScissor(null);
     }
@@ -237,7 +237,7 @@ internal sealed class RaylibRenderer
         }
         UnloadImage(over);
         UnloadImage(whole);
-        Console.Out.WriteLine($"still_check {plan} {differing} {most} area {_still.Area.Width}x{_still.Area.Height} redraw {_still.Redraw.Count}");
+        Console.Out.WriteLine($"still_check {plan} {differing} {most} area {_still.Area.Width}x{_still.Area.Height} parts {_still.Areas.Count} redraw {_still.Redraw.Count}");
     }
 
     /// <summary>The index of the list's last line when it is a finger line (one kept from frame to frame).</summary>

@@ -1,19 +1,23 @@
 using AlphabetGarden.Engine.Input;
+using AlphabetGarden.Engine.Mathematics;
 using AlphabetGarden.Engine.Rendering;
+using AlphabetGarden.Game;
 using AlphabetGarden.Game.Content;
 
 namespace AlphabetGarden.Tests.Rendering;
 
 /// <summary>
-/// The letter board drawn over a kept picture: while one letter bounces only its part of the window is drawn
-/// again, and anything else that changes on the screen makes the kept picture be built again or the frame be
-/// drawn whole, so a frame never shows a stale board.
+/// Boards drawn over a kept copy of the last frame: while a letter bounces (or keys bounce and the typed line
+/// grows) only the parts of the window they were in and are in are drawn again, and anything larger that changes
+/// makes the frame be drawn whole or the copy built again, so a frame never shows a stale board.
 /// </summary>
 public class StillLayerTests
 {
-    private readonly TestHost _host = GameHost.Launch(scene: SceneNames.Alphabet);
     private readonly StillLayer _still = new();
+    private TestHost _host = GameHost.Launch(scene: SceneNames.Alphabet);
     private DrawList _list = null!;
+    // The last frame's boxes, kept as values: the builder reuses its commands from frame to frame.
+    private List<Rect?> _previous = [];
 
     public StillLayerTests()
     {
@@ -25,6 +29,7 @@ public class StillLayerTests
 
     private StillLayerPlan Plan(bool stale = false)
     {
+        _previous = _list is null ? [] : _list.Commands.Select(DrawBounds.Of).ToList();
         _list = DrawListBuilder.Build(_host.World);
         return _still.Plan(_list, stale);
     }
@@ -35,8 +40,6 @@ public class StillLayerTests
         return Plan();
     }
 
-    private IEnumerable<DrawCommand> Hole => _list.Commands.Skip(_still.From).Take(_still.To - _still.From);
-
     /// <summary>The indices of the letter tile of <paramref name="letter"/>: its picture and its letter's picture.</summary>
     private List<int> TileOf(char letter)
     {
@@ -45,60 +48,101 @@ public class StillLayerTests
         return [glyph - 1, glyph];
     }
 
-    private void AssertHoleIsTile(char letter)
+    /// <summary>
+    /// What makes a redraw of the parts the same as a whole one: every changed command, where it was and where it
+    /// is, lies inside a part; the parts do not overlap; each part draws, in the list's order, every command that
+    /// reaches into it and nothing else.
+    /// </summary>
+    private void AssertPartsCoverTheChanges()
     {
-        Assert.Equal(TileOf(letter), Enumerable.Range(_still.From, _still.To - _still.From));
-        Assert.Equal("letter_tile", Assert.IsType<DrawImage>(Hole.First()).Picture?.Name);
+        var areas = _still.Areas;
+        foreach (var i in _still.Changed)
+        {
+            foreach (var b in new[] { DrawBounds.Of(_list.Commands[i]), i < _previous.Count ? _previous[i] : null })
+            {
+                if (b is not { } box) continue;
+                Assert.True(areas.Any(a => box.X >= a.X - 1 && box.Y >= a.Y - 1 && box.XMax <= a.XMax + 1 && box.YMax <= a.YMax + 1),
+                    $"command {i} paints at {box}, outside every part");
+            }
+        }
+        for (var a = 0; a < areas.Count; a++)
+        {
+            for (var b = a + 1; b < areas.Count; b++) Assert.False(areas[a].Overlaps(areas[b]), $"parts {areas[a]} and {areas[b]} overlap");
+            var drawn = new List<int>();
+            _still.RedrawIn(a, drawn);
+            var reaching = Enumerable.Range(0, _list.Commands.Count)
+                .Where(i => DrawBounds.Of(_list.Commands[i]) is { } box && box.Overlaps(areas[a])).ToList();
+            Assert.Equal(reaching, drawn);
+        }
     }
 
+    private float Covered => _still.Areas.Sum(a => a.Width * a.Height) / (_list.Width * _list.Height);
+
     [Fact]
-    public void ABouncingLetter_IsDrawnAgainOverTheKeptBoard_WithAllThatReachesIntoItsPlace()
+    public void ABouncingLetter_IsDrawnAgainInTheKeptBoard_WithAllThatReachesIntoItsPlace()
     {
         _host.PressKey(Key.A);
         Assert.Equal(StillLayerPlan.Build, Plan());
-        AssertHoleIsTile('A');
 
-        var reused = 0;
         for (var frame = 0; frame < 24; frame++)
         {
             Assert.Equal(StillLayerPlan.Reuse, Step());
-            reused++;
-            AssertHoleIsTile('A');
-            var area = _still.Area;
-            foreach (var command in Hole)
-            {
-                var b = DrawBounds.Of(command)!.Value;
-                Assert.True(b.X >= area.X - 1 && b.Y >= area.Y - 1 && b.XMax <= area.XMax + 1 && b.YMax <= area.YMax + 1,
-                    $"frame {frame}: {command} paints outside {area}");
-            }
-            // In the list's order: the background first, the tile, its neighbours where it reaches over them.
-            Assert.Equal(_still.Redraw.Order(), _still.Redraw);
+            Assert.Equal(TileOf('A'), _still.Changed);
+            AssertPartsCoverTheChanges();
+            // The background first, the tile, its neighbours where it reaches over them; the far letter not.
             Assert.Equal(0, _still.Redraw[0]);
             Assert.Contains(TileOf('A')[0], _still.Redraw);
             Assert.DoesNotContain(TileOf('Z')[0], _still.Redraw);
-            for (var i = 0; i < _list.Commands.Count; i++)
-                if (DrawBounds.Of(_list.Commands[i]) is { } other && other.Overlaps(area))
-                    Assert.Contains(i, _still.Redraw);
+            Assert.True(Covered < 0.05f, $"{_still.Area} is not a small part of the window");
         }
-        Assert.True(_still.Area.Width * _still.Area.Height < 0.05f * _list.Width * _list.Height, $"{_still.Area} is not a small part of the window");
-        Assert.Equal(24, reused);
     }
 
     [Fact]
-    public void TheReadingsNextLetter_BuildsTheKeptBoardAgainAroundIt()
+    public void TheReadingsNextLetter_IsDrawnIntoTheSameKeptBoard()
     {
         _host.PressKey(Key.Space);
         // The reading button's bounce is over (0.3 s) and A still bounces (from 0.1 s to 0.55 s).
         _host.Advance(0.35);
-        Plan();
-        Assert.Equal(StillLayerPlan.Build, Step());
-        Assert.Equal(StillLayerPlan.Reuse, Step());
-        AssertHoleIsTile('A');
+        Assert.Equal(StillLayerPlan.Build, Plan());
 
-        for (var frame = 0; frame < 60 && !TileOf('B').Contains(_still.From); frame++) Step();
-        Assert.Equal(StillLayerPlan.Build, _still.Kind);
-        AssertHoleIsTile('B');
-        Assert.Equal(StillLayerPlan.Reuse, Step());
+        var sawB = false;
+        for (var frame = 0; frame < 60 && !sawB; frame++)
+        {
+            Assert.Equal(StillLayerPlan.Reuse, Step());
+            AssertPartsCoverTheChanges();
+            sawB = _still.Changed.Contains(TileOf('B')[0]);
+        }
+        Assert.True(sawB, "B never bounced");
+    }
+
+    [Fact]
+    public void Typing_DrawsTheKeysAndTheTypedLineAgain_AsSeparateSmallParts()
+    {
+        _host = GameHost.Launch(scene: SceneNames.Typing);
+        _host.Advance(UIManager_v2.Introductions[SceneNames.Typing].Seconds + 0.5);
+        _host.SettleAds();
+        Plan();
+
+        var plans = new List<StillLayerPlan>();
+        var mostParts = 0;
+        // 80 ms between keys, as a quick child: each key still bounces when the next two come.
+        foreach (var c in "the cat sat")
+        {
+            _host.World.Input.TypeCharacter(c);
+            for (var f = 0; f < 5; f++)
+            {
+                _host.Frame();
+                plans.Add(Plan());
+                if (_still.Kind != StillLayerPlan.Reuse) continue;
+                AssertPartsCoverTheChanges();
+                Assert.True(Covered <= StillLayer.MaxAreaShare, $"{Covered:P0} of the window drawn again");
+                mostParts = Math.Max(mostParts, _still.Areas.Count);
+            }
+        }
+        Assert.Equal(StillLayerPlan.Build, plans[0]);
+        Assert.All(plans.Skip(1), p => Assert.Equal(StillLayerPlan.Reuse, p));
+        // The typed line at the top and keys far apart below: never one box around them all.
+        Assert.True(mostParts >= 3, $"at most {mostParts} parts at once");
     }
 
     [Theory]
@@ -106,9 +150,9 @@ public class StillLayerTests
     [InlineData("window resized", StillLayerPlan.Whole)]
     [InlineData("another scene", StillLayerPlan.Whole)]
     [InlineData("song cover", StillLayerPlan.Whole)]
-    [InlineData("another letter's colour", StillLayerPlan.Build)]
+    [InlineData("another letter's colour", StillLayerPlan.Reuse)]
     [InlineData("picture read again", StillLayerPlan.Build)]
-    public void AChangeOutsideTheBouncingLetter_IsNeverDrawnOverTheOldKeptBoard(string change, StillLayerPlan expected)
+    public void AChangeBesideTheBouncingLetter_IsNeverDrawnOverAStaleBoard(string change, StillLayerPlan expected)
     {
         _host.PressKey(Key.A);
         Plan();
@@ -130,7 +174,7 @@ public class StillLayerTests
                 _host.Tap("AlphabetSongButton");
                 break;
             case "another letter's colour":
-                _host.Object("UpperLetterBGlyphFace").GetComponent<Engine.UI.Image>()!.Color = Engine.Mathematics.Color.FromHex("#000000");
+                _host.Object("UpperLetterBGlyphFace").GetComponent<Engine.UI.Image>()!.Color = Color.FromHex("#000000");
                 break;
             case "picture read again":
                 stale = true;
@@ -139,15 +183,17 @@ public class StillLayerTests
         _host.Frame();
 
         Assert.Equal(expected, Plan(stale));
-        if (expected == StillLayerPlan.Build)
-        {
-            Assert.True(_still.From <= TileOf('A')[0], $"the hole {_still.From}..{_still.To} left the bouncing A out");
-            if (change == "another letter's colour") Assert.True(_still.To > TileOf('B')[1], $"the hole {_still.From}..{_still.To} left B out");
-            Assert.Equal(StillLayerPlan.Reuse, Step());
-        }
-        else
+        if (expected == StillLayerPlan.Whole)
         {
             Assert.False(_still.Holding);
+            Assert.Empty(_still.Areas);
+            return;
         }
+        if (expected == StillLayerPlan.Reuse)
+        {
+            Assert.Contains(TileOf('B')[1], _still.Changed);
+            AssertPartsCoverTheChanges();
+        }
+        Assert.Equal(StillLayerPlan.Reuse, Step());
     }
 }
