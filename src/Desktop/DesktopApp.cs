@@ -323,6 +323,7 @@ internal sealed partial class DesktopApp
     {
         var first = !_outputTriedOnce;
         _outputTriedOnce = true;
+        AlsaErrors.Silence();
         var threadsBefore = SoundOutputCheck.Threads();
         // The sound library prints dozens of lines while it probes for a card that is not there; at start they are
         // sent away. Later tries run beside the frame, which must keep its own log lines, so they only lower raylib's.

@@ -59,4 +59,30 @@ public sealed class SoundDeviceTests
             home.Delete(recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void WithoutASoundCard_TheTriesToOpenOnePrintNoLinesOfTheSoundLibrary()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        using var display = VirtualDisplay.Start();
+        var home = Directory.CreateTempSubdirectory("ag-e2e-sound-");
+        try
+        {
+            // A card that is not there, and no sound server: the app tries at start and again every 3 s.
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+            var prefs = Directory.CreateDirectory(Path.Combine(home.FullName, "prefs")).FullName;
+            var environment = new Dictionary<string, string> { ["HOME"] = home.FullName, ["PULSE_SERVER"] = "unix:/nonexistent/pulse" };
+            using var app = AppProcess.Start(display.Name, environment, "--prefs", prefs, "--exit-after", "8");
+            var code = app.WaitForExit(TimeSpan.FromSeconds(60));
+            Assert.Equal(0, code);
+            Skip.IfNot(app.StandardError.Contains("No sound output at start", StringComparison.Ordinal),
+                "a sound output opened here after all");
+            Assert.DoesNotContain("ALSA lib", app.StandardError, StringComparison.Ordinal);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
 }
