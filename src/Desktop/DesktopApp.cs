@@ -317,14 +317,10 @@ internal sealed partial class DesktopApp
     }
 
     private bool _outputTriedOnce;
-    private bool _outputSpins;
 
     /// <summary>Opens the sound card through raylib; null where there is none, or only one that never waits.</summary>
     private RaylibAudioDevice? OpenOutput()
     {
-        // An output that takes sound without waiting is one the machine is set to (ALSA's null device), not one that
-        // comes and goes: trying it again every few seconds would only spin a core each time to find it out again.
-        if (_outputSpins) return null;
         var first = !_outputTriedOnce;
         _outputTriedOnce = true;
         AlsaErrors.Silence();
@@ -348,7 +344,6 @@ internal sealed partial class DesktopApp
             if (SoundOutputCheck.Spins(share))
             {
                 CloseAudioDevice();
-                _outputSpins = true;
                 if (first) _log.Info($"The sound output takes sound without waiting (ALSA's null device?), which would keep a core busy ({share:P0}); " +
                           $"the app runs silently. Set {GameSettings.ForceSoundDevice}=true to use it anyway.");
                 return null;
