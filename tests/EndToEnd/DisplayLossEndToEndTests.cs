@@ -44,6 +44,28 @@ public sealed class DisplayLossEndToEndTests : IDisposable
 
     private static (int X, int Y) Music => MusicPlace.Value;
 
+    /// <summary>The app on the menu with a stored change just made (the music switched off), as a parent leaves it.</summary>
+    private (AppProcess App, string Window, string Prefs) MenuWithMusicSwitchedOff(VirtualDisplay display, string name)
+    {
+        var prefs = Prefs(name);
+        var tracePath = Path.Combine(_folder.FullName, name + ".jsonl");
+        var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", tracePath);
+        try
+        {
+            var trace = new TraceWatcher(tracePath, app, Patience);
+            var window = app.WaitForWindow(display);
+            trace.Require(() => trace.Named("scene").Any(e => e.Str("name") == SceneNames.MainMenu), "the menu");
+            display.Click(window, Music.X, Music.Y);
+            trace.Require(() => trace.Named("prefs").Any(e => e.Str("key") == PrefKeys.MusicPref), "the music switched off");
+            return (app, window, prefs);
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
     private static Dictionary<string, int> Stored(string folder) =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(folder, "prefs.json")))!;
 
@@ -94,15 +116,9 @@ public sealed class DisplayLossEndToEndTests : IDisposable
     {
         var missing = VirtualDisplay.MissingTools();
         Skip.If(missing is not null, missing);
-        var prefs = Prefs("destroyed");
-        var tracePath = Path.Combine(_folder.FullName, "destroyed.jsonl");
         using var display = VirtualDisplay.Start();
-        using var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", tracePath);
-        var trace = new TraceWatcher(tracePath, app, Patience);
-        var window = app.WaitForWindow(display);
-        trace.Require(() => trace.Named("scene").Any(e => e.Str("name") == SceneNames.MainMenu), "the menu");
-        display.Click(window, Music.X, Music.Y);
-        trace.Require(() => trace.Named("prefs").Any(e => e.Str("key") == PrefKeys.MusicPref), "the music switched off");
+        var (app, window, prefs) = MenuWithMusicSwitchedOff(display, "destroyed");
+        using var running = app;
 
         // What a task manager's "close window" or a stray script does: the window goes, the app's connection stays.
         XDestroyWindowOn(display.Name, nuint.Parse(window, System.Globalization.CultureInfo.InvariantCulture));
@@ -135,15 +151,9 @@ public sealed class DisplayLossEndToEndTests : IDisposable
     {
         var missing = VirtualDisplay.MissingTools();
         Skip.If(missing is not null, missing);
-        var prefs = Prefs("hangup");
-        var tracePath = Path.Combine(_folder.FullName, "hangup.jsonl");
         using var display = VirtualDisplay.Start();
-        using var app = AppProcess.Start(display.Name, "--prefs", prefs, "--no-audio", "--trace", tracePath);
-        var trace = new TraceWatcher(tracePath, app, Patience);
-        var window = app.WaitForWindow(display);
-        trace.Require(() => trace.Named("scene").Any(e => e.Str("name") == SceneNames.MainMenu), "the menu");
-        display.Click(window, Music.X, Music.Y);
-        trace.Require(() => trace.Named("prefs").Any(e => e.Str("key") == PrefKeys.MusicPref), "the music switched off");
+        var (app, _, prefs) = MenuWithMusicSwitchedOff(display, "hangup");
+        using var running = app;
 
         Tools.Run("kill", ["-HUP", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(10));
 
