@@ -6,7 +6,8 @@ using AlphabetGarden.Game.Content;
 namespace AlphabetGarden.Tests.EndToEnd;
 
 /// <summary>The tracing screen in the real window: a drag draws a line in the chosen colour, undo takes it away,
-/// a letter key changes the template; read back from screenshots and the app's trace.</summary>
+/// a letter key changes the template, and undos in a row each take their line off at once; read back from
+/// screenshots and the app's trace.</summary>
 public sealed class TracingEndToEndTests
 {
     private const int Width = 1280;
@@ -70,6 +71,67 @@ public sealed class TracingEndToEndTests
                 "the K key never chose the template K");
             Assert.Equal(["A", "K"], trace.Named("template").Select(e => e["letter"].GetString()));
             Assert.Contains(trace.Named("tap"), t => t["object"].GetString() == "UpperLetterK" && t["by"].GetString() == "key");
+            Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    // After three lines, each undo takes its line off the screen at once, the second in a row too.
+    [SkippableFact]
+    public void ThreeLinesThenThreeUndos_ShowExactlyTheLinesLeftAfterEach()
+    {
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        var (template, red, undo) = Places();
+        using var display = VirtualDisplay.Start(Width, Height);
+        var folder = Directory.CreateTempSubdirectory("ag-e2e-undo-");
+        try
+        {
+            var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
+            using var app = AppProcess.Start(display.Name, "--scene", SceneNames.Tracing, "--no-audio",
+                "--prefs", folder.FullName, "--trace", tracePath);
+            var window = app.WaitForWindow(display);
+            display.Xdotool("windowfocus", "--sync", window);
+            var trace = new TraceWatcher(tracePath, app, Patience);
+            trace.Require(() => trace.Named("cover").Any(c => c["on"].ValueKind == JsonValueKind.False),
+                "the introduction's cover never lifted");
+            display.Click(window, red.X, red.Y);
+            trace.Require(() => trace.Named("tap").Any(t => t["object"].GetString() == "RedButton"), "the red button never took a tap");
+
+            // Three lines across the template, one above the other, each awaited before the next.
+            var rows = new[] { -template.H / 4, 0, template.H / 4 }.Select(dy => template.Y + dy).ToArray();
+            var x0 = template.X - template.W / 3;
+            var x1 = template.X + template.W / 3;
+            for (var i = 0; i < rows.Length; i++)
+            {
+                var ends = trace.Named("line").Count(e => e["action"].GetString() == "end");
+                display.Drag(window, Enumerable.Range(0, 21).Select(k => (x0 + (x1 - x0) * k / 20, rows[i])).ToList());
+                trace.Require(() => trace.Named("line").Count(e => e["action"].GetString() == "end") > ends, $"line {i + 1} never ended");
+            }
+            // Where each line is looked for: a few points along its row.
+            bool Shows(PngImage shot, int row) =>
+                new[] { 0.2, 0.4, 0.6, 0.8 }.Count(f => IsRed(shot.Pixel(x0 + (int)((x1 - x0) * f), rows[row]))) >= 3;
+            bool[] Drawn(PngImage shot) => Enumerable.Range(0, rows.Length).Select(r => Shows(shot, r)).ToArray();
+
+            var all = display.ScreenshotWhen(Path.Combine(folder.FullName, "lines.png"), s => Drawn(s).All(d => d), Patience);
+            Assert.Equal([true, true, true], Drawn(all));
+            for (var undone = 1; undone <= rows.Length; undone++)
+            {
+                var expected = Enumerable.Range(0, rows.Length).Select(r => r < rows.Length - undone).ToArray();
+                var undos = trace.Named("undo").Count;
+                display.Click(window, undo.X, undo.Y);
+                trace.Require(() => trace.Named("undo").Count > undos, $"undo {undone} never came");
+                // The app draws the undo in the frame after it; give a slow frame time, then the picture must hold.
+                var shot = display.ScreenshotWhen(Path.Combine(folder.FullName, $"undo{undone}.png"), s => Drawn(s).SequenceEqual(expected), Patience);
+                Assert.True(Drawn(shot).SequenceEqual(expected),
+                    $"after {undone} undos the rows drawn are [{string.Join(", ", Drawn(shot))}], not [{string.Join(", ", expected)}]");
+                Thread.Sleep(500);
+                var still = display.Screenshot(Path.Combine(folder.FullName, $"undo{undone}-later.png"));
+                Assert.True(Drawn(still).SequenceEqual(expected), $"{undone} undos: the picture changed again half a second later");
+            }
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(60)));
         }
         finally
