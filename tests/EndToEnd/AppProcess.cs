@@ -39,13 +39,14 @@ public sealed class AppProcess : IDisposable
     /// </summary>
     public static AppProcess Start(string? display, params string[] args) => Start(display, null, args);
 
-    /// <summary>As <see cref="Start(string?, string[])"/>, with extra environment variables for the app.</summary>
-    public static AppProcess Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+    /// <summary>As <see cref="Start(string?, string[])"/>, with extra environment variables for the app; a null value
+    /// removes the variable.</summary>
+    public static AppProcess Start(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
         StartIn(null, display, environment, args);
 
     /// <summary>As <see cref="Start(string?, IReadOnlyDictionary{string, string}?, string[])"/>, started from the folder
     /// <paramref name="workingDirectory"/> (null: the app's own folder).</summary>
-    public static AppProcess StartIn(string? workingDirectory, string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static AppProcess StartIn(string? workingDirectory, string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dll = Tools.AppDll();
         var start = new ProcessStartInfo("dotnet")
@@ -59,7 +60,11 @@ public sealed class AppProcess : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
         return new AppProcess(start);
     }
 

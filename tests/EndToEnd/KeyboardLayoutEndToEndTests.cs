@@ -70,16 +70,31 @@ public sealed class KeyboardLayoutEndToEndTests
         try
         {
             var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
-            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["LANG"] = "C.UTF-8" },
+            // A UTF-8 locale and X's own compose, whatever the machine running the tests set: dead keys are composed by
+            // the input method of the locale, which an LC_CTYPE of C or a named input method would take away.
+            var locale = new Dictionary<string, string?>
+            {
+                ["LC_ALL"] = "C.UTF-8",
+                ["LANG"] = "C.UTF-8",
+                ["LC_CTYPE"] = null,
+                ["XMODIFIERS"] = null,
+                ["XCOMPOSEFILE"] = null,
+                ["XCOMPOSECACHE"] = null,
+            };
+            using var app = AppProcess.Start(display.Name, locale,
                 "--scene", SceneNames.Typing, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath);
-            app.WaitForWindow(display);
+            var window = app.WaitForWindow(display);
             var trace = new TraceWatcher(tracePath, app);
             trace.Require(() => trace.Named("cover").Any(e => !e["on"].GetBoolean()), "the typing board's cover to lift");
+            // Typed into as a user does, once the window has the keyboard: the input method composes only for a focused
+            // window, and without a window manager the focus follows the pointer.
+            display.Xdotool("mousemove", "--window", window, "640", "100", "windowfocus", "--sync", window);
+            Thread.Sleep(300);
 
             // The circumflex key of a French keyboard, then e: one letter, e with a circumflex.
             display.Xdotool("key", "dead_circumflex", "e");
             trace.Require(() => trace.Named("text").Any(e => e.Str("shown")?.Contains('ê') == true),
-                "the typed text to show e with a circumflex");
+                "the typed text to show e with a circumflex (the tests' own locale: " + Inherited() + ")");
             Assert.Equal(0, app.Close(TimeSpan.FromSeconds(30)));
         }
         finally
@@ -87,4 +102,8 @@ public sealed class KeyboardLayoutEndToEndTests
             folder.Delete(recursive: true);
         }
     }
+
+    private static string Inherited() =>
+        string.Join(", ", new[] { "LANG", "LC_ALL", "LC_CTYPE", "XMODIFIERS", "XCOMPOSEFILE", "HOME" }
+            .Select(v => $"{v}={Environment.GetEnvironmentVariable(v) ?? "(unset)"}"));
 }

@@ -41,7 +41,7 @@ public sealed class LeavingTheAppEndToEndTests : IDisposable
         var tracePath = Path.Combine(_folder.FullName, "trace.jsonl");
 
         using var display = VirtualDisplay.Start(Width, Height);
-        using var app = AppProcess.StartIn(working, display.Name, new Dictionary<string, string> { ["PATH"] = path },
+        using var app = AppProcess.StartIn(working, display.Name, new Dictionary<string, string?> { ["PATH"] = path },
             "--prefs", prefs, "--no-audio", "--trace", tracePath);
         var trace = new TraceWatcher(tracePath, app, Patience);
         var window = app.WaitForWindow(display);

@@ -47,7 +47,7 @@ public sealed class MonkeyEndToEndTests(ITestOutputHelper output) : IDisposable
         var opener = Path.Combine(bin, "xdg-open");
         File.WriteAllText(opener, $"#!/bin/sh\necho \"$@\" >> '{opened}'\nexit 0\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var environment = new Dictionary<string, string> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") };
+        var environment = new Dictionary<string, string?> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") };
         // A family on its fifth launch: the welcome is behind it, full-screen cards and their close button come up.
         var prefs = Directory.CreateDirectory(Path.Combine(_folder.FullName, "prefs")).FullName;
         File.WriteAllText(Path.Combine(prefs, "prefs.json"),
@@ -69,7 +69,7 @@ public sealed class MonkeyEndToEndTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>One launch on <paramref name="scene"/> given random input for <paramref name="seconds"/> from its scene's
     /// start, closed as a desktop closes it; its log must hold no fault and it must exit with 0. Returns the actions taken.</summary>
-    private int Session(VirtualDisplay display, Dictionary<string, string> environment, string prefs,
+    private int Session(VirtualDisplay display, Dictionary<string, string?> environment, string prefs,
         Dictionary<string, List<(string Name, int X, int Y)>> places, HashSet<string> visited, string scene, double seconds)
     {
         var tracePath = Path.Combine(_folder.FullName, $"{scene}.jsonl");

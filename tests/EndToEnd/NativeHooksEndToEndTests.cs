@@ -38,8 +38,8 @@ public sealed class NativeHooksEndToEndTests
         try
         {
             var environment = unused.Length == 0
-                ? new Dictionary<string, string>()
-                : new Dictionary<string, string> { ["MALLOC_MMAP_THRESHOLD_"] = "131072" };
+                ? new Dictionary<string, string?>()
+                : new Dictionary<string, string?> { ["MALLOC_MMAP_THRESHOLD_"] = "131072" };
             using var app = AppProcess.Start(display.Name, environment,
                 [.. args, "--native-hooks", "--scene", EngineCheckScene.Name, "--prefs", prefs.FullName, "--exit-after", "1"]);
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));

@@ -240,7 +240,7 @@ public sealed class RobustnessEndToEndTests : IDisposable
         var prefs = Directory.CreateDirectory(Path.Combine(_folder.FullName, "opener")).FullName;
         var tracePath = Path.Combine(_folder.FullName, "opener.jsonl");
         var path = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
-        using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["PATH"] = path },
+        using var app = AppProcess.Start(display.Name, new Dictionary<string, string?> { ["PATH"] = path },
             "--prefs", prefs, "--no-audio", "--trace", tracePath);
         var trace = new TraceWatcher(tracePath, app, Patience);
         var window = app.WaitForWindow(display);

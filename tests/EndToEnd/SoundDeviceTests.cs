@@ -18,7 +18,7 @@ public sealed class SoundDeviceTests
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\n");
             var prefs = Directory.CreateDirectory(Path.Combine(home.FullName, "prefs")).FullName;
             var scenes = SceneNames.Activities.Append(SceneNames.MainMenu).ToArray();
-            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["HOME"] = home.FullName },
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string?> { ["HOME"] = home.FullName },
                 "--prefs", prefs, "--set", "ForceSoundDevice=true", "--bench-route", string.Join(',', scenes), "--exit-after", $"{2 * scenes.Length + 1}");
             var code = app.WaitForExit(TimeSpan.FromSeconds(120));
             Skip.If(app.StandardError.Contains("No sound device", StringComparison.Ordinal),
@@ -46,7 +46,7 @@ public sealed class SoundDeviceTests
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\n");
             var prefs = Directory.CreateDirectory(Path.Combine(home.FullName, "prefs")).FullName;
-            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["HOME"] = home.FullName },
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string?> { ["HOME"] = home.FullName },
                 "--prefs", prefs, "--exit-after", "2");
             var code = app.WaitForExit(TimeSpan.FromSeconds(60));
             Skip.If(app.StandardError.Contains("No sound device", StringComparison.Ordinal),
@@ -72,7 +72,7 @@ public sealed class SoundDeviceTests
             // A card that is not there, and no sound server: the app tries at start and again every 3 s.
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
             var prefs = Directory.CreateDirectory(Path.Combine(home.FullName, "prefs")).FullName;
-            var environment = new Dictionary<string, string> { ["HOME"] = home.FullName, ["PULSE_SERVER"] = "unix:/nonexistent/pulse" };
+            var environment = new Dictionary<string, string?> { ["HOME"] = home.FullName, ["PULSE_SERVER"] = "unix:/nonexistent/pulse" };
             using var app = AppProcess.Start(display.Name, environment, "--prefs", prefs, "--exit-after", "8");
             var code = app.WaitForExit(TimeSpan.FromSeconds(60));
             Assert.Equal(0, code);

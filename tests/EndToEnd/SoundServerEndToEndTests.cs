@@ -18,7 +18,7 @@ public sealed class SoundServerEndToEndTests
         try
         {
             using var app = AppProcess.Start(display.Name,
-                new Dictionary<string, string> { ["HOME"] = server.AppHome, ["PULSE_SERVER"] = server.Address },
+                new Dictionary<string, string?> { ["HOME"] = server.AppHome, ["PULSE_SERVER"] = server.Address },
                 "--prefs", prefs.FullName);
             app.WaitForWindow(display);
             Assert.True(app.WaitForError("No sound output at start", TimeSpan.FromSeconds(10)), app.StandardError);

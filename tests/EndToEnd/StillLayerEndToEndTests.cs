@@ -24,7 +24,7 @@ public sealed class StillLayerEndToEndTests
         try
         {
             var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
-            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["ALPHABET_GARDEN_CHECK_STILL"] = "1" },
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string?> { ["ALPHABET_GARDEN_CHECK_STILL"] = "1" },
                 "--scene", SceneNames.Alphabet, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath,
                 "--set", $"WindowWidth={width}", "--set", $"WindowHeight={height}");
             var window = app.WaitForWindow(display);
@@ -65,7 +65,7 @@ public sealed class StillLayerEndToEndTests
         try
         {
             var tracePath = Path.Combine(folder.FullName, "trace.jsonl");
-            using var app = AppProcess.Start(display.Name, new Dictionary<string, string> { ["ALPHABET_GARDEN_CHECK_STILL"] = "1" },
+            using var app = AppProcess.Start(display.Name, new Dictionary<string, string?> { ["ALPHABET_GARDEN_CHECK_STILL"] = "1" },
                 "--scene", SceneNames.Typing, "--no-audio", "--prefs", folder.FullName, "--trace", tracePath,
                 "--set", $"WindowWidth={width}", "--set", $"WindowHeight={height}");
             var window = app.WaitForWindow(display);
