@@ -20,6 +20,7 @@ public static class Drawings
             case "x-ray-fish": XRayFish(canvas); break;
             case "zoo": Zoo(canvas, painter); break;
             case "jellyfish": Jellyfish(canvas); break;
+            case "lion" or "frog" or "unicorn": Animals.Draw(canvas, name, painter); break;
             default: throw new ArgumentException($"no drawing named {name}");
         }
     }
