@@ -39,7 +39,6 @@ public sealed class WordTests(AssetsFixture assets) : IClassFixture<AssetsFixtur
     [InlineData("UFO")] // "spaceship"
     [InlineData("yacht")] // "boat"
     [InlineData("yarn")] // "wool"
-    [InlineData("question mark")] // a symbol, not an object
     [InlineData("island")] // "palm tree"
     [InlineData("nut")] // drawn as a peanut
     [InlineData("fox")] // only ends with X

@@ -32,14 +32,15 @@ public static class Content
     ];
 
     // Three objects a small child of four names with a word that begins with the letter, the clearest
-    // first. Letters without a fitting emoji get a picture drawn by the generator. Nothing frightening:
+    // first. Letters without a fitting emoji get a picture drawn by the generator, and so do the lion,
+    // frog and unicorn, whose emoji are heads beside the whole cat, dog and horse. Nothing frightening:
     // no snake, tiger, volcano or skull. The article is what a description says before the word: ""
-    // for plurals, mass nouns and numbers, and for "watermelon", which with an article is too long to
-    // say gently in a description's time. Q, V, X and Y have no third word (or for X, no second one)
+    // for plurals, mass nouns and numbers, and for "watermelon" and "question mark", which with an
+    // article are too long to say gently in a description's time. Q, V, X and Y have no third word (or for X, no second one)
     // that a four-year-old says at once for its picture and that begins with the letter's sound: they
-    // take the clearest picture of the best word left (a quarter for Q rather than the quilt a child
-    // calls a bed or the quail a child calls a bird; the x-ray fish, which is at least a fish with its
-    // bones showing). Words are named as children name the picture: "underpants" for the briefs, which
+    // take the clearest picture of the best word left (for Q the question mark, a sign but one a child
+    // names at once, where the quarter is called money, the quilt a bed and the quail a bird; the x-ray
+    // fish, which is at least a fish with its bones showing). Words are named as children name the picture: "underpants" for the briefs, which
     // nobody of four calls underwear. A description names the object and
     // nothing else, since in the quizzes a sentence that spoke the letter would give the answer away.
     private static readonly (string Article, string Word, string Picture)[][] _words =
@@ -49,22 +50,22 @@ public static class Content
         [("a", "cat", "emoji:cat"), ("a", "car", "emoji:automobile"), ("a", "cake", "emoji:birthday-cake")],
         [("a", "dog", "emoji:dog"), ("a", "duck", "emoji:duck"), ("a", "drum", "emoji:drum")],
         [("an", "egg", "emoji:egg"), ("an", "elephant", "emoji:elephant"), ("an", "ear", "emoji:ear")],
-        [("a", "fish", "emoji:fish"), ("a", "frog", "emoji:frog"), ("a", "flower", "emoji:tulip")],
+        [("a", "fish", "emoji:fish"), ("a", "frog", "draw:frog"), ("a", "flower", "emoji:tulip")],
         [("", "grapes", "emoji:grapes"), ("a", "guitar", "emoji:guitar"), ("a", "goat", "emoji:goat")],
         [("a", "hat", "emoji:top-hat"), ("a", "hippo", "emoji:hippopotamus"), ("a", "horse", "emoji:horse")],
         [("an", "ice cream", "emoji:soft-ice-cream"), ("an", "igloo", "draw:igloo"), ("an", "ice skate", "emoji:ice-skate")],
         [("", "juice", "emoji:beverage-box"), ("a", "jar", "emoji:jar"), ("a", "jellyfish", "draw:jellyfish")],
         [("a", "kite", "emoji:kite"), ("a", "key", "emoji:key"), ("a", "kangaroo", "emoji:kangaroo")],
-        [("a", "lion", "emoji:lion"), ("a", "lemon", "emoji:lemon"), ("a", "ladybug", "emoji:lady-beetle")],
+        [("a", "lion", "draw:lion"), ("a", "lemon", "emoji:lemon"), ("a", "ladybug", "emoji:lady-beetle")],
         [("a", "monkey", "emoji:monkey"), ("a", "moon", "emoji:crescent-moon"), ("a", "mushroom", "emoji:mushroom")],
         [("a", "nest", "emoji:nest-with-eggs"), ("a", "nose", "emoji:nose"), ("", "nine", "emoji:keycap-9")],
         [("an", "orange", "emoji:tangerine"), ("an", "owl", "emoji:owl"), ("an", "octopus", "emoji:octopus")],
         [("a", "pig", "emoji:pig"), ("a", "pizza", "emoji:pizza"), ("a", "penguin", "emoji:penguin")],
-        [("a", "queen", "draw:queen"), ("a", "quarter", "draw:quarter"), ("", "quiet", "emoji:shushing-face")],
+        [("a", "queen", "draw:queen"), ("", "question mark", "emoji:red-question-mark"), ("", "quiet", "emoji:shushing-face")],
         [("a", "ring", "emoji:ring"), ("a", "rainbow", "emoji:rainbow"), ("a", "rocket", "emoji:rocket")],
         [("a", "sun", "emoji:sun-with-face"), ("a", "star", "emoji:star"), ("a", "strawberry", "emoji:strawberry")],
         [("a", "tree", "emoji:deciduous-tree"), ("a", "turtle", "emoji:turtle"), ("a", "train", "emoji:locomotive")],
-        [("an", "umbrella", "emoji:umbrella"), ("a", "unicorn", "emoji:unicorn"), ("", "underpants", "emoji:briefs")],
+        [("an", "umbrella", "emoji:umbrella"), ("a", "unicorn", "draw:unicorn"), ("", "underpants", "emoji:briefs")],
         [("a", "violin", "emoji:violin"), ("a", "vase", "emoji:amphora"), ("", "vegetables", "draw:vegetables")],
         [("a", "whale", "emoji:spouting-whale"), ("a", "worm", "emoji:worm"), ("", "watermelon", "emoji:watermelon")],
         [("a", "xylophone", "draw:xylophone"), ("an", "x-ray", "draw:x-ray"), ("an", "x-ray fish", "draw:x-ray-fish")],

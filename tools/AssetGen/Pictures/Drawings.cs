@@ -10,7 +10,6 @@ public static class Drawings
         switch (name)
         {
             case "igloo": Igloo(canvas); break;
-            case "quarter": Quarter(canvas); break;
             case "xylophone": Xylophone(canvas); break;
             case "queen": Queen(canvas, painter); break;
             case "yogurt": Yogurt(canvas, painter); break;
@@ -20,6 +19,7 @@ public static class Drawings
             case "x-ray-fish": XRayFish(canvas); break;
             case "zoo": Zoo(canvas, painter); break;
             case "jellyfish": Jellyfish(canvas); break;
+            case "lion" or "frog" or "unicorn": Animals.Draw(canvas, name, painter); break;
             default: throw new ArgumentException($"no drawing named {name}");
         }
     }
@@ -311,57 +311,6 @@ public static class Drawings
         using var bubble = Painter.StrokePaint(new SKColor(0x4F, 0xC3, 0xF7), 6);
         c.DrawCircle(80, 160, 16, bubble);
         c.DrawCircle(110, 120, 10, bubble);
-    }
-
-    // A silver quarter as a child finds it in a hand or a piggy bank: a big coin, its milled rim and
-    // a head in profile. No lettering, which would show a letter in the quiz that asks for one.
-    private static void Quarter(SKCanvas c)
-    {
-        const float cx = 256, cy = 256;
-        using var rimDark = Painter.FillPaint(new SKColor(0x60, 0x6A, 0x72));
-        c.DrawCircle(cx, cy, 226, rimDark);
-        using var rim = Painter.FillPaint(new SKColor(0xB8, 0xC2, 0xCA));
-        c.DrawCircle(cx, cy, 214, rim);
-        using var mill = Painter.StrokePaint(new SKColor(0x78, 0x84, 0x8E), 5);
-        for (var k = 0; k < 120; k++)
-        {
-            var a = k * MathF.PI / 60;
-            c.DrawLine(cx + MathF.Cos(a) * 200, cy + MathF.Sin(a) * 200, cx + MathF.Cos(a) * 214, cy + MathF.Sin(a) * 214, mill);
-        }
-        using var face = Painter.FillPaint(new SKColor(0xD5, 0xDC, 0xE2));
-        c.DrawCircle(cx, cy, 192, face);
-        using var shine = Painter.FillPaint(new SKColor(0xEE, 0xF2, 0xF5));
-        c.DrawOval(new SKRect(110, 96, 250, 196), shine);
-        using var ring = Painter.StrokePaint(new SKColor(0x90, 0x9C, 0xA6), 8);
-        c.DrawCircle(cx, cy, 170, ring);
-        // A head in profile with a tied-back ponytail, raised in a darker silver.
-        using var head = new SKPath();
-        head.MoveTo(196, 392);
-        head.CubicTo(200, 350, 206, 320, 196, 296);
-        head.CubicTo(150, 260, 150, 130, 250, 118);
-        head.CubicTo(306, 112, 330, 150, 330, 192);
-        head.LineTo(354, 226);
-        head.LineTo(334, 234);
-        head.LineTo(340, 252);
-        head.LineTo(332, 262);
-        head.LineTo(336, 278);
-        head.CubicTo(330, 300, 310, 306, 288, 306);
-        head.CubicTo(286, 340, 296, 370, 316, 392);
-        head.Close();
-        using var relief = Painter.FillPaint(new SKColor(0x9A, 0xA6, 0xB0));
-        c.DrawPath(head, relief);
-        using var edge = Painter.StrokePaint(new SKColor(0x6E, 0x7A, 0x84), 6);
-        c.DrawPath(head, edge);
-        using var tail = Painter.StrokePaint(new SKColor(0x6E, 0x7A, 0x84), 12);
-        c.DrawArc(new SKRect(172, 226, 222, 276), 60, 200, false, tail);
-        using var eye = Painter.FillPaint(new SKColor(0x5A, 0x66, 0x70));
-        c.DrawCircle(306, 196, 7, eye);
-        using var dot = Painter.FillPaint(new SKColor(0x90, 0x9C, 0xA6));
-        foreach (var a in new[] { 200f, 220f, 320f, 340f })
-        {
-            var r = a * MathF.PI / 180;
-            c.DrawCircle(cx + MathF.Cos(r) * 150, cy + MathF.Sin(r) * 150, 8, dot);
-        }
     }
 
     // A zoo's gate as picture books draw it: an arched sign over barred gates between two pillars, and

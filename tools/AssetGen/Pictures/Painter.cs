@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace AlphabetGarden.AssetGen.Pictures;
 
 /// <summary>Shared drawing helpers: fonts, emoji, rounded shapes, centred text, PNG output.</summary>
-public sealed class Painter : IDisposable
+public sealed partial class Painter : IDisposable
 {
     private readonly Dictionary<string, string> _emojiBodies = new();
     private readonly Dictionary<string, string> _emojiAliases = new();
@@ -103,6 +103,33 @@ public sealed class Painter : IDisposable
         canvas.DrawPicture(picture);
         canvas.Restore();
     }
+
+    /// <summary>Side of the square that the emoji set draws its icons on.</summary>
+    public float EmojiSize => _emojiWidth;
+
+    /// <summary>
+    /// The filled shapes of a flat emoji, in its own units and drawing order, so a drawing can take an
+    /// icon's body and repaint it (a unicorn on the horse's frame). Only icons of plain filled paths qualify.
+    /// </summary>
+    public List<(SKColor Fill, SKPath Path)> EmojiShapes(string name)
+    {
+        var key = name;
+        while (!_emojiBodies.ContainsKey(key))
+            key = _emojiAliases.TryGetValue(key, out var parent) ? parent : throw new KeyNotFoundException($"no emoji named {name}");
+        var shapes = new List<(SKColor, SKPath)>();
+        var body = _emojiBodies[key];
+        foreach (System.Text.RegularExpressions.Match m in EmojiPath().Matches(body))
+        {
+            var path = SKPath.ParseSvgPathData(m.Groups["d"].Value) ?? throw new InvalidOperationException($"emoji {name} has a path Skia cannot read");
+            shapes.Add((SKColor.Parse(m.Groups["fill"].Value), path));
+        }
+        if (shapes.Count == 0 || body.Contains("Gradient", StringComparison.Ordinal) || body.Contains("transform", StringComparison.Ordinal))
+            throw new InvalidOperationException($"emoji {name} is not made of plain filled paths");
+        return shapes;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("<path fill=\"(?<fill>#[0-9a-fA-F]{6})\" d=\"(?<d>[^\"]+)\"/>")]
+    private static partial System.Text.RegularExpressions.Regex EmojiPath();
 
     /// <summary>The outline of <paramref name="text"/>, centred on (cx, cy) by its ink bounds.</summary>
     public static SKPath CentredText(SKTypeface face, string text, float size, float cx, float cy)
