@@ -133,7 +133,7 @@ if (!checkOnly && only.Contains("music"))
         wav.Write(path);
         Tools.EncodeOgg(path, Path.Combine(musicDir, name + ".ogg"), 3, Tools.SerialFor(name));
     }
-    Console.WriteLine($"song mix: band ducked by {MusicMaker.DuckDepth * 100:0} % under the voice, bells, chords and shaker by {MusicMaker.InnerDuckDepth * 100:0} % within {MusicMaker.FormantLow:0} to {MusicMaker.FormantHigh:0} Hz; count-in {MusicMaker.Levels.CountIn:+0.0;-0.0} dB, band under the letters {MusicMaker.Levels.BandUnderVoice:+0.0;-0.0} dB against the voice");
+    Console.WriteLine($"song mix: band ducked by {MusicMaker.DuckDepth * 100:0} % under the voice, bells, chords and shaker by {MusicMaker.InnerDuckDepth * 100:0} % within {MusicMaker.FormantLow:0} to {MusicMaker.FormantHigh:0} Hz; {MusicMaker.Levels}");
     Console.WriteLine($"music: 2 songs in {(clock.Elapsed - t).TotalSeconds:0.0} s");
 }
 

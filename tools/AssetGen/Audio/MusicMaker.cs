@@ -58,14 +58,23 @@ public static class MusicMaker
     // The accompaniment sits under the voice, so every letter stands out clearly.
     private const double AccompanimentGain = 0.2;
 
+    /// <summary>
+    /// The bass is played louder than the rest of the band: it lies under the voice's pitch, below most of
+    /// what tells the letters apart, so it can carry the music on under a letter. Lifted 2.5 to 3.5 times,
+    /// every letter is still heard in the song; 1.5 to 2 times, its hum under the s of "see" made it "z".
+    /// The bells, chords and shaker cost letters at any lift.
+    /// </summary>
+    private const double BassGain = 2.5;
+
     /// <summary>How far the whole band is lowered under a sung letter: by half, so the music goes on under the voice.</summary>
     public const double DuckDepth = 0.5;
 
     /// <summary>
     /// How far the bells, chords and shaker are lowered under a sung letter within the voice's formant
     /// band (<see cref="FormantLow"/> to <see cref="FormantHigh"/> Hz), where they would mask the letters
-    /// (ducked there by half, as elsewhere, they cost the listening check 2 to 7 of the 26 letters). Above
-    /// and below it, where the voice has little to lose, they are lowered by <see cref="DuckDepth"/> only.
+    /// (ducked there by 75 %, 60 % or half, they cost the listening check 1, 4 and 5 of the 26 letters, and
+    /// lowered deeply only around a letter's start and end, J and K). Above and below it, where the voice
+    /// has little to lose, they are lowered by <see cref="DuckDepth"/> only.
     /// </summary>
     public const double InnerDuckDepth = 0.9;
 
@@ -182,31 +191,30 @@ public static class MusicMaker
                 voice.Mix(Math.Max(0, syllables[k].Start - SingLead), clips[k], 1.0);
         }
         // Ending: a final chord rings out, and the song ends with it.
-        band.Bass(t, C4 - 24, beat * 3, 0.22 * AccompanimentGain * 2);
+        band.Bass(t, C4 - 24, beat * 3, 0.22 * AccompanimentGain * BassGain * 2);
         foreach (var m in new[] { C4, E4, G4 }) band.Pad(t, m, beat * 3, 0.05 * AccompanimentGain * 2);
         band.Bell(t, C4 + BellTranspose, 0.14 * AccompanimentGain * 2, 0.5);
 
         var mix = new Synth(seconds, Rate);
-        var duck = DuckingEnvelope(voice.Buffer, Rate, DuckDepth);
-        var innerDuck = DuckingEnvelope(voice.Buffer, Rate, InnerDuckDepth);
+        var level = VoiceLevel(voice.Buffer, Rate);
+        var duck = Array.ConvertAll(level, l => (float)(1 - DuckDepth * l));
+        var innerDuck = Array.ConvertAll(level, l => (float)(1 - InnerDuckDepth * l));
         // The bells, chords and shaker split at the voice's formant band (zero-phase, so the two parts add
         // back to the whole): only the part inside it is lowered deeply under a letter, an EQ notch that
         // follows the voice, and the rest of the band is ducked by half with the bass.
-        var upper = new float[mix.Buffer.Length];
-        for (var i = 0; i < upper.Length; i++) upper[i] = inner.Buffer[i] + tune.Buffer[i];
-        var formants = VoiceMaker.ZeroPhase(VoiceMaker.ZeroPhase(upper, Rate, FormantLow, highpass: true), Rate, FormantHigh, highpass: false);
-        float Band(int i) => band.Buffer[i] * duck[i] + (upper[i] - formants[i]) * duck[i] + formants[i] * innerDuck[i];
-        for (var i = 0; i < mix.Buffer.Length; i++)
-        {
-            mix.Buffer[i] = voice.Buffer[i] + Band(i);
-        }
-        // Levels of the mix, for the generator's report: the count-in and the ducked band against the voice.
+        var chords = Notch(inner.Buffer, duck, innerDuck);
+        var bells = Notch(tune.Buffer, duck, innerDuck);
+        float Band(int i) => band.Buffer[i] * duck[i] + chords[i] + bells[i];
+        for (var i = 0; i < mix.Buffer.Length; i++) mix.Buffer[i] = voice.Buffer[i] + Band(i);
+        // Levels of the mix, for the generator's report, against the voice under the letters.
         var countIn = (int)(IntroBeats * beat * Rate);
-        var voiced = Enumerable.Range(countIn, mix.Buffer.Length - countIn).Where(i => duck[i] < 1 - DuckDepth * 0.9).ToArray();
+        var ending = (int)(t * Rate);
+        var voiced = Enumerable.Range(countIn, ending - countIn).Where(i => level[i] > 0.9).ToArray();
         double Rms(IEnumerable<float> x) { double sum = 0; var n = 0; foreach (var v in x) { sum += v * (double)v; n++; } return Math.Sqrt(sum / Math.Max(1, n)); }
         var voiceRms = Rms(voiced.Select(i => voice.Buffer[i]));
-        Levels = (20 * Math.Log10(Rms(mix.Buffer.Take(countIn)) / voiceRms),
-            20 * Math.Log10(Rms(voiced.Select(Band)) / voiceRms));
+        double Db(IEnumerable<float> x) => 20 * Math.Log10(Rms(x) / voiceRms);
+        Levels = new SongLevels(Db(mix.Buffer.Take(countIn)), Db(Enumerable.Range(countIn, ending - countIn).Select(Band)),
+            Db(voiced.Select(Band)), Db(voiced.Select(i => bells[i])));
         mix.Normalise(-1.5);
         mix.FadeOut(0.6);
         return (mix.ToWav(), voice.ToWav());
@@ -223,14 +231,38 @@ public static class MusicMaker
     /// <summary>How far a sung syllable's median pitch may stray from its note.</summary>
     public const double MaxCents = 40;
 
+    /// <summary>
+    /// How the letters that a listener mishears in the song are sung instead: spelled otherwise for the
+    /// engine, and shaped with a sox effect as their spoken clips are. Sung plainly, awb's held "ee" swells
+    /// in so slowly that it is heard as "bee", the f of "ef" is too soft to tell from an n, and the v of
+    /// "vee" and the burst of "pee" vanish under the band ("b", "d"). The low hum under the vowel is cut
+    /// and the name compressed (fast attack, the quiet parts raised) so that it starts at full strength and
+    /// its consonant stands out; P has its burst lifted, as compressing it made it "e".
+    /// </summary>
+    private static readonly Dictionary<string, (string Spoken, string[]? Effect)> _sungTakes = BuildSungTakes();
+
+    private static Dictionary<string, (string, string[]?)> BuildSungTakes()
+    {
+        string[] lowCut = ["equalizer", "300", "1q", "-12"];
+        string[] compressed = [.. lowCut, "compand", "0.002,0.3", "6:-70,-60,-20", "-8", "-90", "0.01"];
+        return new()
+        {
+            ["ee"] = ("ee", compressed),
+            ["ef"] = ("eff", compressed),
+            ["pee"] = ("pee", ["gain", "-6", "equalizer", "2500", "1q", "8", .. lowCut]),
+            ["vee"] = ("vee", compressed),
+        };
+    }
+
     /// <summary>One syllable on one pitch, filling (not overrunning) its notes.</summary>
     private static float[] SingSyllable(string text, double seconds, double hz, string workDir, string tag)
     {
         // Sung, the syllable holds its vowel for most of the note; a little air is left before the next.
         var target = Math.Min(seconds * 0.92, MaxSyllableSeconds * Math.Max(1, Recogniser.Syllables(text)));
-        var first = VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, 1.0, null, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
+        var (spoken, effect) = _sungTakes.TryGetValue(text, out var take) ? take : (text, null);
+        var first = VoiceMaker.Shape(VoiceMaker.Speak(spoken, workDir, tag, 1.0, effect, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
         var stretch = Math.Clamp(target / first.Seconds, 0.7, 3.0);
-        var clip = Math.Abs(stretch - 1) < 0.05 ? first : VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, stretch, null, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
+        var clip = Math.Abs(stretch - 1) < 0.05 ? first : VoiceMaker.Shape(VoiceMaker.Speak(spoken, workDir, tag, stretch, effect, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
         var resampled = Resample(clip, Rate, workDir, tag).Samples;
         return FitInto(resampled, target, workDir, Tools.SerialFor(tag));
     }
@@ -252,16 +284,17 @@ public static class MusicMaker
         return result;
     }
 
-    /// <summary>
-    /// Gain for the accompaniment: lowered while the voice sounds (fast down, slow back up), so the
-    /// letters stay clear without the music dropping out between them.
-    /// </summary>
-    /// <summary>Decibels of the count-in and of the band under the sung letters, against the voice, in the last song made.</summary>
-    public static (double CountIn, double BandUnderVoice) Levels { get; private set; }
+    /// <summary>Decibels of the band against the voice while it sings the letters, in the last song made.</summary>
+    public static SongLevels Levels { get; private set; } = new(0, 0, 0, 0);
 
-    private static float[] DuckingEnvelope(float[] voice, int rate, double depth)
+    /// <summary>
+    /// How loudly the voice sounds at each sample, 0 (quiet) to 1 (singing): fast up, slow back down, and
+    /// a little ahead of the voice, so the band is lowered just before each word begins and comes back
+    /// between words without dropping out.
+    /// </summary>
+    private static double[] VoiceLevel(float[] voice, int rate)
     {
-        var result = new float[voice.Length];
+        var result = new double[voice.Length];
         var window = rate / 50;
         double level = 0;
         var attack = Math.Exp(-1.0 / (0.01 * rate));
@@ -274,13 +307,21 @@ public static class MusicMaker
             var rms = Math.Sqrt(Math.Max(0, running) / window);
             var target = Math.Min(1, rms / 0.03);
             level = target > level ? target + (level - target) * attack : target + (level - target) * release;
-            result[i] = (float)(1 - depth * level);
+            result[i] = level;
         }
-        // Look ahead a little: start lowering just before each word begins.
         var ahead = (int)(0.03 * rate);
-        var shifted = new float[voice.Length];
-        for (var i = 0; i < voice.Length; i++) shifted[i] = Math.Min(result[i], result[Math.Min(voice.Length - 1, i + ahead)]);
+        var shifted = new double[voice.Length];
+        for (var i = 0; i < voice.Length; i++) shifted[i] = Math.Max(result[i], result[Math.Min(voice.Length - 1, i + ahead)]);
         return shifted;
+    }
+
+    /// <summary>A part of the band ducked by <paramref name="duck"/> and, within the voice's formant band, by <paramref name="innerDuck"/>.</summary>
+    private static float[] Notch(float[] part, float[] duck, float[] innerDuck)
+    {
+        var formants = VoiceMaker.ZeroPhase(VoiceMaker.ZeroPhase(part, Rate, FormantLow, highpass: true), Rate, FormantHigh, highpass: false);
+        var result = new float[part.Length];
+        for (var i = 0; i < part.Length; i++) result[i] = (part[i] - formants[i]) * duck[i] + formants[i] * innerDuck[i];
+        return result;
     }
 
     /// <summary>
@@ -326,7 +367,7 @@ public static class MusicMaker
         {
             var root = chords[half];
             var at = start + half * 2 * beat;
-            synth.Bass(at, root - 24, beat * 0.9, 0.22 * gain);
+            synth.Bass(at, root - 24, beat * 0.9, 0.22 * gain * BassGain);
             int[] triad = root == G4 ? [G4 - 12, 71 - 12, D4] : root == F4 ? [F4 - 12, A4 - 12, C4] : [C4 - 12, E4 - 12, G4 - 12];
             foreach (var m in triad) inner.Mallet(at + beat, m, 0.05 * gain, 0.25);
             inner.Shaker(at + beat, 0.05 * gain, half + (int)(start * 10));

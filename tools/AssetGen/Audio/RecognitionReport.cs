@@ -84,11 +84,12 @@ public static class RecognitionReport
     public static readonly int[] LetterConditionFloors = [26, 26, 26, 26, 26, 25];
 
     /// <summary>
-    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 23 of 26
-    /// with the voice singing each letter on its note and the band notched under it in the voice's
-    /// formants only (the voice alone scores 24; spoken letters laid on the beats scored 16).
+    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: all 26 once
+    /// E, F, P and V were sung as shaped takes (sung plainly they were heard as b, n, d and b), with the
+    /// band notched under the letters in the voice's formants and its bass lifted. Spoken letters laid on
+    /// the beats scored 16.
     /// </summary>
-    public const double SongFloor = 23 / 26.0;
+    public const double SongFloor = 26 / 26.0;
 
     public static bool PrintSong(IReadOnlyList<(char Letter, string Heard)> heard)
     {
