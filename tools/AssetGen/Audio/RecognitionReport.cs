@@ -85,9 +85,8 @@ public static class RecognitionReport
 
     /// <summary>
     /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: all 26 once
-    /// E, F, P and V were sung as shaped takes (sung plainly they were heard as b, n, d and b), with the
-    /// band notched under the letters in the voice's formants and its bass lifted. Spoken letters laid on
-    /// the beats scored 16.
+    /// each letter misheard over the band is sung with another take (SongStep), the band ducked by half;
+    /// sung plainly, 17 of 26 are heard over it. Spoken letters laid on the beats scored 16.
     /// </summary>
     public const double SongFloor = 26 / 26.0;
 

@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace AlphabetGarden.AssetGen.Audio;
+
+/// <summary>
+/// Makes the alphabet song so that every letter can be heard in it. With the recogniser on, the song is
+/// made with each letter's plainest take, the letters are listened for in the mix as it ships, and each
+/// letter misheard is sung with its next take (<see cref="MusicMaker.SungTakes"/>) until all are heard or
+/// a letter has no take left. The choice is recorded in song-takes.txt, so a run without the recogniser
+/// makes the same bytes.
+/// </summary>
+public sealed class SongStep(string workDir, string takesFile)
+{
+    /// <summary>Vorbis quality of the songs.</summary>
+    public const int Quality = 3;
+
+    /// <summary>What the recogniser heard of each letter in the last song made with it; empty without it.</summary>
+    public List<(char Letter, string Heard)> Heard { get; private set; } = [];
+
+    public (Wav Mix, Wav Voice) Run(Recogniser? recogniser, bool festival, int jobs)
+    {
+        var recorded = ReadTakes();
+        var takes = Content.Letters.ToDictionary(c => c, c => recogniser == null ? recorded.GetValueOrDefault(c) : 0);
+        if (recogniser == null || festival) return MusicMaker.AlphabetSong(workDir, festival, takes);
+        var names = MusicMaker.SungSyllables().Where(s => s.Letter != null).GroupBy(s => s.Letter!.Value).ToDictionary(g => g.Key, g => g.First().Text);
+        // A letter whose every take is misheard goes back to its first and is no longer changed.
+        var settled = new HashSet<char>();
+        for (var round = 1; ; round++)
+        {
+            var song = MusicMaker.AlphabetSong(workDir, festival, takes);
+            Heard = SongListener.Listen(recogniser, Shipped(song.Mix), workDir, jobs);
+            var missed = Heard.Where(h => !IsHeard(h) && !settled.Contains(h.Letter)).ToList();
+            if (missed.Count == 0)
+            {
+                WriteTakes(takes, names);
+                return song;
+            }
+            Console.WriteLine($"song round {round}: {string.Join(", ", missed.Select(h => $"{h.Letter} as {(h.Heard == "" ? "-" : h.Heard)}"))}; next takes");
+            foreach (var (letter, _) in missed)
+                if (takes[letter] + 1 < MusicMaker.SungTakes(letter, names[letter]).Count) takes[letter]++;
+                else
+                {
+                    takes[letter] = 0;
+                    settled.Add(letter);
+                }
+        }
+    }
+
+    public static bool IsHeard((char Letter, string Heard) h) => h.Heard == char.ToLowerInvariant(h.Letter).ToString();
+
+    /// <summary>The mix as it ships: encoded, then decoded again.</summary>
+    private Wav Shipped(Wav mix)
+    {
+        var wav = Path.Combine(workDir, "song_search.wav");
+        var ogg = Path.Combine(workDir, "song_search.ogg");
+        mix.Write(wav);
+        Tools.EncodeOgg(wav, ogg, Quality, Tools.SerialFor("AlphabetSong"));
+        var shipped = Ogg.ReadMono(ogg);
+        File.Delete(wav);
+        File.Delete(ogg);
+        return shipped;
+    }
+
+    private Dictionary<char, int> ReadTakes()
+    {
+        var result = new Dictionary<char, int>();
+        if (!File.Exists(takesFile)) return result;
+        foreach (var line in File.ReadLines(takesFile))
+        {
+            var parts = line.Split('\t');
+            if (parts.Length >= 2 && !line.StartsWith('#') && parts[0].Length == 1) result[parts[0][0]] = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        }
+        return result;
+    }
+
+    private void WriteTakes(Dictionary<char, int> takes, Dictionary<char, string> names)
+    {
+        var lines = new List<string> { "# Take of each letter sung in the alphabet song (index into MusicMaker.SungTakes); written by the generator." };
+        lines.AddRange(Heard.Select(h => $"{h.Letter}\t{takes[h.Letter]}\t{(IsHeard(h) ? "heard" : "NOT HEARD: " + h.Heard)}\t{MusicMaker.SungTakes(h.Letter, names[h.Letter])[takes[h.Letter]]}"));
+        File.WriteAllLines(takesFile, lines);
+    }
+}
