@@ -4,9 +4,10 @@ namespace AlphabetGarden.AssetGen.Audio;
 
 /// <summary>
 /// Makes the alphabet song so that every letter can be heard in it. With the recogniser on, the song is
-/// made with each letter's plainest take, the letters are listened for in the mix as it ships, and each
-/// letter misheard is sung with its next take (<see cref="MusicMaker.SungTakes"/>) until all are heard or
-/// a letter has no take left. The choice is recorded in song-takes.txt, so a run without the recogniser
+/// made with each letter's plainest take, the letters are listened for in the mix as it ships (in their
+/// window and in windows moved a little, <see cref="SongListener.Shifts"/>), and each letter misheard in
+/// any is sung with its next take (<see cref="MusicMaker.SungTakes"/>) until all are heard in all, or a
+/// letter has no take left and keeps the best it had. The choice is recorded in song-takes.txt, so a run without the recogniser
 /// makes the same bytes.
 /// </summary>
 public sealed class SongStep(string workDir, string takesFile)
@@ -23,24 +24,33 @@ public sealed class SongStep(string workDir, string takesFile)
         var takes = Content.Letters.ToDictionary(c => c, c => recogniser == null ? recorded.GetValueOrDefault(c) : 0);
         if (recogniser == null || festival) return MusicMaker.AlphabetSong(workDir, festival, takes);
         var names = MusicMaker.SungSyllables().Where(s => s.Letter != null).GroupBy(s => s.Letter!.Value).ToDictionary(g => g.Key, g => g.First().Text);
-        // A letter whose every take is misheard goes back to its first and is no longer changed.
+        // A letter is scored by being heard in the window itself, then in the moved ones; the best take
+        // seen is kept for a letter whose every take falls short, and that letter is no longer changed.
+        var best = new Dictionary<char, (int Take, int Score)>();
         var settled = new HashSet<char>();
+        var full = 10 + SongListener.Shifts.Length;
         for (var round = 1; ; round++)
         {
             var song = MusicMaker.AlphabetSong(workDir, festival, takes);
-            Heard = SongListener.Listen(recogniser, Shipped(song.Mix), workDir, jobs);
-            var missed = Heard.Where(h => !IsHeard(h) && !settled.Contains(h.Letter)).ToList();
-            if (missed.Count == 0)
+            var shipped = Shipped(song.Mix);
+            Heard = SongListener.Listen(recogniser, shipped, workDir, jobs);
+            var moved = SongListener.Shifts.Select(shift => SongListener.Listen(recogniser, shipped, workDir, jobs, shift)).ToList();
+            var score = Heard.Select((h, i) => (h.Letter, Score: (IsHeard(h) ? 10 : 0) + moved.Count(m => IsHeard(m[i])))).ToDictionary(x => x.Letter, x => x.Score);
+            foreach (var (letter, s) in score)
+                if (!best.TryGetValue(letter, out var b) || s > b.Score) best[letter] = (takes[letter], s);
+            var open = score.Where(x => x.Value < full && !settled.Contains(x.Key)).Select(x => x.Key).ToList();
+            if (open.Count == 0)
             {
-                WriteTakes(takes, names);
+                WriteTakes(takes, names, score);
                 return song;
             }
-            Console.WriteLine($"song round {round}: {string.Join(", ", missed.Select(h => $"{h.Letter} as {(h.Heard == "" ? "-" : h.Heard)}"))}; next takes");
-            foreach (var (letter, _) in missed)
+            Console.WriteLine($"song round {round}: " + string.Join(", ", open.Select(c =>
+                $"{c} as {string.Join('/', new[] { Heard }.Concat(moved).Select(l => l.First(h => h.Letter == c).Heard).Select(h => h == "" ? "-" : h))}")) + "; next takes");
+            foreach (var letter in open)
                 if (takes[letter] + 1 < MusicMaker.SungTakes(letter, names[letter]).Count) takes[letter]++;
                 else
                 {
-                    takes[letter] = 0;
+                    takes[letter] = best[letter].Take;
                     settled.Add(letter);
                 }
         }
@@ -73,10 +83,11 @@ public sealed class SongStep(string workDir, string takesFile)
         return result;
     }
 
-    private void WriteTakes(Dictionary<char, int> takes, Dictionary<char, string> names)
+    private void WriteTakes(Dictionary<char, int> takes, Dictionary<char, string> names, Dictionary<char, int> score)
     {
         var lines = new List<string> { "# Take of each letter sung in the alphabet song (index into MusicMaker.SungTakes); written by the generator." };
-        lines.AddRange(Heard.Select(h => $"{h.Letter}\t{takes[h.Letter]}\t{(IsHeard(h) ? "heard" : "NOT HEARD: " + h.Heard)}\t{MusicMaker.SungTakes(h.Letter, names[h.Letter])[takes[h.Letter]]}"));
+        lines.AddRange(Heard.Select(h => $"{h.Letter}\t{takes[h.Letter]}\t{(IsHeard(h) ? "heard" : "NOT HEARD: " + h.Heard)}" +
+            $"\tin {score[h.Letter] % 10}/{SongListener.Shifts.Length} moved windows\t{MusicMaker.SungTakes(h.Letter, names[h.Letter])[takes[h.Letter]]}"));
         File.WriteAllLines(takesFile, lines);
     }
 }
