@@ -207,7 +207,7 @@ public static class MusicMaker
         var voiceRms = Rms(voiced.Select(i => voice.Buffer[i]));
         double Db(IEnumerable<float> x) => 20 * Math.Log10(Rms(x) / voiceRms);
         Levels = new SongLevels(Db(mix.Buffer.Take(countIn)), Db(Enumerable.Range(countIn, ending - countIn).Select(Band)),
-            Db(voiced.Select(Band)), Db(voiced.Select(Bells)));
+            Db(voiced.Select(Band)), Db(voiced.Select(Bells)), Db(Enumerable.Range(countIn, ending - countIn).Select(Bells)));
         mix.Normalise(-1.5);
         mix.FadeOut(0.6);
         return (mix.ToWav(), voice.ToWav());
@@ -295,7 +295,7 @@ public static class MusicMaker
     }
 
     /// <summary>Decibels of the band against the voice while it sings the letters, in the last song made.</summary>
-    public static SongLevels Levels { get; private set; } = new(0, 0, 0, 0);
+    public static SongLevels Levels { get; private set; } = new(0, 0, 0, 0, 0);
 
     /// <summary>
     /// How loudly the voice sounds at each sample, 0 (quiet) to 1 (singing): fast up, slow back down, and
