@@ -131,7 +131,7 @@ if (!checkOnly && only.Contains("music"))
     {
         var path = Path.Combine(work, name + ".wav");
         wav.Write(path);
-        Tools.EncodeOgg(path, Path.Combine(musicDir, name + ".ogg"), 3, Tools.SerialFor(name));
+        Tools.EncodeOgg(path, Path.Combine(musicDir, name + ".ogg"), SongStep.Quality, Tools.SerialFor(name));
     }
     Console.WriteLine($"song mix: band ducked by {MusicMaker.DuckDepth * 100:0} % under the voice; {MusicMaker.Levels}");
     Console.WriteLine($"music: 2 songs in {(clock.Elapsed - t).TotalSeconds:0.0} s");

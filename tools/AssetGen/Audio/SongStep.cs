@@ -7,12 +7,12 @@ namespace AlphabetGarden.AssetGen.Audio;
 /// made with each letter's plainest take, the letters are listened for in the mix as it ships (in their
 /// window and in windows moved a little, <see cref="SongListener.Shifts"/>), and each letter misheard in
 /// any is sung with its next take (<see cref="MusicMaker.SungTakes"/>) until all are heard in all, or a
-/// letter has no take left and keeps the best it had. The choice is recorded in song-takes.txt, so a run without the recogniser
-/// makes the same bytes.
+/// letter has no take left and keeps the best it had. The choice is recorded in song-takes.txt, so a run
+/// without the recogniser makes the same bytes.
 /// </summary>
 public sealed class SongStep(string workDir, string takesFile)
 {
-    /// <summary>Vorbis quality of the songs.</summary>
+    /// <summary>Vorbis quality of the songs, as they ship and as they are listened to here.</summary>
     public const int Quality = 3;
 
     /// <summary>What the recogniser heard of each letter in the last song made with it; empty without it.</summary>
