@@ -72,6 +72,19 @@ public sealed class SoundTests(AssetsFixture assets) : IClassFixture<AssetsFixtu
     }
 
     [Fact]
+    public void AlphabetSong_CountIn_IsAboutAsLoudAsTheVerses()
+    {
+        // Before the first letter the band is all there is to hear: a murmur far under the singing
+        // sounds like a fault, not a start.
+        var samples = Decode(assets.PathOf(assets.Sound("AlphabetSong")), out var rate);
+        // A bar of four beats at 100 beats a minute, then three lines of 16 beats.
+        var countIn = (int)(2.4 * rate);
+        var verses = samples.AsSpan(countIn, (int)(3 * 9.6 * rate));
+        var difference = 20 * Math.Log10(Rms(samples.AsSpan(0, countIn)) / Rms(verses));
+        Assert.True(difference > -3, $"the count-in sits {-difference:0.0} dB under the verses");
+    }
+
+    [Fact]
     public void EveryDescription_EndsBeforeTheNextReading()
     {
         // The activities read descriptions 1.5 s apart; a clip with its trailing silence must be done by then.

@@ -10,7 +10,7 @@ AssetGen: regenerates the app's media under assets/ (voices, music, pictures, ma
 
   --only LIST       make only some parts: any of voices,music,pictures (comma separated); the manifest is always rewritten
   --check           make nothing: run the checks on assets/ as they are (with the recogniser unless --no-recognise)
-  --no-recognise    skip the speech recogniser: voice takes come from voice-takes.txt
+  --no-recognise    skip the speech recogniser: voice takes come from voice-takes.txt, sung letters from song-takes.txt
   --jobs N          parallel jobs (default: number of cores)
   --sheet PATH      where to write the contact sheet of all pictures (default /tmp/contact-sheet.png)
   --song MODE       sung (the default: the app's voice sings each letter on its note)
@@ -114,7 +114,7 @@ if (!checkOnly && only.Contains("music"))
     var t = clock.Elapsed;
     var musicDir = Path.Combine(assets, "sounds", "music");
     Directory.CreateDirectory(musicDir);
-    var songTask = Task.Run(() => MusicMaker.AlphabetSong(work, festival));
+    var songTask = Task.Run(() => new SongStep(work, Path.Combine(toolDir, "song-takes.txt")).Run(recogniser, festival, jobs));
     var themeTask = Task.Run(MusicMaker.ThemeSong);
     var pitch = MusicMaker.PitchErrors(songTask.Result.Voice);
     Console.WriteLine($"song pitch: {pitch.Count} sung syllables, median {pitch.Select(p => Math.Abs(p.Cents)).Order().ElementAt(pitch.Count / 2):0} cents and at most {pitch.Max(p => double.IsNaN(p.Cents) ? 9999 : Math.Abs(p.Cents)):0} cents from their notes");
@@ -131,9 +131,9 @@ if (!checkOnly && only.Contains("music"))
     {
         var path = Path.Combine(work, name + ".wav");
         wav.Write(path);
-        Tools.EncodeOgg(path, Path.Combine(musicDir, name + ".ogg"), 3, Tools.SerialFor(name));
+        Tools.EncodeOgg(path, Path.Combine(musicDir, name + ".ogg"), SongStep.Quality, Tools.SerialFor(name));
     }
-    Console.WriteLine($"song mix: band ducked by {MusicMaker.DuckDepth * 100:0} % under the voice, bells, chords and shaker by {MusicMaker.InnerDuckDepth * 100:0} % within {MusicMaker.FormantLow:0} to {MusicMaker.FormantHigh:0} Hz; count-in {MusicMaker.Levels.CountIn:+0.0;-0.0} dB, band under the letters {MusicMaker.Levels.BandUnderVoice:+0.0;-0.0} dB against the voice");
+    Console.WriteLine($"song mix: band ducked by {MusicMaker.DuckDepth * 100:0} % under the voice; {MusicMaker.Levels}");
     Console.WriteLine($"music: 2 songs in {(clock.Elapsed - t).TotalSeconds:0.0} s");
 }
 

@@ -53,24 +53,29 @@ public static class MusicMaker
     // at the vowels' pitch they masked the letters' consonants.
     private const int BellTranspose = 24;
 
-    private const double TuneGain = 0.4;
+    /// <summary>
+    /// The bells' share of the accompaniment. Under a sung letter they sit about 28 dB under the voice; the
+    /// letters' takes are chosen to be heard over them (a third louder, Z and N were heard as g and m in
+    /// every take).
+    /// </summary>
+    private const double TuneGain = 0.6;
 
     // The accompaniment sits under the voice, so every letter stands out clearly.
     private const double AccompanimentGain = 0.2;
 
-    /// <summary>How far the whole band is lowered under a sung letter: by half, so the music goes on under the voice.</summary>
-    public const double DuckDepth = 0.5;
+    /// <summary>
+    /// The bass is played louder than the rest of the band: it lies under the voice's pitch, below most of
+    /// what tells the letters apart, so it carries the music on under a letter (a lift of 1.5 to 2 times
+    /// voiced the s of "see" into "z"; 2.5 times did not).
+    /// </summary>
+    private const double BassGain = 2.5;
 
     /// <summary>
-    /// How far the bells, chords and shaker are lowered under a sung letter within the voice's formant
-    /// band (<see cref="FormantLow"/> to <see cref="FormantHigh"/> Hz), where they would mask the letters
-    /// (ducked there by half, as elsewhere, they cost the listening check 2 to 7 of the 26 letters). Above
-    /// and below it, where the voice has little to lose, they are lowered by <see cref="DuckDepth"/> only.
+    /// How far the whole band is lowered under a sung letter: by half, so the music goes on under the
+    /// voice. Lowered more deeply within the voice's formant band (300 to 3400 Hz), it let the tune be no
+    /// louder once the letters misheard over the band were sung another way.
     /// </summary>
-    public const double InnerDuckDepth = 0.9;
-
-    /// <summary>The voice's formant band, notched out of the bells, chords and shaker under a sung letter.</summary>
-    public const double FormantLow = 300, FormantHigh = 3400;
+    public const double DuckDepth = 0.5;
 
     /// <summary>The count-in is played louder than the band under the voice: it is all there is to hear then.</summary>
     private const double CountInGain = 2.2;
@@ -122,17 +127,18 @@ public static class MusicMaker
     /// <summary>The song's length: count-in, three lines, and the last chord ringing out.</summary>
     public static double SongSeconds => (IntroBeats + _songLines.Length * 16) * 60 / SongBpm + EndingSeconds;
 
-    /// <summary>Each sung syllable: where it starts, how long its notes last, and the pitch it is sung at.</summary>
-    public static List<(string Text, double Start, double Seconds, double Hz)> SungSyllables()
+    /// <summary>Each sung syllable: where it starts, how long its notes last, the pitch it is sung at, and the letter it names (if any).</summary>
+    public static List<(string Text, double Start, double Seconds, double Hz, char? Letter)> SungSyllables()
     {
         var beat = 60 / SongBpm;
-        var result = new List<(string, double, double, double)>();
+        var result = new List<(string, double, double, double, char?)>();
         var t = IntroBeats * beat;
         foreach (var notes in _songLines)
             for (var i = 0; i < notes.Length; i++)
             {
                 if (notes[i].Sung != null)
-                    result.Add((Pronounce(notes[i]), t, SyllableBeats(notes, i) * beat, Synth.NoteFrequency(notes[i].Midi + VoiceTranspose)));
+                    result.Add((Pronounce(notes[i]), t, SyllableBeats(notes, i) * beat, Synth.NoteFrequency(notes[i].Midi + VoiceTranspose),
+                        notes[i].Text.Length == 1 && char.IsUpper(notes[i].Text[0]) ? notes[i].Text[0] : null));
                 t += notes[i].Beats * beat;
             }
         return result;
@@ -143,23 +149,23 @@ public static class MusicMaker
     /// flite holds its pitch on each syllable's note (its intonation target, set per syllable) and is
     /// slowed to fill the note. <paramref name="festival"/> has festival's diphone voice sing instead.
     /// </summary>
+    /// <param name="takes">Which of <see cref="SungTakes"/> each letter is sung with (the first where none is given).</param>
     /// <returns>The mix and the voice track alone (for checking its pitch).</returns>
-    public static (Wav Mix, Wav Voice) AlphabetSong(string workDir, bool festival)
+    public static (Wav Mix, Wav Voice) AlphabetSong(string workDir, bool festival, IReadOnlyDictionary<char, int>? takes = null)
     {
         var beat = 60 / SongBpm;
         var seconds = SongSeconds;
         var band = new Synth(seconds, Rate);
-        var inner = new Synth(seconds, Rate);
         var voice = new Synth(seconds, Rate);
         var tune = new Synth(seconds, Rate);
 
         // Count-in: one bar of the accompaniment alone.
-        Accompany(band, inner, 0, beat, [C4, C4], AccompanimentGain * CountInGain);
+        Accompany(band, 0, beat, [C4, C4], AccompanimentGain * CountInGain);
         var t = IntroBeats * beat;
         for (var line = 0; line < _songLines.Length; line++)
         {
             var lineStart = t;
-            Accompany(band, inner, lineStart, beat, _songChords[line], AccompanimentGain);
+            Accompany(band, lineStart, beat, _songChords[line], AccompanimentGain);
             var notes = _songLines[line];
             if (festival) voice.Mix(lineStart, SingLine(notes, workDir, line), 1.0);
             for (var i = 0; i < notes.Length; i++)
@@ -174,39 +180,34 @@ public static class MusicMaker
             var clips = new float[syllables.Count][];
             Parallel.For(0, syllables.Count, k =>
             {
-                var (text, _, length, hz) = syllables[k];
-                clips[k] = SingSyllable(text, length, hz, workDir, $"sing_{k}");
+                var (text, _, length, hz, letter) = syllables[k];
+                var take = letter is { } c ? SungTakes(c, text)[takes?.GetValueOrDefault(c) ?? 0] : new SungTake(text, []);
+                clips[k] = SingSyllable(text, take, length, hz, workDir, $"sing_{k}");
             });
             for (var k = 0; k < syllables.Count; k++)
                 // The clip keeps 60 ms of quiet voicing before its first loud frame; start that much early so the word lands on the beat.
                 voice.Mix(Math.Max(0, syllables[k].Start - SingLead), clips[k], 1.0);
         }
         // Ending: a final chord rings out, and the song ends with it.
-        band.Bass(t, C4 - 24, beat * 3, 0.22 * AccompanimentGain * 2);
+        band.Bass(t, C4 - 24, beat * 3, 0.22 * AccompanimentGain * BassGain * 2);
         foreach (var m in new[] { C4, E4, G4 }) band.Pad(t, m, beat * 3, 0.05 * AccompanimentGain * 2);
         band.Bell(t, C4 + BellTranspose, 0.14 * AccompanimentGain * 2, 0.5);
 
         var mix = new Synth(seconds, Rate);
-        var duck = DuckingEnvelope(voice.Buffer, Rate, DuckDepth);
-        var innerDuck = DuckingEnvelope(voice.Buffer, Rate, InnerDuckDepth);
-        // The bells, chords and shaker split at the voice's formant band (zero-phase, so the two parts add
-        // back to the whole): only the part inside it is lowered deeply under a letter, an EQ notch that
-        // follows the voice, and the rest of the band is ducked by half with the bass.
-        var upper = new float[mix.Buffer.Length];
-        for (var i = 0; i < upper.Length; i++) upper[i] = inner.Buffer[i] + tune.Buffer[i];
-        var formants = VoiceMaker.ZeroPhase(VoiceMaker.ZeroPhase(upper, Rate, FormantLow, highpass: true), Rate, FormantHigh, highpass: false);
-        float Band(int i) => band.Buffer[i] * duck[i] + (upper[i] - formants[i]) * duck[i] + formants[i] * innerDuck[i];
-        for (var i = 0; i < mix.Buffer.Length; i++)
-        {
-            mix.Buffer[i] = voice.Buffer[i] + Band(i);
-        }
-        // Levels of the mix, for the generator's report: the count-in and the ducked band against the voice.
+        var level = VoiceLevel(voice.Buffer, Rate);
+        var duck = Array.ConvertAll(level, l => (float)(1 - DuckDepth * l));
+        float Bells(int i) => tune.Buffer[i] * duck[i];
+        float Band(int i) => band.Buffer[i] * duck[i] + Bells(i);
+        for (var i = 0; i < mix.Buffer.Length; i++) mix.Buffer[i] = voice.Buffer[i] + Band(i);
+        // Levels of the mix, for the generator's report, against the voice under the letters.
         var countIn = (int)(IntroBeats * beat * Rate);
-        var voiced = Enumerable.Range(countIn, mix.Buffer.Length - countIn).Where(i => duck[i] < 1 - DuckDepth * 0.9).ToArray();
+        var ending = (int)(t * Rate);
+        var voiced = Enumerable.Range(countIn, ending - countIn).Where(i => level[i] > 0.9).ToArray();
         double Rms(IEnumerable<float> x) { double sum = 0; var n = 0; foreach (var v in x) { sum += v * (double)v; n++; } return Math.Sqrt(sum / Math.Max(1, n)); }
         var voiceRms = Rms(voiced.Select(i => voice.Buffer[i]));
-        Levels = (20 * Math.Log10(Rms(mix.Buffer.Take(countIn)) / voiceRms),
-            20 * Math.Log10(Rms(voiced.Select(Band)) / voiceRms));
+        double Db(IEnumerable<float> x) => 20 * Math.Log10(Rms(x) / voiceRms);
+        Levels = new SongLevels(Db(mix.Buffer.Take(countIn)), Db(Enumerable.Range(countIn, ending - countIn).Select(Band)),
+            Db(voiced.Select(Band)), Db(voiced.Select(Bells)), Db(Enumerable.Range(countIn, ending - countIn).Select(Bells)));
         mix.Normalise(-1.5);
         mix.FadeOut(0.6);
         return (mix.ToWav(), voice.ToWav());
@@ -223,14 +224,55 @@ public static class MusicMaker
     /// <summary>How far a sung syllable's median pitch may stray from its note.</summary>
     public const double MaxCents = 40;
 
+    /// <summary>Other spellings of a letter's name for the engine, tried after its usual one: a held vowel, a doubled consonant.</summary>
+    private static readonly Dictionary<char, string> _sungSpellings = new()
+    {
+        ['B'] = "beee",
+        ['D'] = "deee",
+        ['E'] = "eee",
+        ['F'] = "eff",
+        ['P'] = "pea",
+        ['T'] = "tea",
+        ['V'] = "veee",
+        ['Z'] = "zeee",
+    };
+
+    /// <summary>
+    /// The ways a letter may be sung, the plainest first; the generator tries them in turn for each letter
+    /// that the recogniser mishears in the mix. Sung plainly, awb's held "ee" swells in so slowly that it is
+    /// heard as "bee", the f of "ef" is too soft to tell from an n, and a burst or a v may vanish under the
+    /// band. So each spelling is sung plain, then with the low hum under its vowel cut and compressed (fast
+    /// attack, the quiet parts raised) so that it starts at full strength, as the spoken letters are, then
+    /// with its burst (2.5 kHz) or its hiss (4 kHz) lifted, then thinned and brightened and compressed.
+    /// </summary>
+    public static IReadOnlyList<SungTake> SungTakes(char letter, string name)
+    {
+        string[] lowCut = ["equalizer", "300", "1q", "-12"];
+        string[] compand = ["compand", "0.002,0.3", "6:-70,-60,-20", "-8", "-90", "0.01"];
+        string[][] effects =
+        [
+            [], [.. lowCut, .. compand], ["gain", "-6", "equalizer", "2500", "1q", "8", .. lowCut],
+            ["gain", "-6", "equalizer", "4000", "1q", "10"], ["highpass", "150", "treble", "12", .. compand],
+        ];
+        var spellings = new List<string> { name };
+        if (_sungSpellings.TryGetValue(letter, out var other)) spellings.Add(other);
+        // Last, the name as phones with its consonants held twice as long: a z or an n that is over too
+        // soon is heard as the j or the m of a neighbour.
+        var phones = Recogniser.Phones(char.ToLowerInvariant(letter).ToString());
+        if (letter != 'A' && letter != 'W' && phones.Any(p => !Recogniser.IsVowel(p)))
+            spellings.Add(VoiceMaker.PhonesPrefix + "pau " + string.Join(' ', phones.SelectMany(p => Enumerable.Repeat(p.ToLowerInvariant(), Recogniser.IsVowel(p) ? 1 : 2))) + " pau");
+        return spellings.SelectMany(spelling => effects.Select(effect => new SungTake(spelling, effect))).ToList();
+    }
+
     /// <summary>One syllable on one pitch, filling (not overrunning) its notes.</summary>
-    private static float[] SingSyllable(string text, double seconds, double hz, string workDir, string tag)
+    private static float[] SingSyllable(string text, SungTake take, double seconds, double hz, string workDir, string tag)
     {
         // Sung, the syllable holds its vowel for most of the note; a little air is left before the next.
         var target = Math.Min(seconds * 0.92, MaxSyllableSeconds * Math.Max(1, Recogniser.Syllables(text)));
-        var first = VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, 1.0, null, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
+        var effect = take.Effect.Length > 0 ? take.Effect : null;
+        var first = VoiceMaker.Shape(VoiceMaker.Speak(take.Spoken, workDir, tag, 1.0, effect, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
         var stretch = Math.Clamp(target / first.Seconds, 0.7, 3.0);
-        var clip = Math.Abs(stretch - 1) < 0.05 ? first : VoiceMaker.Shape(VoiceMaker.Speak(text, workDir, tag, stretch, null, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
+        var clip = Math.Abs(stretch - 1) < 0.05 ? first : VoiceMaker.Shape(VoiceMaker.Speak(take.Spoken, workDir, tag, stretch, effect, VoiceMaker.Voice, hz, tight: false), SingLead, 0.03, tight: false);
         var resampled = Resample(clip, Rate, workDir, tag).Samples;
         return FitInto(resampled, target, workDir, Tools.SerialFor(tag));
     }
@@ -242,7 +284,7 @@ public static class MusicMaker
     public static List<(string Text, double Cents)> PitchErrors(Wav voice)
     {
         var result = new List<(string, double)>();
-        foreach (var (text, start, length, hz) in SungSyllables())
+        foreach (var (text, start, length, hz, _) in SungSyllables())
         {
             var from = (int)(start * voice.SampleRate);
             var to = Math.Min(voice.Samples.Length, (int)((start + length) * voice.SampleRate));
@@ -252,16 +294,17 @@ public static class MusicMaker
         return result;
     }
 
-    /// <summary>
-    /// Gain for the accompaniment: lowered while the voice sounds (fast down, slow back up), so the
-    /// letters stay clear without the music dropping out between them.
-    /// </summary>
-    /// <summary>Decibels of the count-in and of the band under the sung letters, against the voice, in the last song made.</summary>
-    public static (double CountIn, double BandUnderVoice) Levels { get; private set; }
+    /// <summary>Decibels of the band against the voice while it sings the letters, in the last song made.</summary>
+    public static SongLevels Levels { get; private set; } = new(0, 0, 0, 0, 0);
 
-    private static float[] DuckingEnvelope(float[] voice, int rate, double depth)
+    /// <summary>
+    /// How loudly the voice sounds at each sample, 0 (quiet) to 1 (singing): fast up, slow back down, and
+    /// a little ahead of the voice, so the band is lowered just before each word begins and comes back
+    /// between words without dropping out.
+    /// </summary>
+    private static double[] VoiceLevel(float[] voice, int rate)
     {
-        var result = new float[voice.Length];
+        var result = new double[voice.Length];
         var window = rate / 50;
         double level = 0;
         var attack = Math.Exp(-1.0 / (0.01 * rate));
@@ -274,12 +317,11 @@ public static class MusicMaker
             var rms = Math.Sqrt(Math.Max(0, running) / window);
             var target = Math.Min(1, rms / 0.03);
             level = target > level ? target + (level - target) * attack : target + (level - target) * release;
-            result[i] = (float)(1 - depth * level);
+            result[i] = level;
         }
-        // Look ahead a little: start lowering just before each word begins.
         var ahead = (int)(0.03 * rate);
-        var shifted = new float[voice.Length];
-        for (var i = 0; i < voice.Length; i++) shifted[i] = Math.Min(result[i], result[Math.Min(voice.Length - 1, i + ahead)]);
+        var shifted = new double[voice.Length];
+        for (var i = 0; i < voice.Length; i++) shifted[i] = Math.Max(result[i], result[Math.Min(voice.Length - 1, i + ahead)]);
         return shifted;
     }
 
@@ -316,20 +358,17 @@ public static class MusicMaker
         return sung.Samples;
     }
 
-    /// <summary>
-    /// The bass goes to <paramref name="synth"/>; the chords and the shaker, which sound in the voice's own
-    /// range and hiss over its consonants, go to <paramref name="inner"/>, ducked deeper under the letters.
-    /// </summary>
-    private static void Accompany(Synth synth, Synth inner, double start, double beat, int[] chords, double gain)
+    /// <summary>Bass, chords and shaker: two chords a bar, the chords and the shaker on the off-beat.</summary>
+    private static void Accompany(Synth synth, double start, double beat, int[] chords, double gain)
     {
         for (var half = 0; half < chords.Length; half++)
         {
             var root = chords[half];
             var at = start + half * 2 * beat;
-            synth.Bass(at, root - 24, beat * 0.9, 0.22 * gain);
+            synth.Bass(at, root - 24, beat * 0.9, 0.22 * gain * BassGain);
             int[] triad = root == G4 ? [G4 - 12, 71 - 12, D4] : root == F4 ? [F4 - 12, A4 - 12, C4] : [C4 - 12, E4 - 12, G4 - 12];
-            foreach (var m in triad) inner.Mallet(at + beat, m, 0.05 * gain, 0.25);
-            inner.Shaker(at + beat, 0.05 * gain, half + (int)(start * 10));
+            foreach (var m in triad) synth.Mallet(at + beat, m, 0.05 * gain, 0.25);
+            synth.Shaker(at + beat, 0.05 * gain, half + (int)(start * 10));
         }
     }
 

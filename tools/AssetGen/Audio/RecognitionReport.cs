@@ -84,11 +84,11 @@ public static class RecognitionReport
     public static readonly int[] LetterConditionFloors = [26, 26, 26, 26, 26, 25];
 
     /// <summary>
-    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: 23 of 26
-    /// with the voice singing each letter on its note and the band notched under it in the voice's
-    /// formants only (the voice alone scores 24; spoken letters laid on the beats scored 16).
+    /// Share of the song's 26 letters that the recogniser must pick out of the mix. Reached: all 26 once
+    /// each letter misheard over the band is sung with another take (SongStep), the band ducked by half;
+    /// sung plainly, 17 of 26 are heard over it. Spoken letters laid on the beats scored 16.
     /// </summary>
-    public const double SongFloor = 23 / 26.0;
+    public const double SongFloor = 26 / 26.0;
 
     public static bool PrintSong(IReadOnlyList<(char Letter, string Heard)> heard)
     {
