@@ -47,8 +47,14 @@ for (var i = 0; i < args.Length; i++)
 repo ??= FindRepo(Directory.GetCurrentDirectory());
 var assets = Path.Combine(repo, "assets");
 var toolDir = Path.Combine(repo, "tools", "AssetGen");
-var work = Path.Combine(Path.GetTempPath(), "alphabet-garden-assetgen");
-Directory.CreateDirectory(work);
+// A folder of this run's own: two runs at once (a check beside a rebuild) would otherwise hear each other's files.
+var work = Directory.CreateTempSubdirectory("alphabet-garden-assetgen-").FullName;
+AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+{
+    try { Directory.Delete(work, recursive: true); }
+    catch (IOException) { }
+    catch (UnauthorizedAccessException) { }
+};
 var clock = Stopwatch.StartNew();
 var failed = false;
 

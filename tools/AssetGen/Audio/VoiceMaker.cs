@@ -58,16 +58,6 @@ public static class VoiceMaker
         return new Wav(output, rate);
     }
 
-    /// <summary>The Butterworth filter run forwards and then backwards: no phase shift, so the part it keeps and the rest add up to the input.</summary>
-    public static float[] ZeroPhase(float[] input, int rate, double cutoff, bool highpass)
-    {
-        var forward = Filter(input, rate, cutoff, highpass);
-        Array.Reverse(forward);
-        var both = Filter(forward, rate, cutoff, highpass);
-        Array.Reverse(both);
-        return both;
-    }
-
     /// <summary>Four cascaded second-order Butterworth sections: a steep, phase-smooth high- or low-pass.</summary>
     private static float[] Filter(float[] input, int rate, double cutoff, bool highpass)
     {
