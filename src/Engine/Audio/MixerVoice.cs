@@ -156,6 +156,16 @@ public sealed class MixerVoice : IAudioVoice
             }
             position += step;
         }
+        // Settled here too, so that a voice whose end falls on the buffer's end reports it now, not a buffer later.
+        if (position >= end && _playing)
+        {
+            if (_loop && end > 0) position %= end;
+            else
+            {
+                position = end;
+                End();
+            }
+        }
         _position = position;
     }
 
