@@ -104,6 +104,7 @@ Architecture: $arch
 Maintainer: The Alphabet Garden authors <alphabetgarden@users.noreply.github.com>
 Installed-Size: $size
 Depends: libc6 (>= $glibc), libgl1, libglx-mesa0 | libglx-vendor, libx11-6, libx11-xcb1, libxcursor1, libxext6, libxfixes3, libxi6, libxinerama1, libxrandr2, libxrender1, libxxf86vm1, libasound2, fonts-sil-andika (>= 6.101), xdg-utils
+Recommends: libpulse0
 Section: education
 Priority: optional
 Homepage: https://github.com/alphabetgarden/alphabet-garden

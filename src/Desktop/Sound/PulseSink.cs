@@ -13,6 +13,9 @@ internal sealed unsafe partial class PulseSink : ISoundSink
     private const uint ServerChooses = uint.MaxValue;
     private const ulong LatencyFailed = ulong.MaxValue;
 
+    /// <summary>The least the server asks for at a time.</summary>
+    private const double RequestSeconds = 0.01;
+
     private IntPtr _stream;
 
     private PulseSink(IntPtr stream, string name, int sampleRate, int channels)
@@ -47,8 +50,10 @@ internal sealed unsafe partial class PulseSink : ISoundSink
     {
         var spec = new SampleSpec { Format = SampleS16Le, Rate = (uint)sampleRate, Channels = (byte)channels };
         var bytes = (uint)(bufferSeconds * sampleRate) * (uint)channels * sizeof(short);
-        // The target length is the whole latency the app asks for; the rest the server picks for that.
-        var attr = new BufferAttr { MaxLength = ServerChooses, TargetLength = bytes, PreBuffer = ServerChooses, MinimumRequest = ServerChooses, FragmentSize = ServerChooses };
+        // The target length is the whole latency the app asks for; the minimum request keeps the server's calls for
+        // more to about a hundred a second.
+        var step = (uint)(RequestSeconds * sampleRate) * (uint)channels * sizeof(short);
+        var attr = new BufferAttr { MaxLength = ServerChooses, TargetLength = bytes, PreBuffer = ServerChooses, MinimumRequest = step, FragmentSize = ServerChooses };
         int error;
         IntPtr stream;
         try
