@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using AlphabetGarden.Engine.Audio;
 
 namespace AlphabetGarden.Desktop.Sound;
 

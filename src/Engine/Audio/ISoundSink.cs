@@ -1,7 +1,7 @@
-namespace AlphabetGarden.Desktop.Sound;
+namespace AlphabetGarden.Engine.Audio;
 
 /// <summary>A sound server's or card's stream that takes 16-bit interleaved frames, blocking while its buffer is full.</summary>
-internal interface ISoundSink
+public interface ISoundSink
 {
     /// <summary>What the log calls it ("PulseAudio at unix:/run/user/1000/pulse/native").</summary>
     string Name { get; }
