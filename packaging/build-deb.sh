@@ -75,6 +75,8 @@ sed "s|@VERSION@|$version|" "$here/alphabet-garden.1" | gzip -9n > "$share/man/m
     printf 'The app (/usr/lib/alphabet-garden/alphabet-garden, which includes the .NET runtime, Copyright .NET\n'
     printf 'Foundation and Contributors, under the same MIT licence):\n\n'
     cat "$here/../LICENSE"
+    printf '\nNVorbis, the OGG Vorbis decoder compiled into the app: Copyright (c) 2020 Andrew Ward, under the same MIT\n'
+    printf 'licence.\n'
     printf '\nThe native raylib (/usr/lib/alphabet-garden/libraylib.so), from the Raylib-cs package:\n\n'
     printf 'Copyright (c) 2013-2024 Ramon Santamaria (@raysan5)\n'
     printf 'Licensed under the zlib/libpng licence: this software is provided "as-is", without any express or\n'
