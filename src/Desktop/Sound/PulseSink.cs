@@ -46,6 +46,9 @@ internal sealed unsafe partial class PulseSink : ISoundSink
         return null;
     }
 
+    /// <summary>True once the client library (libpulse0) was found missing: no server can be reached from this process.</summary>
+    public static bool LibraryMissing { get; private set; }
+
     /// <summary>A stream of <paramref name="bufferSeconds"/> of sound at most ahead of what is heard; null where none can be had.</summary>
     public static PulseSink? TryOpen(int sampleRate, int channels, double bufferSeconds)
     {
@@ -63,6 +66,7 @@ internal sealed unsafe partial class PulseSink : ISoundSink
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            LibraryMissing = true;
             return null;
         }
         return stream == IntPtr.Zero ? null : new PulseSink(stream, "PulseAudio at " + (ExpectedServer() ?? "the default server"), sampleRate, channels);

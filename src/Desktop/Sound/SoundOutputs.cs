@@ -27,16 +27,16 @@ internal sealed class SoundOutputs(ILog log, DecodedClips clips, bool useOutputT
 
     private bool _neverWaitsTold;
 
-    /// <summary>A new output, or null where none can be had now (the reason said once in the log).</summary>
+    /// <summary>A new output, or null where none can be had now (which the caller says once for the run).</summary>
     public IAudioOutput? Open()
     {
         AlsaErrors.Silence();
         var pulse = PulseSink.TryOpen(SampleRate, Channels, PulseBufferSeconds);
         if (pulse is not null) return new MixerOutput(pulse, clips, log, () => wake()?.Invoke());
         // A server that is expected but down (restarting, not yet started at login) is waited for: the card it plays on
-        // is not taken meanwhile, or the server could not have it when it comes back.
-        if (PulseSink.ExpectedServer() is not null) return null;
-        // The device that does not answer is said once, by the caller, for the whole run.
+        // is not taken meanwhile, or the server could not have it when it comes back. Without the client library the
+        // server is reached, if at all, through ALSA's own plugin for it.
+        if (PulseSink.ExpectedServer() is not null && !PulseSink.LibraryMissing) return null;
         var alsa = AlsaSink.TryOpen(SampleRate, Channels, AlsaBufferSeconds);
         if (alsa is null) return null;
         if (!useOutputThatNeverWaits && alsa.NeverWaits(NeverWaitsProbeSeconds))
