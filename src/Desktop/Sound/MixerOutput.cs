@@ -22,7 +22,7 @@ internal sealed class MixerOutput : IAudioOutput
         _sink = sink;
         _clips = clips;
         _log = log;
-        _mixer = new Mixer(sink.SampleRate, sink.Channels);
+        _mixer = new Mixer(sink.SampleRate, sink.Channels, SoundOutputs.Gain);
         _writer = new SoundWriter(_mixer, sink, lost);
     }
 

@@ -17,6 +17,12 @@ internal sealed class SoundOutputs(ILog log, DecodedClips clips, bool useOutputT
     /// <summary>The clips are mono; the server or the card spreads them over its speakers.</summary>
     public const int Channels = 1;
 
+    /// <summary>
+    /// The level of the whole mix: the app's sounds as loud as they have always been heard, a mono clip 3 dB down on
+    /// each of two speakers, which also leaves room for several voices at once before they clip.
+    /// </summary>
+    public const float Gain = 0.70710677f;
+
     /// <summary>How much sound the server holds ahead of what is heard: the delay from a tap to its sound.</summary>
     private const double PulseBufferSeconds = 0.025;
 

@@ -14,14 +14,21 @@ public sealed class Mixer
     private int _playing;
     private bool _woken;
 
-    /// <summary>A mixer for an output of <paramref name="sampleRate"/> frames a second and <paramref name="channels"/> channels.</summary>
-    public Mixer(int sampleRate, int channels)
+    /// <summary>
+    /// A mixer for an output of <paramref name="sampleRate"/> frames a second and <paramref name="channels"/> channels,
+    /// the whole mix scaled by <paramref name="gain"/>.
+    /// </summary>
+    public Mixer(int sampleRate, int channels, float gain = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         SampleRate = sampleRate;
         Channels = channels;
+        Gain = gain;
     }
+
+    /// <summary>The factor the whole mix is scaled by before it is clipped to 16 bits.</summary>
+    public float Gain { get; }
 
     /// <summary>Output frames a second.</summary>
     public int SampleRate { get; }
@@ -104,7 +111,8 @@ public sealed class Mixer
             var sum = _sum.AsSpan(0, samples);
             sum.Clear();
             for (var i = 0; i < _voices.Count; i++) _voices[i].MixInto(sum, frames);
-            for (var i = 0; i < samples; i++) output[i] = (short)Math.Clamp(sum[i], short.MinValue, short.MaxValue);
+            var gain = Gain;
+            for (var i = 0; i < samples; i++) output[i] = (short)Math.Clamp(MathF.Round(sum[i] * gain), short.MinValue, short.MaxValue);
         }
         output[samples..].Clear();
     }

@@ -40,6 +40,15 @@ public class MixerTests
     }
 
     [Fact]
+    public void Gain_ScalesTheWholeMix_BeforeItIsClipped()
+    {
+        var mixer = new Mixer(Rate, 1, gain: 0.5f);
+        mixer.CreateVoice(Constant(30000, 10)).Play();
+        mixer.CreateVoice(Constant(20000, 10)).Play();
+        Assert.Equal(25000, Mix(mixer, 1)[0]);
+    }
+
+    [Fact]
     public void LoopingVoice_WrapsToTheStart_AndKeepsPlaying()
     {
         var mixer = new Mixer(Rate, 1);
