@@ -75,6 +75,8 @@ sed "s|@VERSION@|$version|" "$here/alphabet-garden.1" | gzip -9n > "$share/man/m
     printf 'The app (/usr/lib/alphabet-garden/alphabet-garden, which includes the .NET runtime, Copyright .NET\n'
     printf 'Foundation and Contributors, under the same MIT licence):\n\n'
     cat "$here/../LICENSE"
+    printf '\nNVorbis, the OGG Vorbis decoder compiled into the app: Copyright (c) 2020 Andrew Ward, under the same MIT\n'
+    printf 'licence.\n'
     printf '\nThe native raylib (/usr/lib/alphabet-garden/libraylib.so), from the Raylib-cs package:\n\n'
     printf 'Copyright (c) 2013-2024 Ramon Santamaria (@raysan5)\n'
     printf 'Licensed under the zlib/libpng licence: this software is provided "as-is", without any express or\n'
@@ -104,6 +106,7 @@ Architecture: $arch
 Maintainer: The Alphabet Garden authors <alphabetgarden@users.noreply.github.com>
 Installed-Size: $size
 Depends: libc6 (>= $glibc), libgl1, libglx-mesa0 | libglx-vendor, libx11-6, libx11-xcb1, libxcursor1, libxext6, libxfixes3, libxi6, libxinerama1, libxrandr2, libxrender1, libxxf86vm1, libasound2, fonts-sil-andika (>= 6.101), xdg-utils
+Recommends: libpulse0
 Section: education
 Priority: optional
 Homepage: https://github.com/alphabetgarden/alphabet-garden

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using AlphabetGarden.Desktop.Native;
+using AlphabetGarden.Desktop.Sound;
 using AlphabetGarden.Engine.Ads;
 using AlphabetGarden.Engine.Audio;
 using AlphabetGarden.Engine.Core;
@@ -310,7 +311,8 @@ internal sealed partial class DesktopApp
             _log.Info("Sound is off (--no-audio); the app runs silently.");
             return new NullAudioDevice();
         }
-        var device = new ReturningAudioDevice(OpenOutput, _log);
+        var outputs = new SoundOutputs(_log, new DecodedClips(_log), _settings.GetBool(GameSettings.ForceSoundDevice), () => _wake);
+        var device = new ReturningAudioDevice(() => OpenOutput(outputs), _log);
         // Start with sound where there is a server; one that is missing or slow is tried again off the frame.
         device.WaitForOpening(TimeSpan.FromSeconds(2));
         return device;
@@ -318,38 +320,15 @@ internal sealed partial class DesktopApp
 
     private bool _outputTriedOnce;
 
-    /// <summary>Opens the sound card through raylib; null where there is none, or only one that never waits.</summary>
-    private RaylibAudioDevice? OpenOutput()
+    /// <summary>A new sound output; null where there is none, or only one that never waits.</summary>
+    private IAudioOutput? OpenOutput(SoundOutputs outputs)
     {
         var first = !_outputTriedOnce;
         _outputTriedOnce = true;
-        AlsaErrors.Silence();
-        var threadsBefore = SoundOutputCheck.Threads();
-        // The sound library prints dozens of lines while it probes for a card that is not there; at start they are
-        // sent away. Later tries run beside the frame, which must keep its own log lines, so they only lower raylib's.
+        // The sound libraries may print lines of their own while they probe for a server or card that is not there; at
+        // start they are sent away. Later tries run beside the frame, which must keep its own log lines.
         using (first ? new QuietStandardError() : null)
-        {
-            SetTraceLogLevel(TraceLogLevel.Error);
-            InitAudioDevice();
-            SetTraceLogLevel(TraceLogLevel.Warning);
-        }
-        if (!IsAudioDeviceReady())
-        {
-            _log.WarningOnce("no-sound-device", "No sound device could be opened; the app runs silently until one can.");
-            return null;
-        }
-        if (!_settings.GetBool(GameSettings.ForceSoundDevice))
-        {
-            var share = SoundOutputCheck.BusiestNewThreadShare(threadsBefore);
-            if (SoundOutputCheck.Spins(share))
-            {
-                CloseAudioDevice();
-                if (first) _log.Info($"The sound output takes sound without waiting (ALSA's null device?), which would keep a core busy ({share:P0}); " +
-                          $"the app runs silently. Set {GameSettings.ForceSoundDevice}=true to use it anyway.");
-                return null;
-            }
-        }
-        return new RaylibAudioDevice(_log, SoundOutputCheck.ServerName());
+            return outputs.Open();
     }
 
     private Image? ReadIcon(World world)

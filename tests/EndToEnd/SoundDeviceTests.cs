@@ -21,7 +21,7 @@ public sealed class SoundDeviceTests
             using var app = AppProcess.Start(display.Name, new Dictionary<string, string?> { ["HOME"] = home.FullName },
                 "--prefs", prefs, "--set", "ForceSoundDevice=true", "--bench-route", string.Join(',', scenes), "--exit-after", $"{2 * scenes.Length + 1}");
             var code = app.WaitForExit(TimeSpan.FromSeconds(120));
-            Skip.If(app.StandardError.Contains("No sound device", StringComparison.Ordinal),
+            Skip.If(app.StandardError.Contains("No sound output at start", StringComparison.Ordinal),
                 "ALSA's null device could not be opened here (is libasound2 installed?)");
             Assert.Equal(0, code);
             Assert.DoesNotContain("[error]", app.StandardError, StringComparison.Ordinal);
@@ -49,7 +49,8 @@ public sealed class SoundDeviceTests
             using var app = AppProcess.Start(display.Name, new Dictionary<string, string?> { ["HOME"] = home.FullName },
                 "--prefs", prefs, "--exit-after", "2");
             var code = app.WaitForExit(TimeSpan.FromSeconds(60));
-            Skip.If(app.StandardError.Contains("No sound device", StringComparison.Ordinal),
+            Skip.If(!app.StandardError.Contains(SpinningOutputLine, StringComparison.Ordinal)
+                    && app.StandardError.Contains("No sound output at start", StringComparison.Ordinal),
                 "ALSA's null device could not be opened here (is libasound2 installed?)");
             Assert.Equal(0, code);
             Assert.Single(app.StandardError.Split('\n'), line => line.Contains(SpinningOutputLine, StringComparison.Ordinal));

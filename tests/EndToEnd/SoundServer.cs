@@ -78,10 +78,18 @@ public sealed class SoundServer : IDisposable
     public void Kill()
     {
         if (_daemon is null) return;
+        // SIGKILL ends a frozen daemon too.
         if (!_daemon.HasExited) _daemon.Kill();
         _daemon.WaitForExit();
         _daemon.Dispose();
         _daemon = null;
+    }
+
+    /// <summary>Stops the daemon without ending it (SIGSTOP), as a server that hangs does: its clients' writes wait for ever.</summary>
+    public void Freeze()
+    {
+        if (_daemon is { HasExited: false } daemon)
+            Tools.Run("kill", ["-STOP", daemon.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(10));
     }
 
     /// <summary>The loudest sample (0 to 1) in <paramref name="seconds"/> of what the null sink plays.</summary>

@@ -2,13 +2,15 @@ using System.Diagnostics;
 
 namespace AlphabetGarden.Tests.EndToEnd;
 
-/// <summary>The app on a PulseAudio server that is missing at start, comes, and dies under it.</summary>
+/// <summary>The app on a PulseAudio server that is missing at start, comes, dies under it, comes back and hangs.</summary>
 public sealed class SoundServerEndToEndTests
 {
     private static readonly TimeSpan BackWithin = TimeSpan.FromSeconds(5);
 
+    private const string LostLine = "was lost";
+
     [SkippableFact]
-    public void ServerMissingAtStartThenDying_IsNoticed_SoundComes_AndClosingNeverWaitsOnIt()
+    public void ServerMissingAtStart_DyingAndComingBack_IsHeardAgainInTheSameRun_AndClosingNeverWaitsOnIt()
     {
         var missing = VirtualDisplay.MissingTools() ?? SoundServer.MissingTools();
         Skip.If(missing is not null, missing);
@@ -25,19 +27,23 @@ public sealed class SoundServerEndToEndTests
 
             // The server arrives (a login's server starting after the app): the menu's song is heard within 5 s.
             server.Start();
-            var clock = Stopwatch.StartNew();
             Assert.True(app.WaitForError("Sound output opened: PulseAudio at " + server.Address, BackWithin), app.StandardError);
-            var peak = server.RecordPeak(1.5);
-            Assert.True(peak is > 0.01 and <= 1, $"the song's peak was {peak:0.000}\n{app.StandardError}");
+            AssertHeard(server, app, "the song once the server came");
 
-            // It dies under the song: noticed, and the app goes on.
+            // It dies under the song (a crash): noticed, and the app goes on.
             server.Kill();
-            Assert.True(app.WaitForError("was lost", TimeSpan.FromSeconds(5)), app.StandardError);
+            Assert.True(WaitForCount(app, LostLine, 1, TimeSpan.FromSeconds(5)), app.StandardError);
 
-            // The sound library never lets go of a connection to a dead PulseAudio server (its close does not return),
-            // and it holds one device per process, so a server back after a loss is not taken up in this run; the app
-            // keeps time silently and closes without waiting on it.
-            clock.Restart();
+            // It starts again on the same address: within 5 s the song goes on where the clock has it, and is heard.
+            server.Start();
+            Assert.True(app.WaitForError("The sound output is back: PulseAudio at " + server.Address, BackWithin), app.StandardError);
+            AssertHeard(server, app, "the song once the server was back");
+
+            // It hangs (stopped, its socket still open): the writes that wait for it mark the output lost as well.
+            server.Freeze();
+            Assert.True(WaitForCount(app, LostLine, 2, TimeSpan.FromSeconds(5)), app.StandardError);
+
+            var clock = Stopwatch.StartNew();
             var code = app.Close(TimeSpan.FromSeconds(15));
             var closing = clock.Elapsed;
             Assert.Equal(0, code);
@@ -48,5 +54,25 @@ public sealed class SoundServerEndToEndTests
         {
             prefs.Delete(recursive: true);
         }
+    }
+
+    private static void AssertHeard(SoundServer server, AppProcess app, string what)
+    {
+        var peak = server.RecordPeak(1.5);
+        Assert.True(peak is > 0.01 and <= 1, $"{what}: the peak was {peak:0.000}\n{app.StandardError}");
+    }
+
+    private static bool WaitForCount(AppProcess app, string text, int count, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Count(app.StandardError, text) < count && clock.Elapsed < timeout) Thread.Sleep(50);
+        return Count(app.StandardError, text) >= count;
+    }
+
+    private static int Count(string haystack, string text)
+    {
+        var n = 0;
+        for (var i = haystack.IndexOf(text, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 }

@@ -3,7 +3,7 @@ namespace AlphabetGarden.Engine.Audio;
 /// <summary>Where sound goes: a sound card, or nowhere on the engine's clock.</summary>
 public interface IAudioDevice
 {
-    /// <summary>A short description for the log ("null device", "raylib").</summary>
+    /// <summary>A short description for the log ("null device", "PulseAudio at unix:/run/user/1000/pulse/native").</summary>
     string Name { get; }
 
     /// <summary>A voice for <paramref name="clip"/>; a clip that cannot be loaded gives a voice that plays silently on time.</summary>
