@@ -19,13 +19,18 @@ internal sealed class Backdrop : IDisposable
     private const int FuncAdd = 0x8006;
 
     private readonly bool _upright;
+    private readonly DrawPrograms _programs;
     private RenderTexture2D _target;
 
     /// <param name="upright">Keep the picture top row first, as the window's own picture is, rather than as GL stores
     /// a texture: the software renderer then rounds every pixel of it exactly as on the window (turned over, a
     /// scaled picture came out a shade off here and there). Clips drawn into it then go through
     /// <see cref="Scissor"/>.</param>
-    public Backdrop(bool upright = false) => _upright = upright;
+    public Backdrop(DrawPrograms programs, bool upright = false)
+    {
+        _programs = programs;
+        _upright = upright;
+    }
 
     /// <summary>True while an upright picture is being drawn.</summary>
     public bool DrawingUpright { get; private set; }
@@ -79,10 +84,12 @@ internal sealed class Backdrop : IDisposable
         // would also lower the texture's alpha, and the copy would come out darker wherever one was drawn.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
+        (_programs.Offscreen, _programs.KeepingOpaque) = (true, true);
         draw();
         DrawingUpright = false;
         EndBlendMode();
         EndTextureMode();
+        (_programs.Offscreen, _programs.KeepingOpaque) = (false, false);
         _held.Set(key, end, width, height);
     }
 
@@ -96,9 +103,12 @@ internal sealed class Backdrop : IDisposable
         // one is the right way up already). The picture is opaque, so it is copied without blending, which a software renderer does much faster.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        _programs.Copying = true;
+        _programs.Use(_target.Texture);
         DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, _upright ? h : -h), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        _programs.Copying = false;
     }
 
     /// <summary>A colour-only off-screen target: lines and pictures need no depth, and a depth buffer would take as

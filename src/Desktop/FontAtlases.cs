@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using AlphabetGarden.Engine.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -151,6 +152,12 @@ internal sealed unsafe class FontAtlases : IDisposable
         // which a software renderer compiles one more shader at start-up (some 30 ms on a new user's first launch).
         var image = r.Image;
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // raylib lays atlases out on sides that are powers of two; one more empty column and row puts them in the
+        // sampling state of the full-screen pictures, so both are drawn by one program (see DrawPrograms). The
+        // glyphs' boxes are in pixels and stay where they are.
+        if (BitOperations.IsPow2(image.Width) || BitOperations.IsPow2(image.Height))
+            ImageResizeCanvas(ref image, image.Width + (BitOperations.IsPow2(image.Width) ? 1 : 0),
+                image.Height + (BitOperations.IsPow2(image.Height) ? 1 : 0), 0, 0, Color.Blank);
         var font = new Font
         {
             BaseSize = r.Size,
