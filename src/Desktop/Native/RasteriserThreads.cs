@@ -3,15 +3,18 @@ using System.Runtime.InteropServices;
 namespace AlphabetGarden.Desktop.Native;
 
 /// <summary>
-/// Mesa's software rasteriser starts a drawing thread for every core. This app's frames are a few pictures and
-/// glyphs, mostly only the parts that changed: more threads than a couple spend more time handing the work out and
-/// waking each other than they save, and on a busy machine they wait for cores. Two are asked for, unless the user
-/// named a number; a GPU driver reads no such variable.
+/// Mesa's software rasteriser starts a drawing thread for every core. This app's moving frames are a few pictures
+/// and glyphs, mostly only the parts that changed: more threads than a few spend more time handing the work out and
+/// waking each other than they save, and on a busy machine they wait for cores. Four are asked for (no more than
+/// the cores), unless the user named a number; a GPU driver reads no such variable.
+/// <para>Two cost about as little CPU a moving frame as four (9.0 against 9.5 ms tracing, 12 against 13 typing, on
+/// a shared 15-core machine), but a frame drawn whole, a new screen's first, takes three times as long as with one a
+/// core (15 ms a scene switch against 4.6; four: 10), and the tracing frames come late more often.</para>
 /// </summary>
 internal static partial class RasteriserThreads
 {
     public const string Variable = "LP_NUM_THREADS";
-    public const string Count = "2";
+    private const int Most = 4;
 
     /// <summary>Call first thing in Main, beside <see cref="ComposeTable.Skip"/>: setenv is not safe while other threads read the environment.</summary>
     public static void Limit(Func<string, string?> getEnv)
@@ -20,7 +23,7 @@ internal static partial class RasteriserThreads
         try
         {
             // The C library's environment, which Mesa reads when the window's GL context is made.
-            setenv(Variable, Count, 0);
+            setenv(Variable, Math.Clamp(Environment.ProcessorCount, 1, Most).ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
