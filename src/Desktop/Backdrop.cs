@@ -1,4 +1,5 @@
 using System.Numerics;
+using AlphabetGarden.Desktop.Native;
 using AlphabetGarden.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -17,6 +18,9 @@ internal sealed class Backdrop : IDisposable
     private const int SrcAlpha = 0x0302;
     private const int OneMinusSrcAlpha = 0x0303;
     private const int FuncAdd = 0x8006;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint Framebuffer = 0x8D40;
 
     private readonly bool _upright;
     private readonly DrawPrograms _programs;
@@ -99,9 +103,23 @@ internal sealed class Backdrop : IDisposable
         if (!_valid) return;
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
-        // Render textures are stored bottom row first; the negative height turns the copy the right way up (an upright
-        // one is the right way up already). The picture is opaque, so it is copied without blending, which a software renderer does much faster.
         Rlgl.DrawRenderBatchActive();
+        if (GlBlit.Available)
+        {
+            // Framebuffer to framebuffer, texel for texel: the software renderer copies rows, where a drawn copy goes
+            // through a shader for every pixel (a millisecond or more of CPU a frame at 1280 x 720). In GL's own
+            // rows the picture is the right way up already; an upright one is turned over by the copy.
+            var into = Rlgl.GetActiveFramebuffer();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, into);
+            if (_upright) GlBlit.Call(0, 0, w, h, 0, h, w, 0);
+            else GlBlit.Call(0, 0, w, h, 0, 0, w, h);
+            Rlgl.BindFramebuffer(Framebuffer, into);
+            return;
+        }
+        // Where GL's copy cannot be reached, the picture is drawn. Render textures are stored bottom row first; the
+        // negative height turns the copy the right way up (an upright one is the right way up already). The picture is
+        // opaque, so it is copied without blending, which a software renderer does much faster.
         Rlgl.DisableColorBlend();
         _programs.Copying = true;
         _programs.Use(_target.Texture);
