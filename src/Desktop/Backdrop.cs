@@ -1,4 +1,5 @@
 using System.Numerics;
+using AlphabetGarden.Desktop.Native;
 using AlphabetGarden.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -17,15 +18,23 @@ internal sealed class Backdrop : IDisposable
     private const int SrcAlpha = 0x0302;
     private const int OneMinusSrcAlpha = 0x0303;
     private const int FuncAdd = 0x8006;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint Framebuffer = 0x8D40;
 
     private readonly bool _upright;
+    private readonly DrawPrograms _programs;
     private RenderTexture2D _target;
 
     /// <param name="upright">Keep the picture top row first, as the window's own picture is, rather than as GL stores
     /// a texture: the software renderer then rounds every pixel of it exactly as on the window (turned over, a
     /// scaled picture came out a shade off here and there). Clips drawn into it then go through
     /// <see cref="Scissor"/>.</param>
-    public Backdrop(bool upright = false) => _upright = upright;
+    public Backdrop(DrawPrograms programs, bool upright = false)
+    {
+        _programs = programs;
+        _upright = upright;
+    }
 
     /// <summary>True while an upright picture is being drawn.</summary>
     public bool DrawingUpright { get; private set; }
@@ -79,10 +88,12 @@ internal sealed class Backdrop : IDisposable
         // would also lower the texture's alpha, and the copy would come out darker wherever one was drawn.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
+        (_programs.Offscreen, _programs.KeepingOpaque) = (true, true);
         draw();
         DrawingUpright = false;
         EndBlendMode();
         EndTextureMode();
+        (_programs.Offscreen, _programs.KeepingOpaque) = (false, false);
         _held.Set(key, end, width, height);
     }
 
@@ -92,13 +103,30 @@ internal sealed class Backdrop : IDisposable
         if (!_valid) return;
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
-        // Render textures are stored bottom row first; the negative height turns the copy the right way up (an upright
-        // one is the right way up already). The picture is opaque, so it is copied without blending, which a software renderer does much faster.
         Rlgl.DrawRenderBatchActive();
+        if (GlBlit.Available)
+        {
+            // Framebuffer to framebuffer, texel for texel: the software renderer copies rows, where a drawn copy goes
+            // through a shader for every pixel (a millisecond or more of CPU a frame at 1280 x 720). In GL's own
+            // rows the picture is the right way up already; an upright one is turned over by the copy.
+            var into = Rlgl.GetActiveFramebuffer();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, into);
+            if (_upright) GlBlit.Call(0, 0, w, h, 0, h, w, 0);
+            else GlBlit.Call(0, 0, w, h, 0, 0, w, h);
+            Rlgl.BindFramebuffer(Framebuffer, into);
+            return;
+        }
+        // Where GL's copy cannot be reached, the picture is drawn. Render textures are stored bottom row first; the
+        // negative height turns the copy the right way up (an upright one is the right way up already). The picture is
+        // opaque, so it is copied without blending, which a software renderer does much faster.
         Rlgl.DisableColorBlend();
+        _programs.Copying = true;
+        _programs.Use(_target.Texture);
         DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, _upright ? h : -h), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        _programs.Copying = false;
     }
 
     /// <summary>A colour-only off-screen target: lines and pictures need no depth, and a depth buffer would take as

@@ -64,9 +64,7 @@ internal static partial class DisplayCheck
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
             glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
-            var screen = XDefaultScreen(display);
-            depth = XDefaultDepth(display, screen);
-            ScreenPixels = (long)XDisplayWidth(display, screen) * XDisplayHeight(display, screen);
+            depth = XDefaultDepth(display, XDefaultScreen(display));
             // Closing the only connection of a bare X server (an Xvfb, a kiosk) resets the server, and the window's
             // own connection, a moment later, then waits for the reset (some 50 ms). Kept until the window is open.
             var earlier = Interlocked.Exchange(ref _held, display);
@@ -80,9 +78,6 @@ internal static partial class DisplayCheck
     }
 
     private static IntPtr _held;
-
-    /// <summary>The pixels of the display's screen, once <see cref="Problem"/> found it; 0 before or without X.</summary>
-    public static long ScreenPixels { get; private set; }
 
     /// <summary>Closes the check's connection to the display; call once the window has its own.</summary>
     public static void Release()
@@ -106,12 +101,6 @@ internal static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDefaultDepth(IntPtr display, int screen);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDisplayWidth(IntPtr display, int screen);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using AlphabetGarden.Engine.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -9,8 +10,8 @@ namespace AlphabetGarden.Desktop;
 /// <summary>
 /// Glyph atlases of the app's fonts at a ladder of pixel sizes, made when first needed. Text is drawn from the
 /// smallest atlas at or above the wanted size, so a glyph is never enlarged (blurred) and shrinks by at most
-/// a quarter. Small atlases hold all of Latin-1; large ones only the characters shown so far, so a huge
-/// letter does not cost an atlas of every glyph at that size.
+/// a quarter. Small atlases hold ASCII, and all of Latin-1 once a character of it is shown; large ones only the
+/// characters shown so far, so a huge letter does not cost an atlas of every glyph at that size.
 /// <para>Rasterising is CPU work and may be done ahead on another thread (<see cref="Prepare"/>); only the upload
 /// to the GPU happens in <see cref="Get"/>, on the window's thread.</para>
 /// <para>Text scales with the window, so every size the window passes through wants atlases of other sizes. Once the
@@ -116,7 +117,9 @@ internal sealed unsafe class FontAtlases : IDisposable
 
     private int[] InitialSet(string font, int size, IEnumerable<int> codepoints)
     {
-        var set = size <= FullSetLimit ? Latin1() : Ascii().Where(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z').Concat(codepoints);
+        // The app's own words are plain ASCII: the rest of Latin-1 (half of a small atlas) comes in the first time a
+        // character of it is shown (a letter typed with a dead key), all at once.
+        var set = (size <= FullSetLimit ? Ascii() : Ascii().Where(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z')).Concat(codepoints);
         return set.Where(c => c is >= 32 and < 128 || Wanted(font, c)).Distinct().Order().ToArray();
     }
 
@@ -141,6 +144,12 @@ internal sealed unsafe class FontAtlases : IDisposable
         }
         Rectangle* recs = null;
         var image = GenImageFontAtlas(glyphs, &recs, set.Length, size, Padding, 0);
+        // Each glyph's own bitmap is in the atlas now; text is drawn from the atlas, never from these.
+        for (var i = 0; i < set.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new Rasterised(size, glyphs, recs, set.Length, image, new HashSet<int>(set));
     }
 
@@ -151,6 +160,12 @@ internal sealed unsafe class FontAtlases : IDisposable
         // which a software renderer compiles one more shader at start-up (some 30 ms on a new user's first launch).
         var image = r.Image;
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // raylib lays atlases out on sides that are powers of two; one more empty column and row puts them in the
+        // sampling state of the full-screen pictures, so both are drawn by one program (see DrawPrograms). The
+        // glyphs' boxes are in pixels and stay where they are.
+        if (BitOperations.IsPow2(image.Width) || BitOperations.IsPow2(image.Height))
+            ImageResizeCanvas(ref image, image.Width + (BitOperations.IsPow2(image.Width) ? 1 : 0),
+                image.Height + (BitOperations.IsPow2(image.Height) ? 1 : 0), 0, 0, Color.Blank);
         var font = new Font
         {
             BaseSize = r.Size,

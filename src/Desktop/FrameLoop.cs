@@ -228,6 +228,7 @@ internal sealed class FrameLoop
     {
         _pacer.Skipped();
         _monitor?.FrameSkipped();
+        _textures.ScreenStill();
         if (_warming is not { IsCompleted: true } || _textures.HasDecoded)
         {
             // A still frame has time to spare: put one picture of the screens to come on the GPU.

@@ -20,6 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         MallocTuning.StartUp();
+        RasteriserThreads.Limit(Environment.GetEnvironmentVariable);
         var markers = TimingMarkers.FromEnvironment();
         markers?.Step("main");
         var (developer, rest, developerErrors) = DeveloperOptions.Extract(args);
@@ -51,15 +52,13 @@ public static class Program
             return code;
         }
 
+        // Ready by the time the window opens: the display check and the settings take longer than the look-up.
+        var windowCalls = WindowLibrary.LookUp();
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return UsageError;
         }
-        // Before the look-up's thread starts: it is the first thread of ours that could read the environment.
-        RasteriserThreads.Limit(Environment.GetEnvironmentVariable, DisplayCheck.ScreenPixels);
-        // Ready by the time the window opens: the settings and the engine take longer than the look-up.
-        var windowCalls = WindowLibrary.LookUp();
 
         var log = new Log(Console.Error);
         var settings = Settings.Load(Settings.DefaultPath, GameSettings.Defaults, log, Native.PosixFileSystem.ForThisSystem());

@@ -24,12 +24,14 @@ internal sealed class RaylibRenderer
     private readonly TextureCache _textures;
     private readonly FontAtlases _fonts;
     private readonly Texture2D _white;
+    private readonly Texture2D _rlWhite;
     private readonly List<string> _newPictures = new();
     private Glyph[] _lineGlyphs = [];
-    private readonly Backdrop _backdrop = new();
-    private readonly Backdrop _composite = new();
+    private readonly DrawPrograms _programs;
+    private readonly Backdrop _backdrop;
+    private readonly Backdrop _composite;
     private readonly StillLayer _still = new();
-    private readonly Backdrop _kept = new(upright: true);
+    private readonly Backdrop _kept;
     private (int Pictures, int Fonts) _keptGeneration;
     private DrawList? _building;
     private bool _noKept;
@@ -49,11 +51,19 @@ internal sealed class RaylibRenderer
         _fontLibrary = fonts;
         _textures = textures;
         _fonts = atlases;
-        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Sampled as the pictures are: a software renderer compiles a shader for every way of sampling, and one white
-        // texel reads the same filtered or not.
+        _programs = new DrawPrograms();
+        _backdrop = new Backdrop(_programs);
+        _composite = new Backdrop(_programs);
+        _kept = new Backdrop(_programs, upright: true);
+        _rlWhite = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Sampled as the full-screen pictures and the glyph atlases are (odd sides, no smaller copies, filtered,
+        // clamped), so that plain colour is drawn in the same state as they are (see DrawPrograms); every texel reads white.
+        var white = GenImageColor(3, 3, Color.White);
+        _white = LoadTextureFromImage(white);
+        UnloadImage(white);
         SetTextureFilter(_white, TextureFilter.Bilinear);
         SetTextureWrap(_white, TextureWrap.Clamp);
+        SetShapesTexture(_white, new Rectangle(1, 1, 1, 1));
         // The engine's shapes come in either winding; nothing here is 3D, so no face is ever the back one.
         Rlgl.DisableBackfaceCulling();
         _drawKept = () => DrawRange(_building!, 0, _building!.Commands.Count);
@@ -120,6 +130,7 @@ internal sealed class RaylibRenderer
                     if (_composite.Holds((ulong)(uint)key, list.Width, list.Height))
                     {
                         _composite.Present();
+                        _programs.Use(_white);
                         Shapes.Polyline(_white.Id, line);
                         return;
                     }
@@ -273,6 +284,7 @@ internal sealed class RaylibRenderer
                 DrawGlyphs(text.Font, text.Size, text.Color, text.Glyphs, text.Rotation);
                 break;
             case DrawPolyline line:
+                _programs.Use(_white);
                 Shapes.Polyline(_white.Id, line);
                 break;
             case DrawBanner banner:
@@ -319,6 +331,7 @@ internal sealed class RaylibRenderer
         else if (_textures.Get(cmd.Picture) is { } loaded) texture = loaded;
         else return;
 
+        _programs.Use(texture);
         var tint = Shapes.ToRaylib(cmd.Color);
         if (cmd.Fill == FillMethod.Radial360 && cmd.FillAmount < 1)
         {
@@ -337,6 +350,7 @@ internal sealed class RaylibRenderer
     {
         if (size <= 0.5f || glyphs.Count == 0) return;
         if (_fonts.Get(fontName, size, glyphs) is not { } font) return;
+        _programs.Use(font.Texture);
         var tint = Shapes.ToRaylib(color);
         foreach (var glyph in glyphs)
         {
@@ -397,6 +411,7 @@ internal sealed class RaylibRenderer
 
     private void DrawBannerStrip(EngineRect area)
     {
+        _programs.Use(_white);
         DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Shapes.ToRaylib(BannerColor));
         DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, MathF.Max(2, area.Height * 0.04f)), Shapes.ToRaylib(BannerEdge));
         DrawCentredLine("Advertisement", new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2), area.Height * 0.42f, CardInk);
@@ -404,6 +419,7 @@ internal sealed class RaylibRenderer
 
     private void DrawCard(EngineRect area, EngineRect close, string caption)
     {
+        _programs.Use(_white);
         DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Shapes.ToRaylib(CardBackdrop));
         var shortSide = MathF.Min(area.Width, area.Height);
         var card = new Rectangle(area.X + area.Width * 0.12f, area.Y + area.Height * 0.16f, area.Width * 0.76f, area.Height * 0.68f);
@@ -414,10 +430,13 @@ internal sealed class RaylibRenderer
 
         var center = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
         var radius = MathF.Min(close.Width, close.Height) / 2;
+        _programs.Use(_white);
         DrawCircleV(center + new Vector2(0, radius * 0.08f), radius, new Color(0, 0, 0, 40));
         DrawCircleV(center, radius, Shapes.ToRaylib(CloseColor));
         var arm = radius * 0.42f;
         var thick = radius * 0.2f;
+        // raylib draws a thick line with its own texel, not the shapes' one.
+        _programs.Use(_rlWhite);
         DrawLineEx(center - new Vector2(arm, arm), center + new Vector2(arm, arm), thick, Color.White);
         DrawLineEx(center - new Vector2(arm, -arm), center + new Vector2(arm, -arm), thick, Color.White);
     }

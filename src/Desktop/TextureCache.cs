@@ -41,6 +41,12 @@ internal sealed class TextureCache : IDisposable
     private long _frame;
     private long _heldBytes;
     private readonly HashSet<string> _refit = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Image?> _fitted = new(StringComparer.Ordinal);
+    private readonly List<string> _oversized = new();
+    private long _fitScanAt;
+
+    /// <summary>How many drawn frames apart the held pictures are looked over for ones held far larger than drawn.</summary>
+    private const int FitEvery = 30;
 
     /// <summary>How much smaller a side of the window must get for what was held at the larger size to be let go.</summary>
     public const double Shrink = 1.5;
@@ -125,6 +131,7 @@ internal sealed class TextureCache : IDisposable
     public void FrameDrawn()
     {
         _frame++;
+        if (_frame - _fitScanAt >= FitEvery) FitOversized();
         if (HeldBytes <= BudgetBytes) return;
         List<(string File, long Frame)> idle;
         lock (_textures)
@@ -136,6 +143,65 @@ internal sealed class TextureCache : IDisposable
             if (HeldBytes <= BudgetBytes) break;
             Release(file);
         }
+    }
+
+    /// <summary>
+    /// Starts decoding again, off the window's thread and at the size drawn, the pictures held at twice that size or
+    /// more that are off the screen: those put on the GPU ahead of the screens that draw them (at their file's size,
+    /// since nothing had drawn them yet), and those a screen draws at no more than half the size another one did.
+    /// The copy read again is the held one's smaller copies, so they look the same; <see cref="UploadOneDecoded"/>
+    /// swaps it in. A picture read at full size because it grew in is read at the largest size it grew to.
+    /// </summary>
+    private void FitOversized()
+    {
+        _fitScanAt = _frame;
+        _oversized.Clear();
+        lock (_textures)
+        {
+            foreach (var (file, held) in _textures)
+            {
+                if (held is not { } t || t.Mipmaps <= 1 || _fullScreen.Contains(file) || _fitted.ContainsKey(file) || _lastDrawn.GetValueOrDefault(file) >= _frame - 1) continue;
+                var drawn = DrawnSize(file);
+                if (drawn is { W: > 0, H: > 0 } && t.Width / 2 >= drawn.W && t.Height / 2 >= drawn.H) _oversized.Add(file);
+            }
+        }
+        foreach (var file in _oversized)
+        {
+            _fitted[file] = null;
+            Task.Run(() =>
+            {
+                if (Decode(file, fit: true) is { } image) _fitted[file] = image;
+                else _fitted.TryRemove(file, out _);
+            });
+        }
+    }
+
+    /// <summary>A still screen: looks over the pictures held if a frame was drawn since the last look. Window thread only.</summary>
+    public void ScreenStill()
+    {
+        if (_frame != _fitScanAt) FitOversized();
+    }
+
+    /// <summary>Swaps in one picture decoded again at its drawn size; false when none is ready.</summary>
+    private bool SwapOneFitted(IReadOnlyDictionary<string, string> namesByFile)
+    {
+        foreach (var (file, image) in _fitted)
+        {
+            if (image is not { } fitted || !_fitted.TryRemove(file, out _)) continue;
+            // Gone meanwhile, or drawn larger since (it grows in): the one held stays.
+            var drawn = DrawnSize(file);
+            if (!IsLoaded(file) || drawn.W > fitted.Width * Magnification || drawn.H > fitted.Height * Magnification)
+            {
+                UnloadImage(fitted);
+                continue;
+            }
+            Release(file);
+            // Its largest size is known now: read at that, it has no more growing to do.
+            _grown.TryRemove(file, out _);
+            Upload(namesByFile.GetValueOrDefault(file, file), file, fitted);
+            return true;
+        }
+        return false;
     }
 
     private void Release(string file)
@@ -227,8 +293,8 @@ internal sealed class TextureCache : IDisposable
         return Upload(picture.Name, file, image);
     }
 
-    /// <summary>True while pictures decoded ahead of time wait to be uploaded.</summary>
-    public bool HasDecoded => !_decoded.IsEmpty;
+    /// <summary>True while pictures decoded ahead of time (or again, at the size drawn) wait to be uploaded.</summary>
+    public bool HasDecoded => !_decoded.IsEmpty || !_fitted.IsEmpty;
 
     /// <summary>
     /// Uploads one picture that was decoded ahead of time but not shown yet, so that a later screen finds it ready;
@@ -236,6 +302,7 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public bool UploadOneDecoded(IReadOnlyDictionary<string, string> namesByFile)
     {
+        if (SwapOneFitted(namesByFile)) return true;
         foreach (var file in _decoded.Keys)
         {
             if (!_decoded.TryRemove(file, out var image)) continue;
@@ -307,7 +374,7 @@ internal sealed class TextureCache : IDisposable
     /// Reads a picture file and adds its smaller copies, which keep it smooth when drawn small; a full-screen one is
     /// shrunk to cover the window instead. Null when it cannot be read.
     /// </summary>
-    private Image? Decode(string file)
+    private Image? Decode(string file, bool fit = false)
     {
         if (!File.Exists(file)) return null;
         var image = LoadImage(file);
@@ -316,7 +383,7 @@ internal sealed class TextureCache : IDisposable
         if (!_fullScreen.Contains(file) || w <= 0 || h <= 0)
         {
             _fileSize[file] = (image.Width, image.Height);
-            if (!_grown.ContainsKey(file) && DrawnSize(file) is { W: > 0, H: > 0 } drawn)
+            if ((fit || !_grown.ContainsKey(file)) && DrawnSize(file) is { W: > 0, H: > 0 } drawn)
                 Mipmaps.ShrinkToCover(ref image, drawn.W, drawn.H);
             Mipmaps.Generate(ref image);
             return image;
@@ -337,8 +404,9 @@ internal sealed class TextureCache : IDisposable
             _lastDrawn.Clear();
             _heldBytes = 0;
         }
-        foreach (var image in _decoded.Values)
+        foreach (var image in _decoded.Values.Concat(_fitted.Values))
             if (image is { } i) UnloadImage(i);
         _decoded.Clear();
+        _fitted.Clear();
     }
 }

@@ -1,16 +1,17 @@
 namespace AlphabetGarden.Tests.EndToEnd;
 
 /// <summary>
-/// Mesa's software rasteriser draws with the threads the app asks for before its window opens: two on an ordinary
-/// screen, four on one of more than four million pixels, and whatever the user set.
+/// Mesa's software rasteriser draws with the threads the app asks for before its window opens: four (no more than
+/// the cores) on a small screen and a 4K one alike, and whatever the user set.
 /// </summary>
 public sealed class RasteriserThreadsEndToEndTests
 {
+    private static readonly int Asked = Math.Clamp(Environment.ProcessorCount, 1, 4);
+
     public static TheoryData<int, int, string?, int> Screens => new()
     {
-        { 1280, 720, null, 2 },
-        { 2560, 1440, null, 2 },
-        { 3840, 2160, null, 4 },
+        { 1280, 720, null, Asked },
+        { 3840, 2160, null, Asked },
         { 3840, 2160, "3", 3 },
         { 1280, 720, "1", 1 },
     };
