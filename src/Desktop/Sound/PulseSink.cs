@@ -52,7 +52,7 @@ internal sealed unsafe partial class PulseSink : ISoundSink
     /// <summary>A stream of <paramref name="bufferSeconds"/> of sound at most ahead of what is heard; null where none can be had.</summary>
     public static PulseSink? TryOpen(int sampleRate, int channels, double bufferSeconds)
     {
-        var spec = new SampleSpec { Format = SampleS16Le, Rate = (uint)sampleRate, Channels = (byte)channels };
+        var format = new SampleSpec { Format = SampleS16Le, Rate = (uint)sampleRate, Channels = (byte)channels };
         var bytes = (uint)(bufferSeconds * sampleRate) * (uint)channels * sizeof(short);
         // The target length is the whole latency the app asks for; the minimum request keeps the server's calls for
         // more to about a hundred a second.
@@ -62,7 +62,7 @@ internal sealed unsafe partial class PulseSink : ISoundSink
         IntPtr stream;
         try
         {
-            stream = New(null, "Alphabet Garden", DirectionPlayback, null, "Sounds", &spec, IntPtr.Zero, &attr, &error);
+            stream = New(null, "Alphabet Garden", DirectionPlayback, null, "Sounds", &format, IntPtr.Zero, &attr, &error);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -112,7 +112,7 @@ internal sealed unsafe partial class PulseSink : ISoundSink
 
     [LibraryImport("libpulse-simple.so.0", EntryPoint = "pa_simple_new", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr New(string? server, string name, int direction, string? device, string streamName,
-        SampleSpec* spec, IntPtr channelMap, BufferAttr* attr, int* error);
+        SampleSpec* format, IntPtr channelMap, BufferAttr* attr, int* error);
 
     [LibraryImport("libpulse-simple.so.0", EntryPoint = "pa_simple_write")]
     private static partial int SimpleWrite(IntPtr stream, void* data, nuint bytes, int* error);
