@@ -51,7 +51,6 @@ internal sealed class BenchMonitor : IFrameMonitor
 
     public void SceneChanged(string from, string to) => _markers?.SceneChanged(from, to, _requestedAt);
 
-    public void BackdropPresented() => _markers?.BackdropPresented();
 
     public void FramePresented(double appTime) => _markers?.FramePresented(appTime);
 

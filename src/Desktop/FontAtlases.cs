@@ -144,6 +144,17 @@ internal sealed unsafe class FontAtlases : IDisposable
         }
         Rectangle* recs = null;
         var image = GenImageFontAtlas(glyphs, &recs, set.Length, size, Padding, 0);
+        // Held as the pictures are, four bytes a texel: grey-and-alpha is read through a swizzle of its own, for
+        // which a software renderer compiles one more shader at start-up (some 30 ms on a new user's first launch).
+        // Done here, off the window's thread when an atlas is prepared ahead: it is most of what a first frame's
+        // words would cost that thread.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // raylib lays atlases out on sides that are powers of two; one more empty column and row puts them in the
+        // sampling state of the full-screen pictures, so both are drawn by one program (see DrawPrograms). The
+        // glyphs' boxes are in pixels and stay where they are.
+        if (BitOperations.IsPow2(image.Width) || BitOperations.IsPow2(image.Height))
+            ImageResizeCanvas(ref image, image.Width + (BitOperations.IsPow2(image.Width) ? 1 : 0),
+                image.Height + (BitOperations.IsPow2(image.Height) ? 1 : 0), 0, 0, Color.Blank);
         // Each glyph's own bitmap is in the atlas now; text is drawn from the atlas, never from these.
         for (var i = 0; i < set.Length; i++)
         {
@@ -156,16 +167,7 @@ internal sealed unsafe class FontAtlases : IDisposable
     private Font? Upload((string Font, int Size) key, Rasterised? r)
     {
         if (r is null) return null;
-        // Held as the pictures are, four bytes a texel: grey-and-alpha is read through a swizzle of its own, for
-        // which a software renderer compiles one more shader at start-up (some 30 ms on a new user's first launch).
         var image = r.Image;
-        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        // raylib lays atlases out on sides that are powers of two; one more empty column and row puts them in the
-        // sampling state of the full-screen pictures, so both are drawn by one program (see DrawPrograms). The
-        // glyphs' boxes are in pixels and stay where they are.
-        if (BitOperations.IsPow2(image.Width) || BitOperations.IsPow2(image.Height))
-            ImageResizeCanvas(ref image, image.Width + (BitOperations.IsPow2(image.Width) ? 1 : 0),
-                image.Height + (BitOperations.IsPow2(image.Height) ? 1 : 0), 0, 0, Color.Blank);
         var font = new Font
         {
             BaseSize = r.Size,

@@ -159,15 +159,6 @@ internal sealed class FrameLoop
     private double ShowOrRest((int W, int H) size, bool sceneChanged, bool capture)
     {
         var list = DrawListBuilder.Build(_world);
-        if (_first && !capture)
-        {
-            // The window shows the screen's backdrop at once; its other pictures and words, whose uploads are most of a
-            // first frame, follow in the next.
-            BeginDrawing();
-            _renderer.DrawBackdrop(list);
-            EndDrawing();
-            _monitor?.BackdropPresented();
-        }
         var changed = _first || sceneChanged || capture || list.Signature != _lastSignature || size != _lastSize;
         // An uncovered window is painted with the same list as any frame, so the repaint equals the frame.
         if (changed || _waiter?.TakeExposed() == true)

@@ -22,9 +22,6 @@ internal interface IFrameMonitor
     /// <summary>The step carried out a scene change.</summary>
     void SceneChanged(string from, string to);
 
-    /// <summary>The first screen's backdrop alone was presented, ahead of its first whole frame.</summary>
-    void BackdropPresented();
-
     /// <summary>A new picture was presented; <paramref name="appTime"/> is the world's clock.</summary>
     void FramePresented(double appTime);
 

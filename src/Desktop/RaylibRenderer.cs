@@ -146,8 +146,6 @@ internal sealed class RaylibRenderer
         DrawRange(list, from, all.Count);
     }
 
-    /// <summary>Draws only the background and the screen's backdrop pictures (<see cref="DrawList.BackdropLength"/>).</summary>
-    public void DrawBackdrop(DrawList list) => DrawRange(list, 0, list.BackdropLength());
 
     /// <summary>
     /// Where only a few commands changed (a letter bouncing on the board, keys and the typed line on the typing
@@ -456,7 +454,7 @@ internal sealed class RaylibRenderer
             {
                 foreach (var image in list.Commands.OfType<DrawImage>())
                     if (image.Picture?.File is { } file) NoteDrawnSize(textures, file, image);
-                textures.Prefetch(PictureFiles(list));
+                textures.Prefetch(PictureFiles(list), atDrawnSize: true);
             },
             () => Parallel.ForEach(texts, t => fonts.Prepare(t.Font, t.Size, t.Codepoints)));
     }

@@ -241,21 +241,26 @@ internal sealed class TextureCache : IDisposable
         lock (_drawnSize) return _drawnSize.GetValueOrDefault(file);
     }
 
-    /// <summary>Decodes the files not loaded yet, in parallel, so that <see cref="Get"/> only uploads them. Any thread.</summary>
-    public void Prefetch(IEnumerable<string> files)
+    /// <summary>
+    /// Decodes the files not loaded yet, in parallel, so that <see cref="Get"/> only uploads them. Any thread.
+    /// <para>With <paramref name="atDrawnSize"/>, a picture whose drawn size is known is held at that size without
+    /// smaller copies (see <see cref="Decode"/>): the first screen's, so that its first frame is drawn in the one way
+    /// the window's backdrop is.</para>
+    /// </summary>
+    public void Prefetch(IEnumerable<string> files, bool atDrawnSize = false)
     {
         var todo = files.Distinct().Where(f => !_decoded.ContainsKey(f) && !IsLoaded(f)).ToList();
         if (todo.Count == 0) return;
         if (todo.Count == 1)
         {
             // Another thread may have decoded the same file meanwhile: its copy stays, this one is freed.
-            var image = Decode(todo[0]);
+            var image = Decode(todo[0], atDrawnSize: atDrawnSize);
             if (!_decoded.TryAdd(todo[0], image) && image is { } spare) UnloadImage(spare);
             return;
         }
         Parallel.ForEach(todo, file =>
         {
-            var image = Decode(file);
+            var image = Decode(file, atDrawnSize: atDrawnSize);
             if (!_decoded.TryAdd(file, image) && image is { } extra) UnloadImage(extra);
         });
     }
@@ -373,8 +378,13 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Reads a picture file and adds its smaller copies, which keep it smooth when drawn small; a full-screen one is
     /// shrunk to cover the window instead. Null when it cannot be read.
+    /// <para><paramref name="atDrawnSize"/> holds it at the size it is drawn instead, resampled once, without smaller
+    /// copies and with no side a power of two. The software rasteriser compiles a new shader variant for each kind of
+    /// texture it samples (with smaller copies or not, power-of-two sides or not), tens of milliseconds apiece on a
+    /// new user's first launch; a first screen drawn only from textures like its backdrop compiles none of its own.
+    /// Drawn more than <see cref="Magnification"/> times larger later, it is read again as any other picture.</para>
     /// </summary>
-    private Image? Decode(string file, bool fit = false)
+    private Image? Decode(string file, bool fit = false, bool atDrawnSize = false)
     {
         if (!File.Exists(file)) return null;
         var image = LoadImage(file);
@@ -383,6 +393,14 @@ internal sealed class TextureCache : IDisposable
         if (!_fullScreen.Contains(file) || w <= 0 || h <= 0)
         {
             _fileSize[file] = (image.Width, image.Height);
+            if (atDrawnSize && DrawnSize(file) is { W: > 0, H: > 0 } size)
+            {
+                Mipmaps.ShrinkToCover(ref image, size.W, size.H);
+                var (tw, th) = (NotPowerOfTwo(Math.Min(size.W, image.Width)), NotPowerOfTwo(Math.Min(size.H, image.Height)));
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                if (tw != image.Width || th != image.Height) ImageResize(ref image, tw, th);
+                return image;
+            }
             if ((fit || !_grown.ContainsKey(file)) && DrawnSize(file) is { W: > 0, H: > 0 } drawn)
                 Mipmaps.ShrinkToCover(ref image, drawn.W, drawn.H);
             Mipmaps.Generate(ref image);
@@ -392,6 +410,12 @@ internal sealed class TextureCache : IDisposable
         var scale = Math.Max(w / (double)image.Width, h / (double)image.Height);
         if (scale < 1) ImageResize(ref image, Math.Max(w, (int)Math.Ceiling(image.Width * scale)), Math.Max(h, (int)Math.Ceiling(image.Height * scale)));
         return image;
+    }
+
+    private static int NotPowerOfTwo(int side)
+    {
+        while (System.Numerics.BitOperations.IsPow2(side)) side++;
+        return side;
     }
 
     public void Dispose()

@@ -5,8 +5,8 @@ namespace AlphabetGarden.Desktop;
 
 /// <summary>
 /// With <c>ALPHABET_GARDEN_TIMING=1</c>, prints the benchmark's markers to standard output:
-/// <c>first_frame_ms</c> once, from process start to the end of the first presented frame (the first screen's
-/// backdrop), <c>first_whole_frame_ms</c> once, to the end of the first frame with everything on it, each with a
+/// <c>first_frame_ms</c> once, from process start to the end of the first presented frame, which has everything on
+/// it, and <c>first_whole_frame_ms</c> with it (the same moment, the bench's name for a whole frame), each with a
 /// <c>..._at</c> line giving the moment on the system's monotonic clock (<see cref="Stopwatch"/> ticks; the process's
 /// start time is only known to the 10 ms of the kernel's clock tick, so a launcher can measure from its own clock), and
 /// <c>scene_switch_ms FROM TO MS</c> for every scene change, from its request to the new scene's first presented frame,
@@ -20,7 +20,6 @@ internal sealed class TimingMarkers
     public const string EnvironmentVariable = "ALPHABET_GARDEN_TIMING";
 
     private bool _firstFrameDone;
-    private bool _wholeFrameDone;
     private (string From, string To, long Since)? _pendingSwitch;
     private long? _lastPresented;
 
@@ -59,17 +58,6 @@ internal sealed class TimingMarkers
     /// <summary>Call for a turn of the loop that presented nothing new (a still screen), so the next frame starts a new run.</summary>
     public void FrameSkipped() => _lastPresented = null;
 
-    /// <summary>Call right after the first screen's backdrop alone was presented, ahead of its first whole frame.</summary>
-    public void BackdropPresented() => FirstFrame();
-
-    private void FirstFrame()
-    {
-        if (_firstFrameDone) return;
-        _firstFrameDone = true;
-        Print($"first_frame_ms {Format(SinceProcessStart())}");
-        Print($"first_frame_at {Stopwatch.GetTimestamp()}");
-    }
-
     /// <summary>Call right after a frame was presented; <paramref name="appTime"/> is the world's clock.</summary>
     public void FramePresented(double appTime)
     {
@@ -77,12 +65,17 @@ internal sealed class TimingMarkers
         if (_lastPresented is { } last)
             Print($"frame_ms {appTime.ToString("0.000", CultureInfo.InvariantCulture)} {Format(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, "0.00")}");
         _lastPresented = now;
-        FirstFrame();
-        if (!_wholeFrameDone)
+        if (!_firstFrameDone)
         {
-            _wholeFrameDone = true;
-            Print($"first_whole_frame_ms {Format(SinceProcessStart())}");
-            Print($"first_whole_frame_at {Stopwatch.GetTimestamp()}");
+            // The first frame is drawn whole: both markers stand for it, the second under the name that once marked a
+            // whole frame following the backdrop alone.
+            _firstFrameDone = true;
+            var since = Format(SinceProcessStart());
+            var at = Stopwatch.GetTimestamp();
+            Print($"first_frame_ms {since}");
+            Print($"first_frame_at {at}");
+            Print($"first_whole_frame_ms {since}");
+            Print($"first_whole_frame_at {at}");
         }
         if (_pendingSwitch is { } s)
         {

@@ -280,14 +280,4 @@ public class ScreenShapeTests(ITestOutputHelper output)
         Assert.Equal(SceneNames.MainMenu, host.World.Scenes.ActiveSceneName);
         Assert.Contains(host.TraceEvents("tap"), e => e.GetProperty("object").GetString() == "HomeButton" && e.GetProperty("by").GetString() == "key");
     }
-
-    [Theory]
-    [MemberData(nameof(Windows))]
-    public void FirstScreen_OpensOnItsOwnBackdrop(int width, int height)
-    {
-        // The window's first frame is the first screen's backdrop alone: a menu without one would open on a bare colour.
-        var host = Launch(width, height, SceneNames.MainMenu, welcomed: false);
-
-        Assert.True(DrawListBuilder.Build(host.World).BackdropLength() >= 1);
-    }
 }

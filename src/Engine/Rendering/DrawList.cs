@@ -47,24 +47,6 @@ public sealed class DrawList
         return null;
     }
 
-    /// <summary>
-    /// How many of the first commands are pictures that cover the whole screen, unturned: the screen's backdrop, which
-    /// a host can show on its own while the rest of a first frame is still being uploaded.
-    /// </summary>
-    public int BackdropLength()
-    {
-        var n = 0;
-        while (n < _commands.Count && _commands[n] is DrawImage { Picture: not null, Rotation: 0 } image && Covers(image)) n++;
-        return n;
-    }
-
-    private bool Covers(DrawImage image)
-    {
-        var left = image.Position.X - image.Origin.X;
-        var top = image.Position.Y - image.Origin.Y;
-        return left <= 0 && top <= 0 && left + image.Size.X >= Width && top + image.Size.Y >= Height;
-    }
-
     internal void Set(Color background, ulong signature, int width, int height)
     {
         Background = background;

@@ -189,33 +189,3 @@ public class DrawListTests
         Assert.Equal("Andika", text.Font);
     }
 }
-
-public class DrawListBackdropTests
-{
-    private static readonly Picture Sky = new("sky", "sky.png", 1920, 1080);
-
-    private static DrawImage Picture(Picture? picture, float x, float y, float w, float h, float originX = 0, float originY = 0, float rotation = 0) =>
-        new(picture, new Vector2(x, y), new Vector2(w, h), new Vector2(originX, originY), rotation, Color.White, new Rect(0, 0, 1, 1), FillMethod.None, 1);
-
-    public static readonly TheoryData<string, DrawCommand[], int> Lists = new()
-    {
-        { "nothing drawn", [], 0 },
-        { "one picture over the window", [Picture(Sky, 0, 0, 1280, 720)], 1 },
-        { "wider than the window, centred on its origin", [Picture(Sky, 640, 360, 1400, 800, 700, 400)], 1 },
-        { "two covers, then a card", [Picture(Sky, 0, 0, 1280, 720), Picture(Sky, -10, -10, 1300, 740), Picture(Sky, 100, 100, 200, 200)], 2 },
-        { "a card first", [Picture(Sky, 100, 100, 200, 200), Picture(Sky, 0, 0, 1280, 720)], 0 },
-        { "a pixel short of the right edge", [Picture(Sky, 0, 0, 1279, 720)], 0 },
-        { "moved off the top", [Picture(Sky, 0, 1, 1280, 720)], 0 },
-        { "turned", [Picture(Sky, 0, 0, 1280, 720, rotation: 90)], 0 },
-        { "a plain colour, no picture", [Picture(null, 0, 0, 1280, 720)], 0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Lists))]
-    public void BackdropLength_CountsTheLeadingPicturesThatCoverTheWindow(string what, DrawCommand[] commands, int expected)
-    {
-        var list = new DrawList(Color.White, commands, 1, 1280, 720);
-
-        Assert.True(expected == list.BackdropLength(), what);
-    }
-}
