@@ -300,6 +300,7 @@ internal sealed partial class DesktopApp
         if (_options.Fullscreen) FrameLoop.SetFullScreen(true);
 
         var world = prepared.World;
+        SubBufferPresent.Start(Environment.GetEnvironmentVariable);
         var renderer = new RaylibRenderer(world.Fonts, prepared.Textures, prepared.Fonts);
         return Loop(world, renderer, prepared.Textures, prepared.Icon);
     }

@@ -18,17 +18,6 @@ internal static partial class FrameClock
     /// <summary>Seconds on the steady clock of the <see cref="Stopwatch"/> timestamp <paramref name="timestamp"/>.</summary>
     public static double Seconds(long timestamp) => timestamp / (double)Stopwatch.Frequency;
 
-    /// <summary>
-    /// Sleeps until about <paramref name="at"/>, then waits out the last <paramref name="spin"/> seconds awake: a
-    /// sleeping thread on a busy machine is woken up to a millisecond or two late. The wait spins without yielding,
-    /// which on a busy machine would hand the core to another thread for longer than the whole wait.
-    /// </summary>
-    public static void WaitUntil(double at, double spin)
-    {
-        SleepUntil(at - spin);
-        while (Now < at) Thread.SpinWait(20);
-    }
-
     /// <summary>Sleeps until <paramref name="at"/> (seconds of <see cref="Now"/>); returns at once when it is past.</summary>
     public static void SleepUntil(double at)
     {

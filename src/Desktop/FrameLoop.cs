@@ -26,8 +26,6 @@ internal sealed class FrameLoop
     /// few milliseconds late. The frame is then shown on time, a frame time after the one before.
     /// </summary>
     private const double FrameLead = 0.012;
-    /// <summary>The last part of the wait to show a frame, spent awake so that a late wake-up does not delay it.</summary>
-    private const double PresentSpin = 0.001;
     /// <summary>
     /// The longest sleep of a still screen even when nothing is due, for components that wait on time in their
     /// Update instead of a scheduled call: one such wait ends at most this late.
@@ -100,10 +98,21 @@ internal sealed class FrameLoop
     {
         if (_options.Screenshot is not { } file) return 0;
         BeginDrawing();
-        _renderer.Draw(DrawListBuilder.Build(_world));
+        _renderer.DrawWhole(DrawListBuilder.Build(_world));
         var saved = SaveScreenshot(file);
-        EndDrawing();
+        Show(whole: true, (GetScreenWidth(), GetScreenHeight()));
         return saved ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Ends the frame: where the window keeps its picture, sends the parts drawn (all of it when
+    /// <paramref name="whole"/>: an uncovered window) and reads the input as raylib's EndDrawing would; else
+    /// EndDrawing swaps.
+    /// </summary>
+    private void Show(bool whole, (int W, int H) size)
+    {
+        if (_renderer.ShowKeptWindow(whole, size.W, size.H)) PollInputEvents();
+        else EndDrawing();
     }
 
     private (int W, int H) FollowWindow()
@@ -171,13 +180,15 @@ internal sealed class FrameLoop
     {
         MallocTuning.KeepFrameMemory();
         BeginDrawing();
-        _renderer.Draw(list);
+        // A screenshot is of the list drawn whole, never of a copy kept from earlier frames.
+        if (capture) _renderer.DrawWhole(list);
+        else _renderer.Draw(list);
         if (_first) _monitor?.StartupStep("first_drawn");
         if (capture) _screenshotTaken = SaveScreenshot(_options.Screenshot!);
         var waited = paced ? WaitToShow() : 0;
         if (changed) _pacer.Shown(FrameClock.Now);
         else _pacer.Skipped();
-        EndDrawing();
+        Show(whole: !changed, size);
         _textures.FrameDrawn();
         _renderer.Atlases.FrameDrawn();
         if (changed) _monitor?.FramePresented(_world.Clock.Time);
@@ -198,7 +209,9 @@ internal sealed class FrameLoop
         if (_pacer.ShowAt is not { } due || due <= FrameClock.Now) return 0;
         RaylibRenderer.Submit();
         var from = FrameClock.Now;
-        FrameClock.WaitUntil(due, PresentSpin);
+        // Asleep to the end: a wait spent awake for its last millisecond, against a late wake-up, cost a millisecond of
+        // CPU a moving frame, and on a quiet machine the frames came no closer to on time.
+        FrameClock.SleepUntil(due);
         return FrameClock.Now - from;
     }
 
@@ -257,13 +270,17 @@ internal sealed class FrameLoop
         _first = false;
     }
 
-    /// <summary>Decodes, off the window's thread, the pictures that the app's next screens share, so that the first
-    /// tap into an activity does not wait for them.</summary>
+    /// <summary>
+    /// Decodes, off the window's thread, the full-screen pictures of the app's next screens (an activity's page and
+    /// cover), so that the first tap into an activity does not wait for them: each takes tens of milliseconds to read.
+    /// The screens' other pictures are small and are read side by side as their screen's first frame is drawn, a couple
+    /// of milliseconds; held ahead, at their files' size since nothing has drawn them yet, they took 17 MB.
+    /// </summary>
     private Task StartWarming()
     {
         foreach (var name in GameApp.PicturesToWarm)
             // A file that is gone is told once, when a screen draws it, not by the warming as well.
-            if (_world.Assets.HasPicture(name) && _world.Assets.Picture(name)!.File is { } file && File.Exists(file))
+            if (_world.Assets.HasPicture(name) && _world.Assets.Picture(name)!.File is { } file && File.Exists(file) && _textures.IsFullScreen(file))
                 _warmFiles[file] = name;
         var files = _warmFiles.Keys.ToList();
         return Task.Run(() => _textures.Prefetch(files));

@@ -35,6 +35,15 @@ internal sealed class RaylibRenderer
     private (int Pictures, int Fonts) _keptGeneration;
     private DrawList? _building;
     private bool _noKept;
+
+    /// <summary>
+    /// True where the window's back buffer is never swapped (<see cref="SubBufferPresent"/>) and so always holds the
+    /// frame shown last: it is then the kept copy itself, drawn into in place, and only the parts drawn are shown.
+    /// </summary>
+    private readonly bool _windowKeeps = SubBufferPresent.Available;
+
+    private readonly List<EngineRect> _shown = new();
+    private bool _shownWhole = true;
     private readonly Action _drawKept;
     private readonly Action _drawAreas;
     private readonly bool _checkKept = Environment.GetEnvironmentVariable(CheckVariable) == "1";
@@ -94,6 +103,7 @@ internal sealed class RaylibRenderer
     /// </summary>
     public void Draw(DrawList list)
     {
+        _shownWhole = true;
         // A new screen brings many pictures at once: decode them side by side before drawing.
         _newPictures.Clear();
         var all = list.Commands;
@@ -162,6 +172,20 @@ internal sealed class RaylibRenderer
             _kept.Dispose();
             return false;
         }
+        if (_windowKeeps)
+        {
+            if (plan == StillLayerPlan.Build)
+            {
+                _keptGeneration = generation;
+                return false;
+            }
+            DrawAreas(list);
+            _shown.Clear();
+            _shown.AddRange(_still.Areas);
+            _shownWhole = false;
+            if (_checkKept) CheckKept(list, plan);
+            return true;
+        }
         _building = list;
         if (plan == StillLayerPlan.Build)
         {
@@ -183,6 +207,36 @@ internal sealed class RaylibRenderer
         _building = null;
         _kept.Present();
         if (_checkKept) CheckKept(list, plan);
+        return true;
+    }
+
+    /// <summary>Draws <paramref name="list"/> whole, as after a change of screen; what was kept is let go.</summary>
+    public void DrawWhole(DrawList list)
+    {
+        LetKeptGo();
+        Draw(list);
+    }
+
+    /// <summary>
+    /// Shows the frame drawn last where the window keeps its picture (<see cref="SubBufferPresent"/>): only the parts
+    /// drawn into it when <paramref name="whole"/> is false and the frame was drawn in parts, else all of it. Flushes
+    /// raylib's batch first; false where the window is swapped instead (raylib's EndDrawing shows the frame).
+    /// </summary>
+    public bool ShowKeptWindow(bool whole, int width, int height)
+    {
+        if (!_windowKeeps) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (whole || _shownWhole)
+        {
+            SubBufferPresent.Show(0, 0, width, height, height);
+            return true;
+        }
+        foreach (var area in _shown)
+        {
+            var x = (int)MathF.Floor(area.X);
+            var y = (int)MathF.Floor(area.Y);
+            SubBufferPresent.Show(x, y, (int)MathF.Ceiling(area.XMax) - x, (int)MathF.Ceiling(area.YMax) - y, height);
+        }
         return true;
     }
 

@@ -265,6 +265,9 @@ internal sealed class TextureCache : IDisposable
         });
     }
 
+    /// <summary>True for a picture drawn over the whole window (held at the window's size).</summary>
+    public bool IsFullScreen(string file) => _fullScreen.Contains(file);
+
     /// <summary>True once the picture file is on the GPU (or known to be unreadable).</summary>
     public bool Has(string file) => IsLoaded(file);
 

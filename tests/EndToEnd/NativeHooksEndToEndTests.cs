@@ -4,7 +4,8 @@ namespace AlphabetGarden.Tests.EndToEnd;
 
 /// <summary>
 /// The app's ways around its libraries (the window library's own callbacks, found in raylib's symbol table; the second
-/// X connection that wakes a still window; glibc's allocator; the quiet sound probe; GL's flush).
+/// X connection that wakes a still window; glibc's allocator; the quiet sound probe; GL's flush; the window's back
+/// buffer shown in parts under the software rasteriser the tests' X server has).
 /// Each leans on something its library does not promise, so an update of raylib or of a system library can turn one
 /// off without a word, and the app then still runs, only worse (quick clicks lost, a still screen polled). These
 /// tests are where that shows.
@@ -16,7 +17,7 @@ public sealed class NativeHooksEndToEndTests
     /// <summary>The hooks that the window library's calls, read from raylib's symbol table, make possible.</summary>
     private static readonly string[] WindowLibraryHooks = ["window-start", "pointer-events", "typed-text"];
 
-    private static readonly string[] OtherHooks = ["idle-wake", "gl-flush", "malloc-tuning", "quiet-stderr"];
+    private static readonly string[] OtherHooks = ["idle-wake", "gl-flush", "sub-buffer-present", "malloc-tuning", "quiet-stderr"];
 
     public static TheoryData<string[], string[]> Runs => new()
     {
@@ -101,6 +102,7 @@ public sealed class NativeHooksEndToEndTests
     private static bool UserSetsItself(string hook) => hook switch
     {
         "malloc-tuning" => Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") is not null,
+        "sub-buffer-present" => Environment.GetEnvironmentVariable("ALPHABET_GARDEN_PRESENT") == "swap",
         _ => false,
     };
 

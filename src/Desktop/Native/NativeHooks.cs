@@ -21,6 +21,7 @@ internal static class NativeHooks
         new("typed-text", TypedTextHook.State, "keys typed within one frame may come out of order"),
         new("idle-wake", IdleWaiter.State, "a still screen is polled instead of sleeping"),
         new("gl-flush", GlFlush.State, "a paced frame is drawn only when it is shown"),
+        new("sub-buffer-present", SubBufferPresent.State, "a frame that changes a few parts copies the whole screen"),
         new("malloc-tuning", MallocTuning.State, "freed pictures' memory is given back to the system later"),
         new("quiet-stderr", QuietStandardError.State, "the sound library's probe prints its own lines"),
     ];
