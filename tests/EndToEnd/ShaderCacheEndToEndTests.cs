@@ -32,7 +32,35 @@ public sealed class ShaderCacheEndToEndTests
         }
     }
 
-    private static void Launch(VirtualDisplay display, string cache, double exitAfter)
+    [SkippableFact]
+    public void NewUsersFirstMenu_CompilesNoShaderVariantAPlainPageDoesNot()
+    {
+        // Each kind of texture a first frame samples (smaller copies or not, sides a power of two or not) is a variant
+        // compiled on a new user's first launch, tens of milliseconds each; the menu's cards and icons once were three.
+        var missing = VirtualDisplay.MissingTools();
+        Skip.If(missing is not null, missing);
+        using var display = VirtualDisplay.Start(1280, 720);
+        var page = EntriesOfAFirstLaunch(display, Game.Scenes.DamagedMediaScene.Name);
+        Skip.If(page == 0, "the GL driver keeps no shader cache in XDG_CACHE_HOME here");
+        var menu = EntriesOfAFirstLaunch(display, null);
+        Assert.True(menu <= page, $"the menu's first launch wrote {menu} shader cache entries, a page of words and colour {page}");
+    }
+
+    private static int EntriesOfAFirstLaunch(VirtualDisplay display, string? scene)
+    {
+        var cache = Directory.CreateTempSubdirectory("ag-e2e-shader-cache-");
+        try
+        {
+            Launch(display, cache.FullName, exitAfter: 2, scene);
+            return Entries(cache.FullName).Count;
+        }
+        finally
+        {
+            cache.Delete(recursive: true);
+        }
+    }
+
+    private static void Launch(VirtualDisplay display, string cache, double exitAfter, string? scene = null)
     {
         var prefs = Directory.CreateTempSubdirectory("ag-e2e-shader-prefs-");
         try
@@ -45,8 +73,9 @@ public sealed class ShaderCacheEndToEndTests
                 ["MESA_GLSL_CACHE_DIR"] = null,
                 ["MESA_GLSL_CACHE_DISABLE"] = null,
             };
-            using var app = AppProcess.Start(display.Name, environment, "--no-audio", "--seed", "1", "--prefs", prefs.FullName,
-                "--exit-after", exitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string[] first = scene is null ? [] : ["--scene", scene];
+            using var app = AppProcess.Start(display.Name, environment, [.. first, "--no-audio", "--seed", "1", "--prefs", prefs.FullName,
+                "--exit-after", exitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
         }
         finally
