@@ -410,9 +410,30 @@ internal sealed class TextureCache : IDisposable
             return image;
         }
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (OneColour(image) is { } colour)
+        {
+            // A veil of one colour (the activities' cover) looks the same stretched from a few texels as held at the
+            // window's size, which would take 3.6 MB at 1280 x 720 for a single colour.
+            UnloadImage(image);
+            return GenImageColor(3, 3, colour);
+        }
         var scale = Math.Max(w / (double)image.Width, h / (double)image.Height);
         if (scale < 1) ImageResize(ref image, Math.Max(w, (int)Math.Ceiling(image.Width * scale)), Math.Max(h, (int)Math.Ceiling(image.Height * scale)));
         return image;
+    }
+
+    /// <summary>The colour of an 8-bit RGBA picture whose every pixel is that colour; null for any other.</summary>
+    private static unsafe Color? OneColour(Image image)
+    {
+        var pixels = (uint*)image.Data;
+        var count = (long)image.Width * image.Height;
+        if (pixels is null || count == 0) return null;
+        var first = pixels[0];
+        for (long i = 1; i < count; i++)
+            if (pixels[i] != first)
+                return null;
+        var bytes = (byte*)pixels;
+        return new Color(bytes[0], bytes[1], bytes[2], bytes[3]);
     }
 
     private static int NotPowerOfTwo(int side)
