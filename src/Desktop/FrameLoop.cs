@@ -44,6 +44,7 @@ internal sealed class FrameLoop
     private readonly TextWriter? _hookStates;
     private readonly InputFeeder _input = new();
     private readonly FramePacer _pacer = new(FrameSeconds, FrameLead);
+    private bool _startUpReturned;
     private readonly Dictionary<string, string> _warmFiles = new(StringComparer.Ordinal);
 
     private bool _first = true;
@@ -241,6 +242,16 @@ internal sealed class FrameLoop
         }
         else if (_waiter is not null && IdleFor() is var idle and > FrameSeconds)
         {
+            if (!_startUpReturned)
+            {
+                // The first rest once the screens to come are warmed: what the start-up read and let go (the media
+                // list's and the settings' text, the font file read for its metrics) goes back to the system, some
+                // 4.5 MB of the managed heap and the allocator's, for a pause of about 2 ms on a still screen.
+                _startUpReturned = true;
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                MallocTuning.ReturnAll();
+            }
             MallocTuning.ReturnFrameMemory();
             // Nothing moves and nothing is due: sleep until an event comes or the next thing is due.
             _waiter.WaitForEvents(idle);

@@ -76,6 +76,12 @@ internal static partial class MallocTuning
     }
 
     /// <summary>Hands the memory kept while frames moved back to the system: the screen is still. Window thread only.</summary>
+    /// <summary>Gives every free page of every heap back to the system. Once, on a still screen: it walks the heaps.</summary>
+    public static void ReturnAll()
+    {
+        if (_settled) malloc_trim(0);
+    }
+
     public static void ReturnFrameMemory()
     {
         if (!_keeping) return;
