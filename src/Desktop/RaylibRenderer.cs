@@ -233,9 +233,9 @@ internal sealed class RaylibRenderer
         }
         foreach (var area in _shown)
         {
-            var x = (int)MathF.Floor(area.X);
-            var y = (int)MathF.Floor(area.Y);
-            SubBufferPresent.Show(x, y, (int)MathF.Ceiling(area.XMax) - x, (int)MathF.Ceiling(area.YMax) - y, height);
+            // The very pixels the part was drawn in (see SetScissor).
+            var (x, y, w, h) = WholePixels(area);
+            SubBufferPresent.Show(x, y, w, h, height);
         }
         return true;
     }
@@ -350,6 +350,15 @@ internal sealed class RaylibRenderer
 
     private bool _scissoring;
 
+    /// <summary>The window-pixel box of <paramref name="area"/>, rounded outward, so a clipped edge never shaves a row
+    /// off what should show.</summary>
+    private static (int X, int Y, int W, int H) WholePixels(EngineRect area)
+    {
+        var x = (int)MathF.Floor(area.X);
+        var y = (int)MathF.Floor(area.Y);
+        return (x, y, Math.Max(0, (int)MathF.Ceiling(area.XMax) - x), Math.Max(0, (int)MathF.Ceiling(area.YMax) - y));
+    }
+
     private void SetScissor(EngineRect? area)
     {
         if (area is not { } a)
@@ -358,11 +367,7 @@ internal sealed class RaylibRenderer
             _scissoring = false;
             return;
         }
-        // Whole pixels, rounded outward, so a clipped edge never shaves a row off what should show.
-        var x = (int)MathF.Floor(a.X);
-        var y = (int)MathF.Floor(a.Y);
-        var w = Math.Max(0, (int)MathF.Ceiling(a.XMax) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(a.YMax) - y);
+        var (x, y, w, h) = WholePixels(a);
         if (_kept.DrawingUpright) _kept.Scissor(x, y, w, h);
         else BeginScissorMode(x, y, w, h);
         _scissoring = true;

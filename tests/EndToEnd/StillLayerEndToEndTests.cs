@@ -31,8 +31,7 @@ public sealed class StillLayerEndToEndTests
                 "--set", $"WindowWidth={width}", "--set", $"WindowHeight={height}");
             var window = app.WaitForWindow(display);
             var trace = new TraceWatcher(tracePath, app, Patience);
-            trace.WaitFor(e => e.Line.Contains("\"event\":\"cover\"", StringComparison.Ordinal) && e.Line.Contains("\"on\":false", StringComparison.Ordinal),
-                "the trace never showed the cover lifted");
+            WaitForCoverLifted(trace);
 
             display.Xdotool("mousemove", "--window", window, "20", $"{height / 2}");
             // A letter at an edge of the board, one in the middle and the last, one after the other.
@@ -74,8 +73,7 @@ public sealed class StillLayerEndToEndTests
                 "--set", $"WindowWidth={width}", "--set", $"WindowHeight={height}");
             var window = app.WaitForWindow(display);
             var trace = new TraceWatcher(tracePath, app, Patience);
-            trace.WaitFor(e => e.Line.Contains("\"event\":\"cover\"", StringComparison.Ordinal) && e.Line.Contains("\"on\":false", StringComparison.Ordinal),
-                "the trace never showed the cover lifted");
+            WaitForCoverLifted(trace);
 
             display.Xdotool("mousemove", "--window", window, "20", "20");
             // Quick keys, so that several bounce at once while the line grows, long enough to wrap onto a second line.
@@ -123,8 +121,7 @@ public sealed class StillLayerEndToEndTests
                 "--scene", SceneNames.Typing, "--no-audio", "--seed", "1", "--prefs", folder.FullName, "--trace", tracePath);
             var window = app.WaitForWindow(display);
             var trace = new TraceWatcher(tracePath, app, Patience);
-            trace.WaitFor(e => e.Line.Contains("\"event\":\"cover\"", StringComparison.Ordinal) && e.Line.Contains("\"on\":false", StringComparison.Ordinal),
-                "the trace never showed the cover lifted");
+            WaitForCoverLifted(trace);
             display.Xdotool("mousemove", "--window", window, "20", "20");
             display.Xdotool("type", "--delay", "60", "quick brown fox jumps");
             trace.WaitFor(e => e.Line.Contains("fox jumps_", StringComparison.Ordinal), "the trace never showed the line typed");
@@ -139,6 +136,10 @@ public sealed class StillLayerEndToEndTests
             folder.Delete(recursive: true);
         }
     }
+
+    private static void WaitForCoverLifted(TraceWatcher trace) =>
+        trace.WaitFor(e => e.Line.Contains("\"event\":\"cover\"", StringComparison.Ordinal) && e.Line.Contains("\"on\":false", StringComparison.Ordinal),
+            "the trace never showed the cover lifted");
 
     /// <summary>The app showed its frames the way the test asked for (in parts wherever the rasteriser is software).</summary>
     private static void AssertShownAs(string present, string output) =>
