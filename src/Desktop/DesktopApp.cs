@@ -41,13 +41,16 @@ internal sealed partial class DesktopApp
     private volatile PreferenceStore? _preferences;
     private volatile Action? _wake;
     private readonly Task<IReadOnlyDictionary<string, IntPtr>?> _windowCalls;
-    private readonly TaskCompletionSource<(int W, int H)> _windowSize = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task<string?> _displayProblem;
 
+    /// <param name="displayProblem">The display check under way: what stands in the way of a window, or null.</param>
     /// <param name="monitor">The benchmark's hooks, or null for an ordinary run.</param>
     public DesktopApp(CommandLineOptions options, DeveloperOptions developer, Settings settings, Log log,
-        Task<IReadOnlyDictionary<string, IntPtr>?> windowCalls, IFrameMonitor? monitor)
+        Task<IReadOnlyDictionary<string, IntPtr>?> windowCalls, Task<string?> displayProblem,
+        IFrameMonitor? monitor)
     {
         _windowCalls = windowCalls;
+        _displayProblem = displayProblem;
         _monitor = monitor;
         _options = options;
         _developer = developer;
@@ -57,6 +60,12 @@ internal sealed partial class DesktopApp
 
     private int WindowWidth => Math.Clamp(_settings.GetInt(GameSettings.WindowWidth, DefaultWindowWidth), MinWindowWidth, 16384);
     private int WindowHeight => Math.Clamp(_settings.GetInt(GameSettings.WindowHeight, DefaultWindowHeight), MinWindowHeight, 16384);
+
+    /// <summary>
+    /// The window's size at the desktop's scale (a 4K screen at 192 dpi doubles it), within the screen; read by the
+    /// display check, so known once it is done.
+    /// </summary>
+    private (int W, int H) ScaledSize => DesktopScale.Scaled(WindowWidth, WindowHeight, DisplayCheck.Desktop);
 
     private static readonly TimeSpan ExitGrace = TimeSpan.FromSeconds(4);
 
@@ -76,17 +85,18 @@ internal sealed partial class DesktopApp
         var preparing = Task.Run(Prepare);
         var windowCalls = _windowCalls.GetAwaiter().GetResult();
         var windowLibrary = WindowLibrary.Start(windowCalls);
-        var size = (W: WindowWidth, H: WindowHeight);
-        if (windowLibrary)
+        if (_displayProblem.GetAwaiter().GetResult() is { } problem)
         {
-            // At the desktop's scale (a 4K screen at 192 dpi doubles it), within the screen's work area; laid out as at
-            // any size.
-            var scaled = DesktopScale.Scaled(WindowWidth, WindowHeight, DesktopScale.Read());
-            size = FitToWorkArea(scaled.Width, scaled.Height);
+            // The first scene was never made (it waits for the check): nothing of the child's is touched.
+            preparing.GetAwaiter().GetResult();
+            Console.Error.WriteLine(problem);
+            return Program.UsageError;
         }
-        _windowSize.SetResult(size);
         if (windowLibrary)
         {
+            // Within the screen's work area, which only the window library knows; a window cut to fit is laid out
+            // again at its first frame, as after any resize.
+            var size = FitToWorkArea(ScaledSize.W, ScaledSize.H);
             // A minimised window would otherwise sleep inside the window library's own wait, deaf to close requests and
             // to a signal's wake-up; the loop's own wait for events serves a minimised window as it does a still one.
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -94,7 +104,7 @@ internal sealed partial class DesktopApp
         }
         _monitor?.StartupStep("window");
         DisplayCheck.Release();
-        var prepared = preparing.GetAwaiter().GetResult();
+        var prepared = preparing.GetAwaiter().GetResult()!;
         _monitor?.StartupStep("prepared_joined");
         if (!windowLibrary || !IsWindowReady())
         {
@@ -202,11 +212,12 @@ internal sealed partial class DesktopApp
     [LibraryImport("libc", EntryPoint = "_exit")]
     private static partial void ExitImmediately(int code);
 
-    private Prepared Prepare()
+    /// <summary>The engine, the sound device and the first scene; null when the display cannot show a window.</summary>
+    private Prepared? Prepare()
     {
         _monitor?.StartupStep("prepare_start");
+        if (_displayProblem.GetAwaiter().GetResult() is not null) return null;
         var audio = OpenAudio();
-        _monitor?.StartupStep("audio");
         var world = new World(new WorldOptions
         {
             Log = _log,
@@ -227,8 +238,10 @@ internal sealed partial class DesktopApp
             ScreenWidth = WindowWidth,
             ScreenHeight = WindowHeight,
         });
-        // The window's size once it is fitted to the screen, known as soon as the window library has started.
-        var (width, height) = _windowSize.Task.GetAwaiter().GetResult();
+        // Laid out at the size the window is opened at, known before the window library starts: the first screen is
+        // made and its pictures read while that library starts, which leaves the GL driver's loading alone (run
+        // side by side with reading pictures, it took 15 ms longer).
+        var (width, height) = ScaledSize;
         world.Screen.Resize(width, height);
         world.Screen.SafeAreaInsets = SafeAreaInsets();
         _preferences = world.Preferences;
@@ -242,6 +255,10 @@ internal sealed partial class DesktopApp
             return new Prepared(world, audio, new TextureCache(_log), new FontAtlases(world.Fonts, _log),
                 $"There is no scene named '{unknown}'. The scenes are: {string.Join(", ", world.Scenes.Names.Order())}.");
         }
+        // Start with sound where there is a server, so that the first scene's sounds are heard; a server that is missing
+        // or slow is tried again off the frame. The world was made while the sound library looked for it.
+        (audio as ReturningAudioDevice)?.WaitForOpening(TimeSpan.FromSeconds(2));
+        _monitor?.StartupStep("audio");
         GameApp.StartFirstScene(world, scene);
         _monitor?.StartupStep("scene_loaded");
         // The first frame runs here, and its picture is laid out, decoded and rasterised here, so that the window's
@@ -313,10 +330,8 @@ internal sealed partial class DesktopApp
             return new NullAudioDevice();
         }
         var outputs = new SoundOutputs(_log, new DecodedClips(_log), _settings.GetBool(GameSettings.ForceSoundDevice), () => _wake);
-        var device = new ReturningAudioDevice(() => OpenOutput(outputs), _log);
-        // Start with sound where there is a server; one that is missing or slow is tried again off the frame.
-        device.WaitForOpening(TimeSpan.FromSeconds(2));
-        return device;
+        // Opening starts here, on a worker; the first scene waits for it.
+        return new ReturningAudioDevice(() => OpenOutput(outputs), _log);
     }
 
     private bool _outputTriedOnce;

@@ -65,6 +65,7 @@ internal static partial class DisplayCheck
             if (display == IntPtr.Zero) return false;
             glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             depth = XDefaultDepth(display, XDefaultScreen(display));
+            Desktop = Native.DesktopScale.Read(display);
             // Closing the only connection of a bare X server (an Xvfb, a kiosk) resets the server, and the window's
             // own connection, a moment later, then waits for the reset (some 50 ms). Kept until the window is open.
             var earlier = Interlocked.Exchange(ref _held, display);
@@ -78,6 +79,9 @@ internal static partial class DisplayCheck
     }
 
     private static IntPtr _held;
+
+    /// <summary>The desktop's scale and screen size, read on the check's connection; unknown until a check connected.</summary>
+    public static (double Scale, int ScreenWidth, int ScreenHeight) Desktop { get; private set; } = Native.DesktopScale.Unknown;
 
     /// <summary>Closes the check's connection to the display; call once the window has its own.</summary>
     public static void Release()

@@ -52,18 +52,21 @@ public static class Program
             return code;
         }
 
-        // Ready by the time the window opens: the display check and the settings take longer than the look-up.
+        // Ready by the time the window library starts: the settings take longer than the look-up.
         var windowCalls = WindowLibrary.LookUp();
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (!DisplayCheck.HasDisplayVariable(Environment.GetEnvironmentVariable))
         {
-            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(DisplayCheck.Message);
             return UsageError;
         }
+        // Asked beside the window library's start, which needs neither GLX nor the colour depth; the window itself is
+        // only opened once the display passed.
+        var display = Task.Run(() => DisplayCheck.Problem(Environment.GetEnvironmentVariable));
 
         var log = new Log(Console.Error);
         var settings = Settings.Load(Settings.DefaultPath, GameSettings.Defaults, log, Native.PosixFileSystem.ForThisSystem());
         settings.Apply(options.SettingOverrides);
-        return new DesktopApp(options, developer, settings, log, windowCalls, BenchMonitor.Create(markers, developer)).Run();
+        return new DesktopApp(options, developer, settings, log, windowCalls, display, BenchMonitor.Create(markers, developer)).Run();
     }
 
     public static string HelpText => CommandLine.HelpText + Environment.NewLine + DeveloperOptions.HelpText;
