@@ -52,13 +52,15 @@ public static class Program
             return code;
         }
 
-        // Ready by the time the window library starts: the settings take longer than the look-up.
-        var windowCalls = WindowLibrary.LookUp();
         if (!DisplayCheck.HasDisplayVariable(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return UsageError;
         }
+        // Before the app starts a thread of its own (setenv), and only for a run that opens a window.
+        ComposeCache.Use(Game.GameApp.ConfigFolderName, Environment.GetEnvironmentVariable);
+        // Ready by the time the window library starts: the settings take longer than the look-up.
+        var windowCalls = WindowLibrary.LookUp();
         // Asked beside the window library's start, which needs neither GLX nor the colour depth; the window itself is
         // only opened once the display passed.
         var display = Task.Run(() => DisplayCheck.Problem(Environment.GetEnvironmentVariable));
