@@ -1,8 +1,9 @@
 #!/bin/bash
-# Removes what install.sh installed under a prefix, and nothing else:
+# Removes what install.sh installed under a prefix (and nothing else there), and the user's cache of the app:
 #   uninstall.sh [--prefix DIR]          (default ~/.local; an installed copy sits in PREFIX/lib/alphabet-garden)
 # It reads PREFIX/lib/alphabet-garden/install-manifest.txt, deletes the files listed there and then the folders
-# listed there that are left empty. The child's stored progress (~/.config/alphabet-garden) is kept.
+# listed there that are left empty, and the user's cache of the app (~/.cache/alphabet-garden). The child's stored
+# progress (~/.config/alphabet-garden) is kept.
 set -euo pipefail
 
 prefix="${HOME:?HOME is not set}/.local"
@@ -12,7 +13,7 @@ while [ $# -gt 0 ]; do
         --prefix) [ $# -ge 2 ] || { echo "--prefix needs a folder" >&2; exit 2; }; prefix=$2; shift 2 ;;
         --prefix=*) prefix=${1#--prefix=}; shift ;;
         --quiet) quiet=true; shift ;;
-        -h|--help) sed -n '2,5p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,6p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) echo "unknown option $1 (see --help)" >&2; exit 2 ;;
     esac
 done
@@ -69,6 +70,12 @@ done
 if command -v gtk-update-icon-cache >/dev/null && [ -f "$prefix/share/icons/hicolor/index.theme" ]; then
     gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
 fi
+
+# The app's cache of this user (the compose table the X library keeps for it) goes with it: it is remade at will.
+cache_home=${XDG_CACHE_HOME:-}
+case "$cache_home" in /*) ;; *) cache_home="$HOME/.cache" ;; esac
+cache="$cache_home/alphabet-garden"
+if [ -d "$cache" ] && [ ! -L "$cache" ]; then rm -rf -- "$cache"; fi
 
 if ! $quiet; then
     echo "Alphabet Garden is removed from $prefix."

@@ -106,9 +106,18 @@ public sealed class PackagingTests : IDisposable
         // Installing again replaces the copy; then the uninstaller leaves the prefix as it found it.
         var again = Script(Path.Combine(package, "install.sh"), "--prefix", _prefix);
         Assert.True(again.ExitCode == 0, again.Output);
+        // The app's cache goes with it; the child's progress stays.
+        var cache = Path.Combine(_work.FullName, ".cache", "alphabet-garden", "compose");
+        var progress = Path.Combine(_work.FullName, ".config", "alphabet-garden");
+        Directory.CreateDirectory(cache);
+        Directory.CreateDirectory(progress);
+        File.WriteAllText(Path.Combine(cache, "table"), "kept by Xlib");
+        File.WriteAllText(Path.Combine(progress, "progress.json"), "{}");
         var uninstall = Script(Path.Combine(lib, "uninstall.sh"), "--prefix", _prefix);
         Assert.True(uninstall.ExitCode == 0, uninstall.Output);
         Assert.Equal(before, Tree());
+        Assert.False(Directory.Exists(Path.GetDirectoryName(cache)), "the app's cache folder is left after the uninstall");
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(progress, "progress.json")));
         Assert.All(Foreign, f => Assert.Equal("not ours", File.ReadAllText(Path.Combine(_prefix, f))));
 
         // A second uninstall finds nothing to do and says so.
