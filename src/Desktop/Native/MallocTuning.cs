@@ -9,8 +9,9 @@ namespace AlphabetGarden.Desktop.Native;
 /// every large block is mapped on its own and returned to the system when freed.
 /// <para>While the window opens the opposite is wanted: every new mapping is a round of page faults, and every one
 /// given back makes each core that runs one of the app's threads flush its address cache, which the window's thread,
-/// busy in the GL driver, pays for. Until the first frame the blocks come from the heap, whose free pages are given
-/// back in one go at <see cref="Settle"/>.</para>
+/// busy in the GL driver, pays for. Until the first frame the blocks come from the heap, which keeps what is freed at
+/// its top (a picture read at its file's size, freed once resized) for the next block, and gives its free pages back
+/// in one go at <see cref="Settle"/>.</para>
 /// <para>While the picture moves, the software GL driver takes 2 to 4 MB of small blocks for each frame drawn whole and
 /// frees them when it is shown; with the threshold set, glibc keeps only 128 KiB of free memory at the top of its
 /// heap, so every frame gave those megabytes back and faulted them in again, 3 ms of a 1280 x 720 frame. So the loop
@@ -53,6 +54,7 @@ internal static partial class MallocTuning
             return;
         }
         _tuned = Set(MmapThreshold, StartUpThreshold);
+        if (_tuned) Set(TrimThreshold, StartUpThreshold);
         State = _tuned ? HookState.On : HookState.Off;
     }
 
@@ -62,6 +64,7 @@ internal static partial class MallocTuning
         if (!_tuned) return;
         _tuned = false;
         _settled = Set(MmapThreshold, Threshold);
+        Set(TrimThreshold, Threshold);
         malloc_trim(0);
     }
 
