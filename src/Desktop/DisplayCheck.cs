@@ -19,6 +19,23 @@ internal static partial class DisplayCheck
         return !string.IsNullOrEmpty(getEnv("DISPLAY")) || !string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>
+    /// Makes Xlib safe for threads before any thread uses it: the check runs beside the window library's start, and an
+    /// Xlib older than 1.8 must be told first (the window library tells it again, which is then nothing).
+    /// </summary>
+    public static void AllowThreads()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try
+        {
+            XInitThreads();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No Xlib: the check says so.
+        }
+    }
+
     /// <summary>Said when the display has no OpenGL for the window to draw with.</summary>
     public const string NoOpenGlMessage =
         "Alphabet Garden draws its window with OpenGL, and this display offers none (its X server has no GLX, or the " +
@@ -93,6 +110,9 @@ internal static partial class DisplayCheck
     /// <summary>The libraries the window library looks for to reach GLX, in its own order.</summary>
     private static bool HasOpenGlLibrary() =>
         NativeLibrary.TryLoad("libGLX.so.0", out _) || NativeLibrary.TryLoad("libGL.so.1", out _) || NativeLibrary.TryLoad("libGL.so", out _);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

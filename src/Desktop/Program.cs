@@ -59,6 +59,7 @@ public static class Program
         }
         // Before the app starts a thread of its own (setenv), and only for a run that opens a window.
         ComposeCache.Use(Game.GameApp.ConfigFolderName, Environment.GetEnvironmentVariable);
+        DisplayCheck.AllowThreads();
         // Ready by the time the window library starts: the settings take longer than the look-up.
         var windowCalls = WindowLibrary.LookUp();
         // Asked beside the window library's start, which needs neither GLX nor the colour depth; the window itself is
