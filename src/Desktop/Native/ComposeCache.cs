@@ -11,7 +11,7 @@ namespace AlphabetGarden.Desktop.Native;
 /// </summary>
 internal static partial class ComposeCache
 {
-    /// <summary>Call first thing in Main: setenv is not safe while other threads read the environment.</summary>
+    /// <summary>Call in Main before the app starts a thread of its own (<see cref="CEnvironment"/>).</summary>
     public static void Use(string appFolderName, Func<string, string?> getEnv)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
@@ -21,7 +21,7 @@ internal static partial class ComposeCache
             if (folder is null) return;
             // Xlib takes only a folder of the user's own.
             Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            setenv(ComposeCacheFolder.Variable, folder, 0);
+            CEnvironment.SetIfUnset(ComposeCacheFolder.Variable, folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
             or DllNotFoundException or EntryPointNotFoundException)
@@ -32,7 +32,4 @@ internal static partial class ComposeCache
 
     [LibraryImport("libc")]
     private static partial uint geteuid();
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace AlphabetGarden.Desktop.Native;
 
@@ -13,7 +12,7 @@ namespace AlphabetGarden.Desktop.Native;
 /// core (15 ms a scene switch against 4.6; four: 10), and the tracing frames come late more often. On a 4K screen
 /// two draw a full-screen frame in some 60 ms, and the letter board's reading fell to 15 frames a second.</para>
 /// </summary>
-internal static partial class RasteriserThreads
+internal static class RasteriserThreads
 {
     public const string Variable = "LP_NUM_THREADS";
     private const int Most = 4;
@@ -25,17 +24,7 @@ internal static partial class RasteriserThreads
     public static void Limit(Func<string, string?> getEnv)
     {
         if (!OperatingSystem.IsLinux() || getEnv(Variable) is not null) return;
-        try
-        {
-            // The C library's environment, which Mesa reads when the window's GL context is made.
-            setenv(Variable, Count(Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture), 0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No C library to tell: the rasteriser takes its own count.
-        }
+        // The C library's environment, which Mesa reads when the window's GL context is made.
+        CEnvironment.SetIfUnset(Variable, Count(Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture));
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }
